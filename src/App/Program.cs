@@ -1,0 +1,2 @@
+Console.WriteLine("Coloring Book");
+return 0;

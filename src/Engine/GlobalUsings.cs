@@ -1,0 +1,12 @@
+global using Platform;
+global using Platform.Audio;
+global using Platform.Device;
+global using Platform.Effects;
+global using Platform.Input;
+global using Platform.Physics;
+global using Platform.Rendering;
+global using Platform.Scenes;
+global using Platform.Services;
+global using Platform.Storage;
+global using Platform.Tweening;
+global using Platform.UI;

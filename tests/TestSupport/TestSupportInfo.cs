@@ -1,0 +1,5 @@
+namespace TestSupport;
+
+internal static class TestSupportInfo
+{
+}
