@@ -19,9 +19,13 @@ public static class PageBuilder
     /// <summary>Coverage from which a pixel counts as line (half of full black).</summary>
     const int LineLevel = 128;
     public const int MinRegionArea = 50;
+    /// <summary>Pieces smaller than this (a highlight, a speck of shading) join a neighbour when they have
+    /// one; a child's finger could not hit them anyway.</summary>
+    const int SmallPieceArea = 150;
     /// <summary>A region at least this large (pixels off the lines) is worth a child's colouring.</summary>
     public const int UsableArea = 500;
-    /// <summary>Inscribed radius below which a piece is a sliver (about 12 px wide).</summary>
+    /// <summary>A piece is a sliver when less than a small piece's area of it lies this far inside it: a strip
+    /// under about 12 px wide, or a fill that only peeks out beside a line here and there.</summary>
     const double SliverRadius = 5.5;
     /// <summary>Enclosed pieces thinner than this cannot be hit at all and are filled in black.</summary>
     const double HairlineRadius = 2.5;
@@ -85,6 +89,7 @@ public static class PageBuilder
         var region = LabelComponents(key, out _);
         filled += MergeCrumbs(region, dark);
         int regionCount = Compact(region);
+        SolidifyLines(dark, region);
 
         // Every line pixel belongs to its nearest region: a stroke begun on a line takes the nearest area,
         // and colour reaches under the soft edge of the line.
@@ -119,6 +124,25 @@ public static class PageBuilder
         var stats = new PageStats(regionCount, freeArea.Count(a => a >= UsableArea), freeArea.Min(),
             edgePixels / 2, filled);
         return new PageImages(outline, regions, MakeIcon(dark), stats);
+    }
+
+    /// <summary>Line pixels enclosed by line (a valley between two close strokes, the rim of a filled-in
+    /// crumb) become full black, so no grey seam shows inside a black shape.</summary>
+    static void SolidifyLines(byte[] dark, int[] region)
+    {
+        var raised = new List<int>();
+        for (int y = 1; y < Height - 1; y++)
+            for (int x = 1; x < Width - 1; x++)
+            {
+                int i = y * Width + x;
+                if (dark[i] < LineLevel || dark[i] == 255) continue;
+                bool enclosed = true;
+                for (int dy = -1; dy <= 1 && enclosed; dy++)
+                    for (int dx = -1; dx <= 1; dx++)
+                        if (dark[i + dy * Width + dx] < LineLevel) { enclosed = false; break; }
+                if (enclosed) raised.Add(i);
+            }
+        foreach (int i in raised) { dark[i] = 255; region[i] = -1; }
     }
 
     static bool Differs(int l, int other) => other >= 0 && other != l;
@@ -225,8 +249,8 @@ public static class PageBuilder
     }
 
     /// <summary>Merges pieces under the minimum area and slivers into the neighbour they share the longest
-    /// edge with (neighbours meet without a line between them). A crumb enclosed by lines alone cannot be
-    /// coloured, so it is filled in black (made line). Returns the number of pixels filled in.</summary>
+    /// edge with (neighbours meet without a line between them). A crumb enclosed by lines alone is too small
+    /// for a finger to colour, so it is filled in black (made line). Returns the number of pixels filled in.</summary>
     static int MergeCrumbs(int[] label, byte[] dark)
     {
         int n = label.Length, filledPixels = 0;
@@ -250,8 +274,14 @@ public static class PageBuilder
             }
             var (dist2, _) = DistanceTransform.Compute(boundary, Width, Height);
             var radius2 = new double[count];
+            var core = new int[count];
             for (int i = 0; i < n; i++)
-                if (label[i] >= 0 && dist2[i] > radius2[label[i]]) radius2[label[i]] = dist2[i];
+            {
+                int l = label[i];
+                if (l < 0) continue;
+                if (dist2[i] > radius2[l]) radius2[l] = dist2[i];
+                if (dist2[i] >= SliverRadius * SliverRadius) core[l]++;
+            }
 
             var neighbours = new List<(int Other, int Length)>[count];
             foreach (var (pair, length) in border.OrderBy(kv => kv.Key))
@@ -266,14 +296,14 @@ public static class PageBuilder
             var blacken = new bool[count];
             bool changed = false;
             var candidates = Enumerable.Range(0, count)
-                .Where(l => area[l] < MinRegionArea || radius2[l] < SliverRadius * SliverRadius)
+                .Where(l => area[l] < SmallPieceArea || core[l] < SmallPieceArea)
                 .OrderBy(l => area[l]).ThenBy(l => l);
             foreach (int c in candidates)
             {
                 var options = neighbours[c];
                 if (options == null || options.Count == 0)
                 {
-                    if (area[c] < MinRegionArea || radius2[c] < HairlineRadius * HairlineRadius) { blacken[c] = true; changed = true; }
+                    if (area[c] < SmallPieceArea || radius2[c] < HairlineRadius * HairlineRadius) { blacken[c] = true; changed = true; }
                     continue;
                 }
                 var target = options.OrderByDescending(o => o.Length).ThenByDescending(o => area[o.Other]).ThenBy(o => o.Other).First().Other;
