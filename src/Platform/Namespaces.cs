@@ -1,6 +1,5 @@
 // Declares every Platform namespace up front so that code importing them all compiles while the
 // folders fill up. Remove an entry once its namespace has real types.
-namespace Platform.Scenes { internal static class NamespaceAnchor { } }
 namespace Platform.Rendering { internal static class NamespaceAnchor { } }
 namespace Platform.Input { internal static class NamespaceAnchor { } }
 namespace Platform.UI { internal static class NamespaceAnchor { } }

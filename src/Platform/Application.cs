@@ -1,0 +1,68 @@
+namespace Platform;
+
+/// <summary>Where Unity's player would run: the few platform kinds the code may ask about.</summary>
+public enum RuntimePlatform { LinuxPlayer, WindowsPlayer, OSXPlayer, Android, IPhonePlayer }
+
+/// <summary>Application-wide facts and the quit request, with Unity's names.</summary>
+public static partial class Application
+{
+    /// <summary>Unity's log callback shape: message, stack trace, type.</summary>
+    public delegate void LogCallback(string condition, string stackTrace, LogType type);
+
+    static LogCallback? _logMessageReceived;
+    static bool _hooked;
+
+    /// <summary>The persistent data folder (see <see cref="DataPaths"/>), created on demand.</summary>
+    public static string persistentDataPath => DataPaths.Folder;
+    /// <summary>The shipped asset folder (see <see cref="AssetPaths"/>).</summary>
+    public static string dataPath => AssetPaths.Root;
+    /// <summary>"assets/StreamingAssets", read through <c>file://</c> URLs.</summary>
+    public static string streamingAssetsPath => AssetPaths.StreamingAssets;
+    public static bool isPlaying => true;
+    public static bool isMobilePlatform => false;
+    public static bool isEditor => false;
+    public static string productName => "Coloring Book";
+    public static string version => "1.0";
+    public static string identifier => "local.coloringbook";
+    public static string companyName => "Coloring Book";
+    public static RuntimePlatform platform =>
+        OperatingSystem.IsWindows() ? RuntimePlatform.WindowsPlayer :
+        OperatingSystem.IsMacOS() ? RuntimePlatform.OSXPlayer : RuntimePlatform.LinuxPlayer;
+    /// <summary>Frames per second the host aims for; -1 means the display's rate.</summary>
+    public static int targetFrameRate { get; set; } = 60;
+    public static bool runInBackground { get; set; } = true;
+
+    /// <summary>Set by <see cref="Quit"/>; the host ends the main loop after the current frame.</summary>
+    public static bool quitRequested { get; private set; }
+
+    /// <summary>Raised once when the program is about to end (before the host closes the window).</summary>
+    public static event Action? quitting;
+
+    public static event LogCallback? logMessageReceived
+    {
+        add
+        {
+            _logMessageReceived += value;
+            if (!_hooked)
+            {
+                _hooked = true;
+                Debug.unityLogger.logged += e => _logMessageReceived?.Invoke(e.ToString(), e.exception?.StackTrace ?? "", e.type);
+            }
+        }
+        remove => _logMessageReceived -= value;
+    }
+
+    public static void Quit() => quitRequested = true;
+    public static void Quit(int exitCode) { Environment.ExitCode = exitCode; quitRequested = true; }
+
+    /// <summary>Called by the host when the loop ends: raises <see cref="quitting"/> once.</summary>
+    public static void NotifyQuitting()
+    {
+        var handlers = quitting;
+        quitting = null;
+        try { handlers?.Invoke(); }
+        catch (Exception e) { Debug.LogException(e); }
+    }
+
+    internal static void ResetQuit() => quitRequested = false;
+}

@@ -1,0 +1,162 @@
+namespace Platform.Scenes;
+
+/// <summary>
+/// The frame order, in one place. One <see cref="Tick()"/> is one frame:
+/// <c>Input → Update → Routines → Tweens → LateUpdate → Render → EndOfFrame → Present → Housekeeping</c>
+/// (see <see cref="FramePhase"/> for what each step does). Other layers plug their work in with
+/// <see cref="AddPhaseHook"/>: input and the event system at <see cref="FramePhase.Input"/>, tweens at
+/// <see cref="FramePhase.Tweens"/>, cameras and overlays at <see cref="FramePhase.Render"/>, the buffer swap at
+/// <see cref="FramePhase.Present"/>, mesh release at <see cref="FramePhase.Housekeeping"/>. The window host
+/// calls <see cref="Tick()"/> once per displayed frame; tests call <see cref="Tick(float)"/> without a window.
+/// </summary>
+public static partial class FrameLoop
+{
+    sealed class Hook : IDisposable
+    {
+        public required FramePhase phase;
+        public required Action action;
+        public required int order;
+        public required long sequence;
+        public bool removed;
+        public void Dispose()
+        {
+            if (removed) return;
+            removed = true;
+            _hooks[(int)phase].Remove(this);
+        }
+    }
+
+    static readonly List<Hook>[] _hooks = Enumerable.Range(0, Enum.GetValues<FramePhase>().Length).Select(_ => new List<Hook>()).ToArray();
+    static long _sequence;
+    static double _lastClock = double.NaN;
+
+    /// <summary>True while a frame is running (loads asked for now wait for the frame's end).</summary>
+    public static bool inFrame { get; private set; }
+
+    /// <summary>The step running now (meaningful while <see cref="inFrame"/>).</summary>
+    public static FramePhase currentPhase { get; private set; }
+
+    /// <summary>
+    /// Runs <paramref name="action"/> every frame at <paramref name="phase"/>, after the phase's own work
+    /// (before it, for <see cref="FramePhase.Housekeeping"/>). Lower <paramref name="order"/> runs first; equal
+    /// orders run in the order added. An exception is logged and the frame goes on. Dispose the result to remove it.
+    /// </summary>
+    public static IDisposable AddPhaseHook(FramePhase phase, Action action, int order = 0)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        var h = new Hook { phase = phase, action = action, order = order, sequence = _sequence++ };
+        var list = _hooks[(int)phase];
+        int i = list.FindIndex(x => x.order > order);
+        if (i < 0) list.Add(h); else list.Insert(i, h);
+        return h;
+    }
+
+    /// <summary>One frame; its length is what <see cref="Time.clock"/> says has passed since the last one.</summary>
+    public static void Tick()
+    {
+        double now = Time.clock.seconds;
+        float dt = double.IsNaN(_lastClock) ? 1f / 60f : (float)(now - _lastClock);
+        _lastClock = now;
+        RunFrame(dt);
+    }
+
+    /// <summary>
+    /// One frame of <paramref name="deltaSeconds"/>. When <see cref="Time.clock"/> is a <see cref="ManualClock"/>
+    /// it is advanced by the same amount first, so real-time waits stay in step (deterministic tests).
+    /// </summary>
+    public static void Tick(float deltaSeconds)
+    {
+        if (Time.clock is ManualClock manual) manual.Advance(deltaSeconds);
+        _lastClock = Time.clock.seconds;
+        RunFrame(deltaSeconds);
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames of <paramref name="deltaSeconds"/> each.</summary>
+    public static void Tick(int frames, float deltaSeconds)
+    {
+        for (int i = 0; i < frames; i++) Tick(deltaSeconds);
+    }
+
+    static void RunFrame(float dt)
+    {
+        if (inFrame) throw new InvalidOperationException("FrameLoop.Tick called from inside a frame");
+        inFrame = true;
+        try
+        {
+            Time.BeginFrame(dt);
+
+            Enter(FramePhase.Input);
+            MainThread.RunPending();
+            RunHooks(FramePhase.Input);
+
+            Enter(FramePhase.Update);
+            World.FlushStarts();
+            World.RunUpdate();
+            RunHooks(FramePhase.Update);
+
+            Enter(FramePhase.Routines);
+            Invokes.Run();
+            Routines.RunAfterUpdate();
+            RunHooks(FramePhase.Routines);
+
+            Enter(FramePhase.Tweens);
+            RunHooks(FramePhase.Tweens);
+
+            Enter(FramePhase.LateUpdate);
+            World.FlushStarts();
+            World.RunLateUpdate();
+            RunHooks(FramePhase.LateUpdate);
+
+            Enter(FramePhase.Render);
+            RunHooks(FramePhase.Render);
+
+            Enter(FramePhase.EndOfFrame);
+            Routines.RunEndOfFrame();
+            RunHooks(FramePhase.EndOfFrame);
+
+            Enter(FramePhase.Present);
+            RunHooks(FramePhase.Present);
+
+            Enter(FramePhase.Housekeeping);
+            RunHooks(FramePhase.Housekeeping);
+            World.RunDeferredDestroys();
+            SceneManager.AdvanceLoads();
+            Routines.Compact();
+        }
+        finally
+        {
+            inFrame = false;
+        }
+    }
+
+    static void Enter(FramePhase p) => currentPhase = p;
+
+    static void RunHooks(FramePhase phase)
+    {
+        var list = _hooks[(int)phase];
+        if (list.Count == 0) return;
+        foreach (var h in list.ToArray())
+        {
+            if (h.removed) continue;
+            try { h.action(); }
+            catch (Exception e) { Debug.unityLogger.Write(LogType.Exception, $"{e.GetType().Name} in frame hook ({phase}): {e.Message}", null, e); }
+        }
+    }
+
+    /// <summary>
+    /// Back to a fresh process for tests: destroys every object (kept ones too), stops routines and invokes,
+    /// forgets registered scenes and pending loads, resets <see cref="Time"/>. Phase hooks stay (other layers own them).
+    /// </summary>
+    public static void ResetWorld()
+    {
+        if (inFrame) throw new InvalidOperationException("ResetWorld called from inside a frame");
+        Routines.Reset();
+        Invokes.Reset();
+        World.Reset();
+        SceneManager.Reset();
+        MainThread.Clear();
+        Time.Reset();
+        Application.ResetQuit();
+        _lastClock = double.NaN;
+    }
+}

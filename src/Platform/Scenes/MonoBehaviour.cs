@@ -1,0 +1,91 @@
+using System.Collections;
+using System.Reflection;
+
+namespace Platform.Scenes;
+
+/// <summary>
+/// Base of the program's components. Lifecycle, each called at most once per state change:
+/// <list type="bullet">
+/// <item><c>Awake</c>: once, when the object is first active in the hierarchy (even if this component is disabled).</item>
+/// <item><c>OnEnable</c>: each time the component becomes enabled on an active object (right after Awake the first time).</item>
+/// <item><c>Start</c>: once, before the first Update/LateUpdate this component takes part in (objects created during
+/// Update are started before LateUpdate of the same frame).</item>
+/// <item><c>Update</c> / <c>LateUpdate</c>: every frame while enabled; only components overriding them are ticked.</item>
+/// <item><c>OnDisable</c>: when disabled, deactivated or before destruction.</item>
+/// <item><c>OnDestroy</c>: once, when destroyed, if Awake ran.</item>
+/// </list>
+/// An exception thrown in any of these (or in a routine, an Invoke or a SendMessage target) is logged with the
+/// object's name and the frame goes on. Routines stop when the object is deactivated or destroyed.
+/// </summary>
+public partial class MonoBehaviour : Behaviour
+{
+    internal bool _awoken, _onEnabled, _started, _startQueued;
+
+    protected virtual void Awake() { }
+    protected virtual void OnEnable() { }
+    protected virtual void Start() { }
+    protected virtual void Update() { }
+    protected virtual void LateUpdate() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
+
+    internal void RunAwake() => Awake();
+    internal void RunOnEnable() => OnEnable();
+    internal void RunStart() => Start();
+    internal void RunUpdate() => Update();
+    internal void RunLateUpdate() => LateUpdate();
+    internal void RunOnDisable() => OnDisable();
+    internal void RunOnDestroy() => OnDestroy();
+
+    /// <summary>True when the component's lifecycle has started (tests and diagnostics).</summary>
+    public bool didAwake => _awoken;
+    public bool didStart => _started;
+
+    public bool useGUILayout { get; set; } = true;
+
+    /// <summary>Starts a routine; its first step runs now. On an inactive object nothing runs and an error is logged.</summary>
+    public Coroutine StartCoroutine(IEnumerator routine) => Routines.Start(this, routine, null);
+
+    /// <summary>Starts the routine method of that name (no parameter or one, given by <paramref name="value"/>).</summary>
+    public Coroutine StartCoroutine(string methodName, object? value = null)
+    {
+        var method = Messages.Lookup(GetType(), methodName)
+            .FirstOrDefault(m => typeof(IEnumerator).IsAssignableFrom(m.ReturnType) && m.GetParameters().Length == (value is null ? 0 : 1))
+            ?? Messages.Lookup(GetType(), methodName).FirstOrDefault(m => typeof(IEnumerator).IsAssignableFrom(m.ReturnType));
+        if (method is null)
+        {
+            Debug.LogError($"Coroutine '{methodName}' couldn't be started!", this);
+            return Coroutine.Finished(this);
+        }
+        IEnumerator? routine;
+        try
+        {
+            var args = method.GetParameters().Length == 0 ? Array.Empty<object?>() : new[] { value };
+            routine = (IEnumerator?)method.Invoke(this, args);
+        }
+        catch (TargetInvocationException e)
+        {
+            Debug.LogException(e.InnerException ?? e, this);
+            return Coroutine.Finished(this);
+        }
+        if (routine is null) return Coroutine.Finished(this);
+        return Routines.Start(this, routine, methodName);
+    }
+
+    /// <summary>Stops every routine of this component that was started by that method name.</summary>
+    public void StopCoroutine(string methodName) => Routines.Stop(this, c => c.methodName == methodName);
+    public void StopCoroutine(Coroutine? routine) { if (routine is not null) Routines.Stop(this, c => ReferenceEquals(c, routine)); }
+    public void StopCoroutine(IEnumerator? routine) { if (routine is not null) Routines.Stop(this, c => c.IsRunning(routine)); }
+    public void StopAllCoroutines() => Routines.Stop(this, _ => true);
+
+    /// <summary>Calls the parameterless method <paramref name="methodName"/> after <paramref name="time"/> seconds of game time.</summary>
+    public void Invoke(string methodName, float time) => Invokes.Add(this, methodName, time, -1f);
+    /// <summary>As <see cref="Invoke"/>, then again every <paramref name="repeatRate"/> seconds until cancelled.</summary>
+    public void InvokeRepeating(string methodName, float time, float repeatRate) => Invokes.Add(this, methodName, time, repeatRate);
+    public void CancelInvoke() => Invokes.Cancel(this, null);
+    public void CancelInvoke(string methodName) => Invokes.Cancel(this, methodName);
+    public bool IsInvoking() => Invokes.IsPending(this, null);
+    public bool IsInvoking(string methodName) => Invokes.IsPending(this, methodName);
+
+    public static void print(object? message) => Debug.Log(message);
+}

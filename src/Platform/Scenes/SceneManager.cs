@@ -1,0 +1,148 @@
+namespace Platform.Scenes;
+
+/// <summary>
+/// The scene registry and loader. Scenes are registered in build order with an action that builds their
+/// objects (as a scene file would). Loading destroys the objects of the active scene (not those kept with
+/// DontDestroyOnLoad), then runs the new scene's build action; the built objects get Awake/OnEnable at once
+/// and Start before their first Update. A load asked for during a frame happens at the end of that frame.
+/// </summary>
+public static partial class SceneManager
+{
+    sealed record Entry(string name, Action<Scene> build);
+
+    sealed class PendingLoad : AsyncOperation
+    {
+        public required int index;
+    }
+
+    static readonly List<Entry> _registry = new();
+    static readonly List<PendingLoad> _async = new();
+    static readonly List<int> _syncLoads = new();
+    static int _nextHandle = 1;
+    static Scene _active = NewScene("Untitled", -1);
+    static readonly Scene _dontDestroy = NewScene("DontDestroyOnLoad", -1);
+
+    /// <summary>After the old scene is gone and the new one is built.</summary>
+    public static event Action<Scene, LoadSceneMode>? sceneLoaded;
+    public static event Action<Scene>? sceneUnloaded;
+    public static event Action<Scene, Scene>? activeSceneChanged;
+
+    public static int sceneCount => 1;
+    public static int sceneCountInBuildSettings => _registry.Count;
+
+    internal static Scene activeSceneForNewObjects => _active;
+
+    static Scene NewScene(string name, int index) => new(_nextHandle++, name, index);
+
+    /// <summary>Adds a scene at the end of the build order (index = number registered before). Same name again replaces the build action.</summary>
+    public static void Register(string name, Action<Scene> build)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(build);
+        int i = _registry.FindIndex(e => e.name == name);
+        if (i >= 0) _registry[i] = new Entry(name, build);
+        else _registry.Add(new Entry(name, build));
+    }
+
+    public static Scene GetActiveScene() => _active;
+
+    public static Scene GetSceneByName(string name)
+        => _active.name == name ? _active : _dontDestroy.name == name ? _dontDestroy : default;
+
+    public static Scene GetSceneByBuildIndex(int index) => _active.buildIndex == index && index >= 0 ? _active : default;
+
+    /// <summary>The registered name at a build index, or null.</summary>
+    public static string? GetSceneNameByBuildIndex(int index) => index >= 0 && index < _registry.Count ? _registry[index].name : null;
+
+    public static void LoadScene(string sceneName) => LoadScene(sceneName, LoadSceneMode.Single);
+    public static void LoadScene(string sceneName, LoadSceneMode mode) { int i = IndexOf(sceneName); if (i >= 0) LoadScene(i, mode); }
+    public static void LoadScene(int sceneBuildIndex) => LoadScene(sceneBuildIndex, LoadSceneMode.Single);
+
+    public static void LoadScene(int sceneBuildIndex, LoadSceneMode mode)
+    {
+        if (!Known(sceneBuildIndex)) return;
+        WarnMode(mode);
+        if (FrameLoop.inFrame) _syncLoads.Add(sceneBuildIndex);
+        else Activate(sceneBuildIndex);
+    }
+
+    public static AsyncOperation? LoadSceneAsync(string sceneName) => LoadSceneAsync(sceneName, LoadSceneMode.Single);
+    public static AsyncOperation? LoadSceneAsync(string sceneName, LoadSceneMode mode) { int i = IndexOf(sceneName); return i >= 0 ? LoadSceneAsync(i, mode) : null; }
+    public static AsyncOperation? LoadSceneAsync(int sceneBuildIndex) => LoadSceneAsync(sceneBuildIndex, LoadSceneMode.Single);
+
+    /// <summary>Starts a load that advances once per frame; null (with a logged error) for an unknown scene.</summary>
+    public static AsyncOperation? LoadSceneAsync(int sceneBuildIndex, LoadSceneMode mode)
+    {
+        if (!Known(sceneBuildIndex)) return null;
+        WarnMode(mode);
+        var op = new PendingLoad { index = sceneBuildIndex };
+        _async.Add(op);
+        return op;
+    }
+
+    static void WarnMode(LoadSceneMode mode)
+    {
+        if (mode == LoadSceneMode.Additive) Debug.LogWarning("Additive scene loads are not supported; loading as a single scene.");
+    }
+
+    static int IndexOf(string name)
+    {
+        int i = _registry.FindIndex(e => e.name == name);
+        if (i < 0) Debug.LogError($"Scene '{name}' couldn't be loaded because it has not been added to the build settings.");
+        return i;
+    }
+
+    static bool Known(int index)
+    {
+        if (index >= 0 && index < _registry.Count) return true;
+        Debug.LogError($"Scene with build index: {index} couldn't be loaded because it has not been added to the build settings.");
+        return false;
+    }
+
+    internal static void MoveToDontDestroyOnLoad(GameObject root) => root._scene = _dontDestroy;
+
+    /// <summary>The end-of-frame step: held loads advance, due loads happen.</summary>
+    internal static void AdvanceLoads()
+    {
+        foreach (var i in _syncLoads.ToArray()) { _syncLoads.Remove(i); Activate(i); }
+        for (int k = 0; k < _async.Count; k++)
+        {
+            var op = _async[k];
+            if (op.progress < 0.9f) { op.progress = MathF.Min(0.9f, op.progress + 0.3f); continue; }
+            // Loads switch one at a time, in the order they were asked for.
+            if (k == 0 && op.allowSceneActivation)
+            {
+                _async.RemoveAt(0);
+                k--;
+                Activate(op.index);
+                op.Complete();
+            }
+        }
+    }
+
+    static void Activate(int index)
+    {
+        var entry = _registry[index];
+        var old = _active;
+        World.DestroyRoots(g => g._scene != _dontDestroy);
+        sceneUnloaded?.Invoke(old);
+        _active = NewScene(entry.name, index);
+        activeSceneChanged?.Invoke(old, _active);
+        try { entry.build(_active); }
+        catch (Exception e) { Debug.unityLogger.Write(LogType.Exception, $"{e.GetType().Name} while building scene '{entry.name}': {e.Message}", null, e); }
+        try { sceneLoaded?.Invoke(_active, LoadSceneMode.Single); }
+        catch (Exception e) { Debug.LogException(e); }
+    }
+
+    /// <summary>Forgets the registry, loads and events (tests).</summary>
+    internal static void Reset()
+    {
+        _registry.Clear();
+        _async.Clear();
+        _syncLoads.Clear();
+        _active = NewScene("Untitled", -1);
+        sceneLoaded = null;
+        sceneUnloaded = null;
+        activeSceneChanged = null;
+    }
+}

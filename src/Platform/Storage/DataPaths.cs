@@ -1,0 +1,57 @@
+namespace Platform;
+
+/// <summary>
+/// The persistent data folder (settings, saved colourings, logs). First match wins:
+/// <c>--data-dir DIR</c> on the command line, the environment variable <c>COLORINGBOOK_DATA_DIR</c>,
+/// <c>$XDG_DATA_HOME/coloring-book</c>, <c>~/.local/share/coloring-book</c>. Created on first use.
+/// </summary>
+public static partial class DataPaths
+{
+    public const string EnvironmentVariable = "COLORINGBOOK_DATA_DIR";
+    public const string CommandLineOption = "--data-dir";
+    public const string FolderName = "coloring-book";
+
+    static readonly object _lock = new();
+    static string? _folder;
+
+    /// <summary>The data folder; created if missing.</summary>
+    public static string Folder
+    {
+        get
+        {
+            string folder;
+            lock (_lock)
+                folder = _folder ??= Resolve(Environment.GetCommandLineArgs(), Environment.GetEnvironmentVariable,
+                    Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+            Directory.CreateDirectory(folder);
+            return folder;
+        }
+    }
+
+    /// <summary>Fixes the folder (the host after parsing <c>--data-dir</c>; tests with a temporary folder).</summary>
+    public static void Use(string folder)
+    {
+        lock (_lock) _folder = Path.GetFullPath(folder);
+    }
+
+    /// <summary>A path inside the data folder.</summary>
+    public static string Get(string relative) => Path.Combine(Folder, relative);
+
+    /// <summary>The precedence rule, without touching the disk.</summary>
+    public static string Resolve(IReadOnlyList<string> args, Func<string, string?> environment, string home)
+    {
+        for (int i = 0; i < args.Count; i++)
+        {
+            if (args[i] == CommandLineOption && i + 1 < args.Count && args[i + 1].Length > 0)
+                return Path.GetFullPath(args[i + 1]);
+            if (args[i].StartsWith(CommandLineOption + "=", StringComparison.Ordinal) && args[i].Length > CommandLineOption.Length + 1)
+                return Path.GetFullPath(args[i][(CommandLineOption.Length + 1)..]);
+        }
+        string? fromEnv = environment(EnvironmentVariable);
+        if (!string.IsNullOrWhiteSpace(fromEnv)) return Path.GetFullPath(fromEnv);
+        // XDG says a relative XDG_DATA_HOME is invalid and must be ignored.
+        string? xdg = environment("XDG_DATA_HOME");
+        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, FolderName);
+        return Path.Combine(home, ".local", "share", FolderName);
+    }
+}

@@ -1,0 +1,174 @@
+using System.Globalization;
+using System.Text.Json;
+using Platform.Storage;
+
+namespace Platform;
+
+/// <summary>
+/// The settings store: int, float and string values by key in one JSON object, "settings.json" in the data
+/// folder. Every change is written at once and atomically (a crash never loses or half-writes the settings).
+/// A file that cannot be read as settings is moved aside as "settings.json.corrupt-&lt;UTC time&gt;" with a
+/// warning; the values that were readable are kept, the rest start from their defaults.
+/// </summary>
+public static partial class PlayerPrefs
+{
+    public const string FileName = "settings.json";
+
+    static readonly object _lock = new();
+    static Dictionary<string, object>? _values;
+    static string? _path;
+
+    /// <summary>The settings file in use.</summary>
+    public static string filePath { get { lock (_lock) return _path ??= DataPaths.Get(FileName); } }
+
+    public static int GetInt(string key, int defaultValue = 0)
+    {
+        lock (_lock) return Values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+    }
+
+    public static float GetFloat(string key, float defaultValue = 0f)
+    {
+        lock (_lock) return Values.TryGetValue(key, out var v) ? v switch { float f => f, int i => i, _ => defaultValue } : defaultValue;
+    }
+
+    public static string GetString(string key, string defaultValue = "")
+    {
+        lock (_lock) return Values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+    }
+
+    public static bool HasKey(string key)
+    {
+        lock (_lock) return Values.ContainsKey(key);
+    }
+
+    public static void SetInt(string key, int value) => Set(key, value);
+    public static void SetFloat(string key, float value) => Set(key, value);
+    public static void SetString(string key, string value) => Set(key, value ?? "");
+
+    public static void DeleteKey(string key)
+    {
+        lock (_lock) { if (Values.Remove(key)) Write(); }
+    }
+
+    public static void DeleteAll()
+    {
+        lock (_lock) { Values.Clear(); Write(); }
+    }
+
+    /// <summary>Writes the settings now (changes are already written as they happen; this is for callers that ask).</summary>
+    public static void Save()
+    {
+        lock (_lock) Write();
+    }
+
+    /// <summary>Forgets what is in memory and reads the file again on next use; with a path, uses that file (tests).</summary>
+    public static void Reload(string? path = null)
+    {
+        lock (_lock) { _values = null; _path = path; }
+    }
+
+    static void Set(string key, object value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_lock)
+        {
+            if (Values.TryGetValue(key, out var old) && old.Equals(value)) return;
+            Values[key] = value;
+            Write();
+        }
+    }
+
+    static Dictionary<string, object> Values => _values ??= Read();
+
+    static Dictionary<string, object> Read()
+    {
+        var values = new Dictionary<string, object>(StringComparer.Ordinal);
+        string path = filePath;
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(path)) return values;
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"Settings could not be read from {path}: {e.Message}; using defaults");
+            return values;
+        }
+        string? problem = Parse(bytes, values);
+        if (problem is not null) SetAside(path, problem);
+        return values;
+    }
+
+    /// <summary>Fills <paramref name="values"/> with what can be read; returns what was wrong, or null.</summary>
+    internal static string? Parse(byte[] bytes, Dictionary<string, object> values)
+    {
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(bytes); }
+        catch (JsonException e) { return $"not JSON ({e.Message})"; }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) return $"not a JSON object but {doc.RootElement.ValueKind}";
+            var bad = new List<string>();
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                switch (p.Value.ValueKind)
+                {
+                    case JsonValueKind.String: values[p.Name] = p.Value.GetString()!; break;
+                    case JsonValueKind.Number when p.Value.TryGetInt32(out int i) && !p.Value.GetRawText().Contains('.') && !p.Value.GetRawText().Contains('e', StringComparison.OrdinalIgnoreCase):
+                        values[p.Name] = i; break;
+                    case JsonValueKind.Number when p.Value.TryGetSingle(out float f) && float.IsFinite(f): values[p.Name] = f; break;
+                    default: bad.Add(p.Name); break;
+                }
+            }
+            return bad.Count == 0 ? null : $"values of unexpected type for {string.Join(", ", bad.Select(b => $"\"{b}\""))}";
+        }
+    }
+
+    static void SetAside(string path, string problem)
+    {
+        string aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMdd'T'HHmmss'Z'}";
+        for (int n = 1; File.Exists(aside); n++) aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMdd'T'HHmmss'Z'}-{n}";
+        try
+        {
+            File.Move(path, aside);
+            Debug.LogWarning($"Settings file {path} is damaged: {problem}. It was moved to {aside}; readable values are kept, the rest use defaults.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The damaged file stays where it is until a good one replaces it; it is not lost either way.
+            Debug.LogWarning($"Settings file {path} is damaged: {problem}. It could not be moved aside ({e.Message}); defaults are used.");
+        }
+    }
+
+    static void Write()
+    {
+        var values = Values;
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            foreach (var (k, v) in values.OrderBy(kv => kv.Key, StringComparer.Ordinal))
+            {
+                switch (v)
+                {
+                    case int i: w.WriteNumber(k, i); break;
+                    case float f:
+                        // Always with a decimal point, so that the value reads back as a float and not an int.
+                        string s = f.ToString("R", CultureInfo.InvariantCulture);
+                        if (!s.Contains('.') && !s.Contains('E')) s += ".0";
+                        w.WritePropertyName(k);
+                        w.WriteRawValue(s);
+                        break;
+                    case string str: w.WriteString(k, str); break;
+                }
+            }
+            w.WriteEndObject();
+        }
+        try { AtomicFile.WriteAllBytes(filePath, ms.ToArray()); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"Settings could not be saved to {filePath}: {e.Message}");
+        }
+    }
+}
