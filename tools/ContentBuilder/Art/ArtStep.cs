@@ -407,11 +407,19 @@ public sealed partial class ArtStep : IContentStep
 
     static void DrawLogo(SKTypeface bold, string path)
     {
+        using var bmp = Title(bold, withRainbow: true);
+        Png.Save(bmp, path);
+    }
+
+    /// <summary>"Coloring Book" in rainbow letters with a white and an ink outline, 1024 x 384,
+    /// optionally under a rainbow arc (the menu logo; the intro draws its own rainbow).</summary>
+    public static SKBitmap Title(SKTypeface bold, bool withRainbow)
+    {
         const int w = 1024, h = 384;
-        using var bmp = NewBitmap(w, h);
+        var bmp = NewBitmap(w, h);
         using (var c = new SKCanvas(bmp))
         {
-            WithShadow(c, 6, 6, 60, cc => Rainbow(cc, w / 2f, 300, 280, 24));
+            if (withRainbow) WithShadow(c, 6, 6, 60, cc => Rainbow(cc, w / 2f, 300, 280, 24));
             const string text = "Coloring Book";
             using var font = new SKFont(bold, 168) { Edging = SKFontEdging.Antialias };
             var glyphs = font.GetGlyphs(text);
@@ -444,6 +452,6 @@ public sealed partial class ArtStep : IContentStep
             });
             foreach (var l in letters) l.Path.Dispose();
         }
-        Png.Save(bmp, path);
+        return bmp;
     }
 }
