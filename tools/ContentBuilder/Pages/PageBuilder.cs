@@ -46,6 +46,8 @@ public static class PageBuilder
             dark[i] = (byte)((p[3] * (255 - luma) + 127) / 255);
         }
 
+        int connectors = GapCloser.Close(dark, Width, Height, LineLevel, LineHalfWidth);
+
         var fill = SnapToFlatColours(SvgRaster.Render(SvgRaster.WithoutLineGroups(colorSvg), Width, Height, BoxPixels));
 
         // Pieces: pixels off the lines, joined where the colour version fills them alike.
@@ -122,7 +124,7 @@ public static class PageBuilder
         }
 
         var stats = new PageStats(regionCount, freeArea.Count(a => a >= UsableArea), freeArea.Min(),
-            edgePixels / 2, filled);
+            edgePixels / 2 + connectors, filled);
         return new PageImages(outline, regions, MakeIcon(dark), stats);
     }
 
