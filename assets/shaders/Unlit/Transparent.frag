@@ -1,0 +1,14 @@
+#version 330
+// Alpha-blended textured: vertex colour x _Color x texture; the material's Alpha blend mode does the mixing.
+in vec2 fragTexCoord;
+in vec4 fragColor;
+
+uniform sampler2D _MainTex;
+uniform vec4 _Color;
+
+out vec4 finalColor;
+
+void main()
+{
+    finalColor = fragColor * _Color * texture(_MainTex, fragTexCoord);
+}

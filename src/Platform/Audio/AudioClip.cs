@@ -1,0 +1,113 @@
+using Platform.Scenes;
+using Raylib_cs;
+
+namespace Platform.Audio;
+
+/// <summary>A decoded sound (WAV or OGG). Its length is known without an audio device, so playing state can be
+/// kept logically; the device copy is made on first play when a device is open.</summary>
+public sealed unsafe partial class AudioClip : SceneObject, IDisposable
+{
+    private static readonly List<WeakReference<AudioClip>> Loaded = new();
+    private Wave _wave;
+    private Sound _sound;
+    private bool _hasSound;
+
+    private AudioClip(string name, float length, int frequency, int channels, int samples, Wave wave)
+    {
+        base.name = name;
+        this.length = length;
+        this.frequency = frequency;
+        this.channels = channels;
+        this.samples = samples;
+        _wave = wave;
+        lock (Loaded) Loaded.Add(new WeakReference<AudioClip>(this));
+    }
+
+    /// <summary>Duration in seconds.</summary>
+    public float length { get; }
+    public int frequency { get; }
+    public int channels { get; }
+    public int samples { get; }
+
+    /// <summary>Loads a WAV or OGG file; a relative path is taken from the assets folder. Null (logged) when missing or undecodable.</summary>
+    public static AudioClip? Load(string path)
+    {
+        string full = Path.IsPathRooted(path) ? path : AssetPaths.Get(path);
+        if (!File.Exists(full))
+        {
+            Debug.LogWarning($"Audio clip not found: {full}");
+            return null;
+        }
+        string ext = Path.GetExtension(full).ToLowerInvariant();
+        if (ext is not (".wav" or ".ogg"))
+        {
+            Debug.LogError($"Audio clip {full}: only .wav and .ogg are supported");
+            return null;
+        }
+        byte[] bytes = File.ReadAllBytes(full);
+        Wave wave;
+        byte[] type = System.Text.Encoding.ASCII.GetBytes(ext + "\0");
+        fixed (byte* p = bytes)
+        fixed (byte* t = type)
+            wave = Raylib.LoadWaveFromMemory((sbyte*)t, p, bytes.Length);
+        if (wave.Data == null || wave.SampleRate == 0)
+        {
+            Debug.LogError($"Audio clip {full} could not be decoded");
+            return null;
+        }
+        float length = (float)wave.SampleCount / wave.SampleRate;
+        return new AudioClip(Path.GetFileNameWithoutExtension(full), length, (int)wave.SampleRate, (int)wave.Channels, (int)wave.SampleCount, wave);
+    }
+
+    /// <summary>A silent clip of a given length (tests, placeholders).</summary>
+    public static AudioClip Create(string name, int lengthSamples, int channels, int frequency, bool stream = false)
+        => new(name, frequency > 0 ? (float)lengthSamples / frequency : 0f, frequency, channels, lengthSamples, default);
+
+    /// <summary>The device copy, made when first needed; false without a device or audio data.</summary>
+    internal bool TryGetSound(out Sound sound)
+    {
+        sound = _sound;
+        if (_hasSound) return true;
+        if (!AudioDevice.IsReady || _wave.Data == null) return false;
+        _sound = Raylib.LoadSoundFromWave(_wave);
+        _hasSound = _sound.FrameCount > 0;
+        sound = _sound;
+        return _hasSound;
+    }
+
+    internal static void UnloadAllOutput()
+    {
+        lock (Loaded)
+        {
+            foreach (var w in Loaded)
+                if (w.TryGetTarget(out var clip) && clip._hasSound)
+                {
+                    Raylib.UnloadSound(clip._sound);
+                    clip._hasSound = false;
+                }
+            Loaded.RemoveAll(w => !w.TryGetTarget(out _));
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_hasSound && AudioDevice.IsReady) Raylib.UnloadSound(_sound);
+        _hasSound = false;
+        if (_wave.Data != null) Raylib.UnloadWave(_wave);
+        _wave = default;
+    }
+
+    protected override void OnObjectDestroyed() => Dispose();
+
+    protected internal override SceneObject CloneAsset()
+    {
+        var copy = (AudioClip)base.CloneAsset();
+        copy._hasSound = false;
+        copy._sound = default;
+        if (_wave.Data != null) copy._wave = Raylib.WaveCopy(_wave);
+        lock (Loaded) Loaded.Add(new WeakReference<AudioClip>(copy));
+        return copy;
+    }
+
+    public override string ToString() => $"AudioClip \"{name}\" {length:0.###} s";
+}

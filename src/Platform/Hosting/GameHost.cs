@@ -1,0 +1,80 @@
+using Platform.Audio;
+using Platform.Input;
+using Platform.Rendering;
+using Platform.Scenes;
+using Raylib_cs;
+
+namespace Platform.Hosting;
+
+/// <summary>
+/// Runs the program in a window: opens it, loads scene 0 (or a demo page when no scene is registered) and
+/// drives <see cref="FrameLoop"/> once per displayed frame until the window closes, Application.Quit is
+/// called, or <see cref="HostOptions.Frames"/> frames have run.
+/// </summary>
+public static class GameHost
+{
+    /// <summary>Runs until the end; answers the process exit code (0 = fine, 1 = no display/failed, 2 = bad options).</summary>
+    public static int Run(HostOptions options)
+    {
+        if (options.Help)
+        {
+            Console.WriteLine(HostOptions.Usage);
+            return 0;
+        }
+        if (options.Errors.Count > 0)
+        {
+            foreach (var e in options.Errors) Console.Error.WriteLine(e);
+            Console.Error.WriteLine(HostOptions.Usage);
+            return 2;
+        }
+        if (options.DataDir != null) DataPaths.Use(options.DataDir);
+        if (!Window.Open(options.Width, options.Height, options.Title, options.Hidden, resizable: true, options.Position)) return 1;
+        if (options.FullScreen) Window.SetFullScreen(true);
+        Raylib.SetTargetFPS(Application.targetFrameRate > 0 ? Application.targetFrameRate : 60);
+        AudioDevice.Open(options.Mute);
+        Input.Input.source = options.InputSource ?? new WindowInputSource();
+
+        int frame = 0;
+        bool screenshotFailed = false;
+        void OnFullScreenRequested(bool on) => Window.SetFullScreen(on);
+        Screen.fullScreenRequested += OnFullScreenRequested;
+        var hooks = new List<IDisposable>
+        {
+            FrameLoop.AddPhaseHook(FramePhase.Render, Raylib.BeginDrawing, order: -1000),
+            FrameLoop.AddPhaseHook(FramePhase.EndOfFrame, () =>
+            {
+                if (options.ScreenshotPath != null && IsLastFrame(options, frame) && !ScreenCapture.CaptureScreenshot(options.ScreenshotPath))
+                    screenshotFailed = true;
+            }, order: 1000),
+            FrameLoop.AddPhaseHook(FramePhase.Present, Raylib.EndDrawing),
+        };
+        try
+        {
+            if (SceneManager.sceneCountInBuildSettings > 0) SceneManager.LoadScene(0);
+            else DemoPage.Create();
+
+            while (!Window.CloseRequested && !Application.quitRequested)
+            {
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Window.SetFullScreen(!Screen.fullScreen);
+                Window.SyncScreen();
+                frame++;
+                FrameLoop.Tick();
+                if (IsLastFrame(options, frame)) break;
+            }
+            // Closing the window without --frames still leaves a screenshot when one was asked for.
+            if (options.ScreenshotPath != null && options.Frames == 0 && !File.Exists(options.ScreenshotPath))
+                Debug.LogWarning($"No screenshot written to {options.ScreenshotPath}: the program ended before a frame was drawn");
+        }
+        finally
+        {
+            Application.NotifyQuitting();
+            Screen.fullScreenRequested -= OnFullScreenRequested;
+            foreach (var h in hooks) h.Dispose();
+            AudioDevice.Close();
+            Window.Close();
+        }
+        return screenshotFailed ? 1 : 0;
+    }
+
+    private static bool IsLastFrame(HostOptions options, int frame) => options.Frames > 0 && frame >= options.Frames;
+}

@@ -1,0 +1,100 @@
+using System.Globalization;
+
+namespace Platform.Hosting;
+
+/// <summary>Command-line options of the window host. <see cref="Parse"/> never throws: a bad option is
+/// reported in <see cref="Errors"/>, and the program prints them with <see cref="Usage"/>.</summary>
+public sealed class HostOptions
+{
+    public const int DefaultWidth = 1280, DefaultHeight = 720;
+
+    /// <summary>Quit after this many frames (0 = run until closed).</summary>
+    public int Frames { get; set; }
+    /// <summary>Write the last frame as a PNG here before quitting.</summary>
+    public string? ScreenshotPath { get; set; }
+    public string? DataDir { get; set; }
+    public int Width { get; set; } = DefaultWidth;
+    public int Height { get; set; } = DefaultHeight;
+    /// <summary>Window position on the desktop, top-left corner; null = wherever the desktop puts it.</summary>
+    public (int X, int Y)? Position { get; set; }
+    public bool FullScreen { get; set; }
+    public bool Mute { get; set; }
+    public bool Help { get; set; }
+    /// <summary>Open the window hidden (tests and benchmarks).</summary>
+    public bool Hidden { get; set; }
+    public string Title { get; set; } = "Coloring Book";
+    /// <summary>Input source to use instead of the window's (scripted runs); null = the window.</summary>
+    public Input.IInputSource? InputSource { get; set; }
+    public List<string> Errors { get; } = new();
+
+    public static string Usage => """
+        Usage: ColoringBook [options]
+          --frames N            quit after N frames
+          --screenshot PATH     write the last frame as a PNG file
+          --data-dir DIR        keep settings and pictures in DIR
+          --window-size WxH     window size in pixels (default 1280x720)
+          --window-pos X,Y      window position on the desktop (top-left corner)
+          --fullscreen          start in full screen (F11 toggles)
+          --mute                no sound
+          --help                show this text
+        """;
+
+    public static HostOptions Parse(string[] args)
+    {
+        var o = new HostOptions();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string? Value()
+            {
+                if (i + 1 < args.Length) return args[++i];
+                o.Errors.Add($"{a} needs a value");
+                return null;
+            }
+            switch (a)
+            {
+                case "--frames":
+                    if (Value() is { } f)
+                    {
+                        if (int.TryParse(f, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0) o.Frames = n;
+                        else o.Errors.Add($"--frames wants a positive whole number, not \"{f}\"");
+                    }
+                    break;
+                case "--screenshot":
+                    if (Value() is { } s) o.ScreenshotPath = s;
+                    break;
+                case "--data-dir":
+                    if (Value() is { } d) o.DataDir = d;
+                    break;
+                case "--window-size":
+                    if (Value() is { } ws)
+                    {
+                        if (TryPair(ws, 'x', out int w, out int h) && w > 0 && h > 0) (o.Width, o.Height) = (w, h);
+                        else o.Errors.Add($"--window-size wants WIDTHxHEIGHT, not \"{ws}\"");
+                    }
+                    break;
+                case "--window-pos":
+                    if (Value() is { } wp)
+                    {
+                        if (TryPair(wp, ',', out int x, out int y)) o.Position = (x, y);
+                        else o.Errors.Add($"--window-pos wants X,Y, not \"{wp}\"");
+                    }
+                    break;
+                case "--fullscreen": o.FullScreen = true; break;
+                case "--mute": o.Mute = true; break;
+                case "--help" or "-h" or "-?": o.Help = true; break;
+                default: o.Errors.Add($"unknown option \"{a}\""); break;
+            }
+        }
+        return o;
+    }
+
+    private static bool TryPair(string text, char separator, out int a, out int b)
+    {
+        a = b = 0;
+        var parts = text.Split(separator);
+        return parts.Length == 2
+               && int.TryParse(parts[0], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out a)
+               && int.TryParse(parts[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out b);
+    }
+}

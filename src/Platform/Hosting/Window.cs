@@ -1,0 +1,83 @@
+using Platform.Rendering.Native;
+using Raylib_cs;
+
+namespace Platform.Hosting;
+
+/// <summary>
+/// The one program window and its GL context, owned by the thread that opened it. Used by the host, by the
+/// GPU test thread (hidden) and by the benchmarks.
+/// </summary>
+public static class Window
+{
+    public const string NoDisplayMessage = "No display found: set DISPLAY or run under a desktop session";
+
+    public static bool IsOpen => GpuDevice.IsReady;
+
+    /// <summary>True when a display server is reachable (always true off Linux).</summary>
+    public static bool HasDisplay
+        => !OperatingSystem.IsLinux()
+           || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+           || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>Opens the window; on failure prints one line to stderr and answers false.</summary>
+    /// <param name="position">Top-left corner on the desktop, or null to let the desktop decide.</param>
+    public static bool Open(int width, int height, string title, bool hidden = false, bool resizable = true, (int X, int Y)? position = null)
+    {
+        if (IsOpen) return true;
+        if (!HasDisplay)
+        {
+            Console.Error.WriteLine(NoDisplayMessage);
+            return false;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = (resizable ? ConfigFlags.ResizableWindow : 0) | (hidden ? ConfigFlags.HiddenWindow : 0);
+        Raylib.SetConfigFlags(flags);
+        try
+        {
+            Raylib.InitWindow(width, height, title);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            Console.Error.WriteLine($"{NoDisplayMessage} ({e.Message})");
+            return false;
+        }
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine(NoDisplayMessage);
+            return false;
+        }
+        // Esc is the menus' back key, not a way to close the program.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (position is { } p) Raylib.SetWindowPosition(p.X, p.Y);
+        GpuDevice.Attach();
+        Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        return true;
+    }
+
+    /// <summary>Keeps <see cref="Screen"/> in step with the window; call once per frame.</summary>
+    public static void SyncScreen()
+    {
+        if (!IsOpen) return;
+        Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Screen.ReportFullScreen(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen());
+    }
+
+    /// <summary>Switches between a window and borderless full screen (no video mode change).</summary>
+    public static void SetFullScreen(bool on)
+    {
+        if (!IsOpen) return;
+        bool now = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (now != on) Raylib.ToggleBorderlessWindowed();
+        SyncScreen();
+    }
+
+    /// <summary>True when the user asked the window to close (close button).</summary>
+    public static bool CloseRequested => IsOpen && Raylib.WindowShouldClose();
+
+    public static void Close()
+    {
+        if (!IsOpen) return;
+        GpuDevice.Detach();
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,129 @@
+namespace Platform.Input;
+
+/// <summary>
+/// This frame's input, read once per frame from <see cref="source"/> by <see cref="Update"/> (the frame loop
+/// does that first thing). Screen positions are pixels from the bottom-left corner. With
+/// <see cref="simulateMouseWithTouches"/> on (the default), the left mouse button acts as touch 0.
+/// </summary>
+public static class Input
+{
+    private static InputSnapshot _now = new(), _before = new();
+    private static readonly List<Touch> _touches = new();
+    private static readonly Dictionary<int, Touch> _lastTouches = new();
+
+    /// <summary>Where input comes from; none means nothing is ever pressed.</summary>
+    public static IInputSource? source { get; set; }
+
+    public static bool multiTouchEnabled { get; set; } = true;
+
+    /// <summary>When on, the left mouse button and pointer are reported as touch 0 as well.</summary>
+    public static bool simulateMouseWithTouches { get; set; } = true;
+
+    public static bool touchSupported => true;
+    public static bool mousePresent => true;
+
+    public static Vector3 mousePosition => new(_now.MousePosition.x, _now.MousePosition.y, 0);
+    public static Vector2 mouseScrollDelta => _now.Scroll;
+    public static string inputString => _now.Text;
+
+    public static bool GetMouseButton(int button) => Held(_now, button);
+    public static bool GetMouseButtonDown(int button) => Held(_now, button) && !Held(_before, button);
+    public static bool GetMouseButtonUp(int button) => !Held(_now, button) && Held(_before, button);
+
+    public static bool GetKey(KeyCode key) => KeyHeld(_now, key);
+    public static bool GetKeyDown(KeyCode key) => KeyHeld(_now, key) && !KeyHeld(_before, key);
+    public static bool GetKeyUp(KeyCode key) => !KeyHeld(_now, key) && KeyHeld(_before, key);
+    public static bool anyKey => _now.Keys.Count > 0 || _now.MouseButtons != 0;
+    public static bool anyKeyDown => _now.Keys.Except(_before.Keys).Any() || (_now.MouseButtons & ~_before.MouseButtons) != 0;
+
+    public static int touchCount => _touches.Count;
+    public static Touch[] touches => _touches.ToArray();
+
+    public static Touch GetTouch(int index)
+    {
+        if (index < 0 || index >= _touches.Count)
+        {
+            Debug.LogError($"Input.GetTouch({index}): there are {_touches.Count} touches");
+            return default;
+        }
+        return _touches[index];
+    }
+
+    /// <summary>Reads the source and works out this frame's edges and touch phases.</summary>
+    public static void Update(float deltaTime = 0f)
+    {
+        (_before, _now) = (_now, _before);
+        _now.CopyFrom(_before);
+        _now.Scroll = Vector2.zero;
+        _now.Text = "";
+        source?.Poll(_now);
+        BuildTouches(deltaTime);
+    }
+
+    /// <summary>Forgets all state (between tests, or when the source changes).</summary>
+    public static void Reset()
+    {
+        _now = new InputSnapshot();
+        _before = new InputSnapshot();
+        _touches.Clear();
+        _lastTouches.Clear();
+    }
+
+    private static void BuildTouches(float deltaTime)
+    {
+        var current = new List<(int Id, Vector2 Position, float Pressure)>(_now.Touches);
+        if (simulateMouseWithTouches && Held(_now, 0) && !current.Exists(t => t.Id == 0)) current.Add((0, _now.MousePosition, 1f));
+        if (!multiTouchEnabled && current.Count > 1)
+        {
+            // Keep the finger that has been down longest, the one a single-touch device would report.
+            var keep = current.Find(t => _lastTouches.ContainsKey(t.Id));
+            current = [keep.Equals(default((int, Vector2, float))) ? current[0] : keep];
+        }
+
+        _touches.Clear();
+        var seen = new HashSet<int>();
+        foreach (var (id, position, pressure) in current)
+        {
+            seen.Add(id);
+            var touch = new Touch
+            {
+                fingerId = id, position = position, rawPosition = position, deltaTime = deltaTime, tapCount = 1,
+                pressure = pressure, maximumPossiblePressure = 1f, type = TouchType.Direct, radius = 1f,
+            };
+            if (_lastTouches.TryGetValue(id, out var last) && last.phase is not (TouchPhase.Ended or TouchPhase.Canceled))
+            {
+                touch.deltaPosition = position - last.position;
+                touch.phase = touch.deltaPosition == Vector2.zero ? TouchPhase.Stationary : TouchPhase.Moved;
+            }
+            else touch.phase = TouchPhase.Began;
+            _touches.Add(touch);
+        }
+        // A finger that lifted is reported once more, as Ended, where it was last seen.
+        foreach (var (id, last) in _lastTouches)
+        {
+            if (seen.Contains(id) || last.phase is TouchPhase.Ended or TouchPhase.Canceled) continue;
+            var ended = last;
+            ended.phase = TouchPhase.Ended;
+            ended.deltaPosition = Vector2.zero;
+            if (id == 0 && simulateMouseWithTouches && !_now.Touches.Exists(t => t.Id == 0))
+            {
+                ended.deltaPosition = _now.MousePosition - last.position;
+                ended.position = _now.MousePosition;
+            }
+            _touches.Add(ended);
+        }
+        _touches.Sort((a, b) => a.fingerId.CompareTo(b.fingerId));
+        _lastTouches.Clear();
+        foreach (var t in _touches) _lastTouches[t.fingerId] = t;
+    }
+
+    private static bool Held(InputSnapshot s, int button) => button is >= 0 and < 31 && (s.MouseButtons & (1 << button)) != 0;
+
+    private static bool KeyHeld(InputSnapshot s, KeyCode key) => key switch
+    {
+        KeyCode.Mouse0 => Held(s, 0),
+        KeyCode.Mouse1 => Held(s, 1),
+        KeyCode.Mouse2 => Held(s, 2),
+        _ => s.Keys.Contains(key),
+    };
+}

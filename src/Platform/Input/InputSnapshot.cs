@@ -1,0 +1,38 @@
+namespace Platform.Input;
+
+/// <summary>
+/// The raw state an input source reports for one frame: what is held down and where. Edges (down/up this
+/// frame) and touch phases are worked out by <see cref="Input"/> from two consecutive snapshots.
+/// </summary>
+public sealed class InputSnapshot
+{
+    /// <summary>Mouse position in screen pixels, bottom-left origin.</summary>
+    public Vector2 MousePosition;
+    /// <summary>Held mouse buttons, bit 0 = left, 1 = right, 2 = middle.</summary>
+    public int MouseButtons;
+    public Vector2 Scroll;
+    public readonly HashSet<KeyCode> Keys = new();
+    /// <summary>Fingers touching now (positions bottom-left origin, pressure 0..1).</summary>
+    public readonly List<(int Id, Vector2 Position, float Pressure)> Touches = new();
+    /// <summary>Characters typed this frame.</summary>
+    public string Text = "";
+
+    public void CopyFrom(InputSnapshot other)
+    {
+        MousePosition = other.MousePosition;
+        MouseButtons = other.MouseButtons;
+        Scroll = other.Scroll;
+        Keys.Clear();
+        Keys.UnionWith(other.Keys);
+        Touches.Clear();
+        Touches.AddRange(other.Touches);
+        Text = other.Text;
+    }
+}
+
+/// <summary>Where input comes from: the window, or a script in tests and scripted runs. Read once per frame.</summary>
+public interface IInputSource
+{
+    /// <summary>Fills <paramref name="into"/> with this frame's state (it holds last frame's on entry).</summary>
+    void Poll(InputSnapshot into);
+}

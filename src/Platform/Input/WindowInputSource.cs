@@ -1,0 +1,38 @@
+using Raylib_cs;
+
+namespace Platform.Input;
+
+/// <summary>Reads the window's mouse, keyboard and touch state through raylib, once per frame.
+/// raylib's y runs downwards; it is flipped here so that y = 0 is the bottom row.</summary>
+public sealed class WindowInputSource : IInputSource
+{
+    private static readonly KeyCode[] Keys = Enum.GetValues<KeyCode>().Where(k => k is > KeyCode.None and < KeyCode.Mouse0).ToArray();
+
+    public void Poll(InputSnapshot into)
+    {
+        int height = Raylib.GetRenderHeight();
+        var m = Raylib.GetMousePosition();
+        into.MousePosition = new Vector2(m.X, height - m.Y);
+        into.MouseButtons = (Raylib.IsMouseButtonDown(MouseButton.Left) ? 1 : 0)
+                            | (Raylib.IsMouseButtonDown(MouseButton.Right) ? 2 : 0)
+                            | (Raylib.IsMouseButtonDown(MouseButton.Middle) ? 4 : 0);
+        var wheel = Raylib.GetMouseWheelMoveV();
+        into.Scroll = new Vector2(wheel.X, wheel.Y);
+        into.Keys.Clear();
+        foreach (var k in Keys)
+            if (Raylib.IsKeyDown((KeyboardKey)(int)k)) into.Keys.Add(k);
+        into.Touches.Clear();
+        // On desktops raylib reports the left mouse button as touch point 0; the mouse is handled above.
+        int count = Raylib.GetTouchPointCount();
+        for (int i = 0; i < count; i++)
+        {
+            int id = Raylib.GetTouchPointId(i);
+            var p = Raylib.GetTouchPosition(i);
+            if (count == 1 && Raylib.IsMouseButtonDown(MouseButton.Left) && Math.Abs(p.X - m.X) < 0.5f && Math.Abs(p.Y - m.Y) < 0.5f) continue;
+            into.Touches.Add((id, new Vector2(p.X, height - p.Y), 1f));
+        }
+        var text = new System.Text.StringBuilder();
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) text.Append(char.ConvertFromUtf32(c));
+        into.Text = text.ToString();
+    }
+}

@@ -1,0 +1,66 @@
+using Raylib_cs;
+
+namespace Platform.Rendering.Native;
+
+/// <summary>
+/// Which framebuffer GL draws into. rlgl resets the binding to the screen whenever it creates or deletes a
+/// framebuffer, so anything that does so calls <see cref="Rebind"/> afterwards.
+/// </summary>
+internal static class RenderTargetState
+{
+    private static uint _fbo;
+    private static int _width, _height;
+    private static PixelArea? _viewport;
+
+    public static uint Framebuffer => _fbo;
+    public static int Width => _fbo == 0 ? ScreenWidth : _width;
+    public static int Height => _fbo == 0 ? ScreenHeight : _height;
+
+    /// <summary>Size of the window's drawable area in pixels.</summary>
+    public static int ScreenWidth => GpuDevice.IsReady ? Raylib.GetRenderWidth() : 0;
+    public static int ScreenHeight => GpuDevice.IsReady ? Raylib.GetRenderHeight() : 0;
+
+    /// <summary>Binds a framebuffer (0 = screen) and sets the viewport to all of it.</summary>
+    public static void Bind(uint fbo, int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        _fbo = fbo;
+        _width = width;
+        _height = height;
+        _viewport = null;
+        Rebind();
+    }
+
+    /// <summary>Restricts drawing and clearing to part of the target (pixels, bottom-left origin).</summary>
+    public static void SetViewport(PixelArea? area)
+    {
+        Rlgl.DrawRenderBatchActive();
+        _viewport = area;
+        ApplyViewport();
+    }
+
+    public static void Rebind()
+    {
+        if (_fbo == 0) Rlgl.DisableFramebuffer();
+        else Rlgl.EnableFramebuffer(_fbo);
+        ApplyViewport();
+    }
+
+    private static void ApplyViewport()
+    {
+        if (_viewport is { } v)
+        {
+            Rlgl.Viewport(v.X, v.Y, v.Width, v.Height);
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(v.X, v.Y, v.Width, v.Height);
+        }
+        else
+        {
+            Rlgl.Viewport(0, 0, Width, Height);
+            Rlgl.DisableScissorTest();
+        }
+    }
+}
+
+/// <summary>A rectangle of whole pixels, bottom-left origin.</summary>
+internal readonly record struct PixelArea(int X, int Y, int Width, int Height);

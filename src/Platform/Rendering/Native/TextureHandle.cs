@@ -1,0 +1,84 @@
+using Raylib_cs;
+
+namespace Platform.Rendering.Native;
+
+/// <summary>Owns one GL texture. The only type that creates or deletes texture ids.</summary>
+internal sealed unsafe class TextureHandle : IDisposable
+{
+    public uint Id { get; private set; }
+    public int Width { get; }
+    public int Height { get; }
+
+    private TextureHandle(uint id, int width, int height)
+    {
+        Id = id;
+        Width = width;
+        Height = height;
+    }
+
+    /// <summary>Uploads RGBA32 pixels (first row = bottom, GL's order); null pixels leave the content undefined.</summary>
+    public static TextureHandle? Load(int width, int height, ReadOnlySpan<byte> rgba)
+    {
+        uint id;
+        if (rgba.IsEmpty) id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        else
+            fixed (byte* p = rgba) id = Rlgl.LoadTexture(p, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        if (id == 0)
+        {
+            Debug.LogError($"Could not create a {width}x{height} texture");
+            return null;
+        }
+        return new TextureHandle(id, width, height);
+    }
+
+    public void Update(ReadOnlySpan<byte> rgba)
+    {
+        fixed (byte* p = rgba) Rlgl.UpdateTexture(Id, 0, 0, Width, Height, PixelFormat.UncompressedR8G8B8A8, p);
+    }
+
+    public void SetSampling(FilterMode filter, TextureWrapMode wrap)
+    {
+        int f = filter == FilterMode.Point ? GpuDevice.GlNearest : GpuDevice.GlLinear;
+        int w = wrap switch
+        {
+            TextureWrapMode.Repeat => GpuDevice.GlRepeat,
+            TextureWrapMode.Mirror => GpuDevice.GlMirroredRepeat,
+            _ => GpuDevice.GlClampToEdge,
+        };
+        Rlgl.TextureParameters(Id, Rlgl.TEXTURE_MIN_FILTER, f);
+        Rlgl.TextureParameters(Id, Rlgl.TEXTURE_MAG_FILTER, f);
+        Rlgl.TextureParameters(Id, Rlgl.TEXTURE_WRAP_S, w);
+        Rlgl.TextureParameters(Id, Rlgl.TEXTURE_WRAP_T, w);
+    }
+
+    /// <summary>Reads the whole texture back, first row = bottom.</summary>
+    public byte[] Read()
+    {
+        Rlgl.DrawRenderBatchActive();
+        var result = new byte[Width * Height * 4];
+        void* data = Rlgl.ReadTexturePixels(Id, Width, Height, PixelFormat.UncompressedR8G8B8A8);
+        if (data == null)
+        {
+            Debug.LogError("Could not read texture pixels back");
+            return result;
+        }
+        new ReadOnlySpan<byte>(data, result.Length).CopyTo(result);
+        Raylib.MemFree(data);
+        return result;
+    }
+
+    public void Dispose()
+    {
+        uint id = Id;
+        if (id == 0) return;
+        Id = 0;
+        GpuDevice.Release(() => Rlgl.UnloadTexture(id));
+        GC.SuppressFinalize(this);
+    }
+
+    ~TextureHandle()
+    {
+        uint id = Id;
+        if (id != 0) GpuDevice.Release(() => Rlgl.UnloadTexture(id));
+    }
+}

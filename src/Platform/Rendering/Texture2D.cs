@@ -1,0 +1,272 @@
+using Platform.Rendering.Native;
+using Platform.Scenes;
+
+namespace Platform.Rendering;
+
+/// <summary>
+/// A 2D image with an optional CPU copy ("readable") and a GPU copy made on <see cref="Apply"/> or first use.
+/// Pixel (0, 0) is the bottom-left one.
+/// </summary>
+public sealed partial class Texture2D : Texture
+{
+    private int _width, _height;
+    private byte[]? _pixels;       // RGBA32, bottom row first; null once the texture is GPU-only
+    private bool _gpuStale = true;   // CPU copy changed since the last upload
+    private bool _dropCpuAfterUpload;
+    private TextureHandle? _handle;
+
+    public Texture2D(int width, int height) : this(width, height, TextureFormat.RGBA32, false) { }
+
+    public Texture2D(int width, int height, TextureFormat format, bool mipChain) : this(width, height, format, mipChain, false) { }
+
+    public Texture2D(int width, int height, TextureFormat format, bool mipChain, bool linear)
+    {
+        _width = Math.Max(1, width);
+        _height = Math.Max(1, height);
+        this.format = format;
+        _pixels = new byte[_width * _height * 4];
+    }
+
+    public override int width => _width;
+    public override int height => _height;
+    public TextureFormat format { get; private set; }
+
+    /// <summary>True while a CPU copy exists that GetPixels/EncodeToPNG can read.</summary>
+    public bool isReadable => _pixels != null && !_dropCpuAfterUpload;
+
+    /// <summary>Decodes a PNG and resizes the texture to it. A PNG that cannot be decoded, or whose header
+    /// claims more than 8192 pixels on a side, is refused (logged, false) before any pixel buffer is made.</summary>
+    public bool LoadImage(byte[] data) => LoadImage(data, false);
+
+    public bool LoadImage(byte[] data, bool markNonReadable)
+    {
+        if (data == null || data.Length == 0)
+        {
+            Debug.LogError("Image data is empty and cannot be decoded");
+            return false;
+        }
+        var pixels = PngCodec.Decode(data, out int w, out int h);
+        if (pixels == null) return false;
+        ReplacePixels(w, h, pixels);
+        format = TextureFormat.RGBA32;
+        if (markNonReadable) Apply(false, true);
+        return true;
+    }
+
+    /// <summary>Reads and decodes a PNG file; null (logged) when it is missing or cannot be decoded.</summary>
+    public static Texture2D? LoadFromFile(string path)
+    {
+        byte[] data;
+        try { data = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"Could not read image {path}: {e.Message}");
+            return null;
+        }
+        var texture = new Texture2D(2, 2) { name = Path.GetFileNameWithoutExtension(path) };
+        if (texture.LoadImage(data)) return texture;
+        Debug.LogError($"Image {path} could not be loaded");
+        return null;
+    }
+
+    /// <summary>Loads raw RGBA32 bytes (bottom row first); the length must be width x height x 4.</summary>
+    public void LoadRawTextureData(byte[] data) => LoadRawTextureData(data.AsSpan());
+
+    public void LoadRawTextureData(ReadOnlySpan<byte> data)
+    {
+        int expected = _width * _height * 4;
+        if (data.Length != expected)
+        {
+            Debug.LogError($"Raw texture data of {data.Length} bytes does not fit a {_width}x{_height} RGBA32 texture ({expected} bytes)");
+            return;
+        }
+        ReplacePixels(_width, _height, data.ToArray());
+    }
+
+    public byte[] GetRawTextureData() => ReadableOrNull("GetRawTextureData")?.ToArray() ?? [];
+
+    public Color GetPixel(int x, int y) => GetPixel32(x, y);
+
+    public Color32 GetPixel32(int x, int y)
+    {
+        var p = ReadableOrNull("GetPixel");
+        if (p == null) return default;
+        x = Math.Clamp(x, 0, _width - 1);
+        y = Math.Clamp(y, 0, _height - 1);
+        int i = (y * _width + x) * 4;
+        return new Color32(p[i], p[i + 1], p[i + 2], p[i + 3]);
+    }
+
+    /// <summary>Bilinear sample at normalised coordinates (v = 0 at the bottom).</summary>
+    public Color GetPixelBilinear(float u, float v)
+    {
+        float fx = u * _width - 0.5f, fy = v * _height - 0.5f;
+        int x0 = (int)MathF.Floor(fx), y0 = (int)MathF.Floor(fy);
+        float tx = fx - x0, ty = fy - y0;
+        Color a = GetPixel(x0, y0), b = GetPixel(x0 + 1, y0), c = GetPixel(x0, y0 + 1), d = GetPixel(x0 + 1, y0 + 1);
+        return Color.Lerp(Color.Lerp(a, b, tx), Color.Lerp(c, d, tx), ty);
+    }
+
+    public Color32[] GetPixels32()
+    {
+        var p = ReadableOrNull("GetPixels32");
+        if (p == null) return [];
+        var result = new Color32[_width * _height];
+        for (int i = 0, j = 0; i < result.Length; i++, j += 4) result[i] = new Color32(p[j], p[j + 1], p[j + 2], p[j + 3]);
+        return result;
+    }
+
+    public Color[] GetPixels()
+    {
+        var c32 = GetPixels32();
+        var result = new Color[c32.Length];
+        for (int i = 0; i < c32.Length; i++) result[i] = c32[i];
+        return result;
+    }
+
+    public void SetPixel(int x, int y, Color color)
+    {
+        var p = ReadableOrNull("SetPixel");
+        if (p == null || x < 0 || y < 0 || x >= _width || y >= _height) return;
+        Color32 c = color;
+        int i = (y * _width + x) * 4;
+        p[i] = c.r; p[i + 1] = c.g; p[i + 2] = c.b; p[i + 3] = c.a;
+        _gpuStale = true;
+    }
+
+    public void SetPixels32(Color32[] colors)
+    {
+        var p = ReadableOrNull("SetPixels32");
+        if (p == null) return;
+        if (colors.Length != _width * _height)
+        {
+            Debug.LogError($"SetPixels32 got {colors.Length} colours for a {_width}x{_height} texture");
+            return;
+        }
+        for (int i = 0, j = 0; i < colors.Length; i++, j += 4)
+        {
+            p[j] = colors[i].r; p[j + 1] = colors[i].g; p[j + 2] = colors[i].b; p[j + 3] = colors[i].a;
+        }
+        _gpuStale = true;
+    }
+
+    public void SetPixels(Color[] colors)
+    {
+        var c32 = new Color32[colors.Length];
+        for (int i = 0; i < colors.Length; i++) c32[i] = colors[i];
+        SetPixels32(c32);
+    }
+
+    /// <summary>Changes the size; the content becomes transparent black.</summary>
+    public bool Reinitialize(int width, int height)
+    {
+        ReplacePixels(Math.Max(1, width), Math.Max(1, height), new byte[Math.Max(1, width) * Math.Max(1, height) * 4]);
+        return true;
+    }
+
+    public bool Resize(int width, int height) => Reinitialize(width, height);
+
+    /// <summary>Sends the CPU copy to the GPU (at once on the GL thread, else on first use). With
+    /// <paramref name="makeNoLongerReadable"/> the CPU copy is freed after the upload.</summary>
+    public void Apply(bool updateMipmaps = true, bool makeNoLongerReadable = false)
+    {
+        if (_pixels == null) return;
+        _gpuStale = true;
+        if (makeNoLongerReadable) _dropCpuAfterUpload = true;
+        if (GpuDevice.IsCurrentThread) GetHandle();
+    }
+
+    /// <summary>Copies pixels of <see cref="RenderTexture.active"/> (the screen when none) into the CPU copy.
+    /// <paramref name="source"/> is in the target's pixels with a bottom-left origin. Call Apply to upload.</summary>
+    public void ReadPixels(Rect source, int destX, int destY, bool recalculateMipMaps = true)
+    {
+        var p = ReadableOrNull("ReadPixels");
+        if (p == null || !GpuDevice.Check("ReadPixels")) return;
+        var (pixels, tw, th) = RenderTexture.ReadActiveTarget();
+        int sx = (int)source.x, sy = (int)source.y, sw = (int)source.width, sh = (int)source.height;
+        for (int row = 0; row < sh; row++)
+        {
+            int ty = sy + row, dy = destY + row;
+            if (ty < 0 || ty >= th || dy < 0 || dy >= _height) continue;
+            for (int col = 0; col < sw; col++)
+            {
+                int tx = sx + col, dx = destX + col;
+                if (tx < 0 || tx >= tw || dx < 0 || dx >= _width) continue;
+                int si = (ty * tw + tx) * 4, di = (dy * _width + dx) * 4;
+                p[di] = pixels[si]; p[di + 1] = pixels[si + 1]; p[di + 2] = pixels[si + 2]; p[di + 3] = pixels[si + 3];
+            }
+        }
+        _gpuStale = true;
+    }
+
+    /// <summary>PNG bytes of the CPU copy; empty (error logged) when the texture is GPU-only.</summary>
+    public byte[] EncodeToPNG()
+    {
+        var p = ReadableOrNull("EncodeToPNG");
+        return p == null ? [] : PngCodec.Encode(p, _width, _height);
+    }
+
+    internal override TextureHandle? CurrentHandle => _handle;
+
+    internal override TextureHandle? GetHandle()
+    {
+        if (_handle != null && !_gpuStale) return _handle;
+        if (!GpuDevice.IsCurrentThread) return _handle;
+        if (_pixels == null) return _handle;
+        if (_handle != null && (_handle.Width != _width || _handle.Height != _height))
+        {
+            _handle.Dispose();
+            _handle = null;
+        }
+        if (_handle == null)
+        {
+            _handle = TextureHandle.Load(_width, _height, _pixels);
+            _handle?.SetSampling(filterMode, wrapMode);
+        }
+        else _handle.Update(_pixels);
+        _gpuStale = false;
+        if (_dropCpuAfterUpload && _handle != null) _pixels = null;
+        return _handle;
+    }
+
+    /// <summary>Makes this texture an alias of GPU content written elsewhere (Graphics.CopyTexture).</summary>
+    internal void MarkGpuNewer() => _gpuStale = false;
+
+    public override void Dispose()
+    {
+        _handle?.Dispose();
+        _handle = null;
+        _pixels = null;
+    }
+
+    private void ReplacePixels(int w, int h, byte[] pixels)
+    {
+        _width = w;
+        _height = h;
+        _pixels = pixels;
+        _dropCpuAfterUpload = false;
+        _gpuStale = true;
+    }
+
+    /// <summary>Instantiate copies the pixels (CPU copy if any); the copy gets its own GPU texture.</summary>
+    protected internal override SceneObject CloneAsset()
+    {
+        var copy = (Texture2D)base.CloneAsset();
+        copy._pixels = (byte[]?)_pixels?.Clone();
+        copy._handle = null;
+        copy._gpuStale = true;
+        if (copy._pixels == null && _handle != null && GpuDevice.IsCurrentThread)
+        {
+            copy._pixels = _handle.Read();
+            copy._dropCpuAfterUpload = true;
+        }
+        return copy;
+    }
+
+    private byte[]? ReadableOrNull(string what)
+    {
+        if (isReadable) return _pixels;
+        Debug.LogError($"{what}: texture \"{name}\" is not readable (its CPU copy was freed after upload)");
+        return null;
+    }
+}
