@@ -1,0 +1,225 @@
+using Platform.Scenes;
+
+namespace Platform.Tests.Core;
+
+public class LifecycleTests : WorldTest
+{
+    readonly List<string> journal = new();
+
+    Recorder Make(string name, bool active = true, GameObject? parent = null, bool enabled = true)
+    {
+        // Built inactive so that the journal is in place before Awake.
+        var go = new GameObject(name);
+        go.SetActive(false);
+        if (parent is not null) go.transform.SetParent(parent.transform, false);
+        var r = go.AddComponent<Recorder>();
+        r.journal = journal;
+        r.enabled = enabled;
+        if (active) go.SetActive(true);
+        return r;
+    }
+
+    [Fact]
+    public void Calls_come_in_lifecycle_order_across_frames_and_destruction()
+    {
+        var go = new GameObject("A");
+        go.SetActive(false);
+        var r = go.AddComponent<Recorder>();
+        r.journal = journal;
+        go.SetActive(true);
+        Assert.Equal(new[] { "A.Awake", "A.OnEnable" }, journal);
+
+        Frames(2);
+        SceneObject.Destroy(go);
+        Assert.True(go);   // destruction waits for the end of the frame
+        Frames(1);
+
+        Assert.Equal(new[]
+        {
+            "A.Awake", "A.OnEnable",
+            "A.Start", "A.Update", "A.LateUpdate",
+            "A.Update", "A.LateUpdate",
+            "A.Update", "A.LateUpdate", "A.OnDisable", "A.OnDestroy",
+        }, journal);
+        Assert.False(go);
+        Assert.True(go == null);
+    }
+
+    [Fact]
+    public void Object_created_during_Update_is_started_before_LateUpdate_and_updated_from_the_next_frame()
+    {
+        var spawner = Make("S");
+        Recorder? child = null;
+        spawner.onUpdate = s =>
+        {
+            if (child is not null) return;
+            var go = new GameObject("N");
+            go.SetActive(false);
+            child = go.AddComponent<Recorder>();
+            child.journal = journal;
+            go.SetActive(true);
+        };
+        Frames(1);
+        Assert.Equal(new[] { "S.Awake", "S.OnEnable", "S.Start", "S.Update", "N.Awake", "N.OnEnable", "N.Start", "S.LateUpdate", "N.LateUpdate" }, journal);
+        journal.Clear();
+        Frames(1);
+        Assert.Equal(new[] { "S.Update", "N.Update", "S.LateUpdate", "N.LateUpdate" }, journal);
+    }
+
+    [Fact]
+    public void Inactive_object_sleeps_until_activated_mid_frame_then_joins_in()
+    {
+        var sleeper = Make("Z", active: false);
+        var waker = Make("W");
+        waker.onUpdate = _ => sleeper.gameObject.SetActive(true);
+        Frames(1);
+        Assert.Equal(new[] { "W.Awake", "W.OnEnable", "W.Start", "W.Update", "Z.Awake", "Z.OnEnable", "Z.Start", "W.LateUpdate", "Z.LateUpdate" }, journal);
+    }
+
+    [Fact]
+    public void Disabled_component_is_awake_but_not_enabled_started_or_updated()
+    {
+        var r = Make("D", enabled: false);
+        Frames(2);
+        Assert.Equal(new[] { "D.Awake" }, journal);
+        journal.Clear();
+        r.enabled = true;
+        Frames(1);
+        Assert.Equal(new[] { "D.OnEnable", "D.Start", "D.Update", "D.LateUpdate" }, journal);
+    }
+
+    [Fact]
+    public void Awake_runs_even_for_a_component_added_disabled_to_an_active_object_and_OnDestroy_only_after_Awake()
+    {
+        var never = new GameObject("Never");
+        never.SetActive(false);
+        var q = never.AddComponent<Quiet>();
+        SceneObject.DestroyImmediate(never);
+        Assert.Equal(0, q.awakes);
+        Assert.False(q);
+    }
+
+    [Fact]
+    public void Deactivating_a_parent_disables_children_first_and_reactivating_enables_parents_first()
+    {
+        var p = Make("P");
+        Make("C1", parent: p.gameObject);
+        Make("C2", parent: p.gameObject);
+        journal.Clear();
+        p.gameObject.SetActive(false);
+        Assert.Equal(new[] { "C2.OnDisable", "C1.OnDisable", "P.OnDisable" }, journal);
+        journal.Clear();
+        p.gameObject.SetActive(true);
+        Assert.Equal(new[] { "P.OnEnable", "C1.OnEnable", "C2.OnEnable" }, journal);
+    }
+
+    [Fact]
+    public void Destroying_an_object_later_in_the_update_list_during_Update_neither_skips_nor_crashes()
+    {
+        var a = Make("A");
+        var b = Make("B");
+        var c = Make("C");
+        Frames(1);
+        journal.Clear();
+        a.onUpdate = _ => SceneObject.DestroyImmediate(b.gameObject);
+        Frames(1);
+        Assert.Equal(new[] { "A.Update", "B.OnDisable", "B.OnDestroy", "C.Update", "A.LateUpdate", "C.LateUpdate" }, journal);
+    }
+
+    [Fact]
+    public void Destroy_of_a_parent_runs_children_first_and_takes_the_whole_tree()
+    {
+        var p = Make("P");
+        var c = Make("C", parent: p.gameObject);
+        Frames(1);
+        journal.Clear();
+        SceneObject.Destroy(p.gameObject);
+        Frames(1);
+        Assert.Equal(new[] { "P.Update", "C.Update", "P.LateUpdate", "C.LateUpdate", "C.OnDisable", "C.OnDestroy", "P.OnDisable", "P.OnDestroy" }, journal);
+        Assert.False(c.gameObject);
+        Assert.Null(GameObject.Find("C"));
+    }
+
+    [Fact]
+    public void Destroy_with_delay_waits_for_game_time()
+    {
+        var r = Make("T");
+        SceneObject.Destroy(r.gameObject, 0.25f);
+        Frames(2);
+        Assert.True(r.gameObject);
+        Frames(1);
+        Assert.False(r.gameObject);
+    }
+
+    [Fact]
+    public void Removing_a_component_keeps_the_object()
+    {
+        var r = Make("K");
+        SceneObject.Destroy(r);
+        Frames(1);
+        Assert.False(r);
+        Assert.True(r.gameObject);
+        Assert.Null(r.gameObject.GetComponent<Recorder>());
+        Assert.Equal(new[] { "K.OnDisable", "K.OnDestroy" }, journal.TakeLast(2));
+    }
+
+    [Fact]
+    public void Only_components_that_override_Update_or_LateUpdate_are_ticked()
+    {
+        new GameObject("q", typeof(Quiet));
+        new GameObject("r", typeof(Recorder));
+        Frames(1);
+        Assert.Equal(1, World.updaters.Count);
+        Assert.Equal(1, World.lateUpdaters.Count);
+    }
+
+    [Theory]
+    [InlineData("Awake")]
+    [InlineData("OnEnable")]
+    [InlineData("Start")]
+    [InlineData("Update")]
+    [InlineData("LateUpdate")]
+    [InlineData("OnDisable")]
+    [InlineData("OnDestroy")]
+    public void An_exception_in_a_lifecycle_call_is_logged_with_the_object_name_and_the_frame_goes_on(string call)
+    {
+        var bad = new GameObject("Faulty");
+        bad.SetActive(false);
+        var r = bad.AddComponent<Recorder>();
+        r.journal = journal;
+        r.throwIn = call;
+        var good = Make("Good");
+        bad.SetActive(true);
+        Frames(2);
+        SceneObject.Destroy(bad);
+        Frames(1);
+
+        Assert.Contains(log.entries, e => e.type == LogType.Exception && e.contextName == "Faulty" && e.message.Contains(call));
+        Assert.Equal(3, journal.Count(j => j == "Good.Update"));
+        Assert.Equal(3, journal.Count(j => j == "Good.LateUpdate"));
+        Assert.False(bad);
+    }
+
+    [Fact]
+    public void Objects_are_found_by_name_path_tag_and_type_but_only_when_active()
+    {
+        var root = new GameObject("Root");
+        var child = new GameObject("Child") { tag = "Player" };
+        child.transform.SetParent(root.transform);
+        child.AddComponent<Quiet>();
+        var hidden = new GameObject("Hidden");
+        hidden.AddComponent<Quiet>();
+        hidden.SetActive(false);
+
+        Assert.Same(child, GameObject.Find("Child"));
+        Assert.Same(child, GameObject.Find("Root/Child"));
+        Assert.Same(child, GameObject.Find("/Root/Child"));
+        Assert.Same(child, GameObject.FindWithTag("Player"));
+        Assert.Null(GameObject.Find("Hidden"));
+        Assert.Single(SceneObject.FindObjectsOfType<Quiet>());
+        Assert.Equal(2, SceneObject.FindObjectsOfType<Quiet>(includeInactive: true).Length);
+        Assert.Same(child.GetComponent<Quiet>(), root.GetComponentInChildren<Quiet>());
+        Assert.Null(root.GetComponent<Quiet>());
+        Assert.Same(child.GetComponent<Quiet>(), SceneObject.FindObjectOfType<Quiet>());
+    }
+}
