@@ -8,5 +8,3 @@ namespace Platform.Physics { internal static class NamespaceAnchor { } }
 namespace Platform.Audio { internal static class NamespaceAnchor { } }
 namespace Platform.Effects { internal static class NamespaceAnchor { } }
 namespace Platform.Storage { internal static class NamespaceAnchor { } }
-namespace Platform.Device { internal static class NamespaceAnchor { } }
-namespace Platform.Services { internal static class NamespaceAnchor { } }

@@ -1,0 +1,26 @@
+namespace Platform.Device;
+
+/// <summary>Desktop stand-ins for what a phone reports about itself.</summary>
+public static partial class DeviceInfo
+{
+    /// <summary>The platform's API level. Desktops have none; screens that branch on it read this
+    /// value (default 34, so no storage-permission prompt). Set by <c>--api-level</c> or the
+    /// environment variable COLORINGBOOK_API_LEVEL.</summary>
+    public static int ApiLevel { get; set; } = ReadApiLevelFromEnvironment() ?? 34;
+
+    /// <summary>True while the program asks the desktop not to blank the screen.</summary>
+    public static bool KeepAwake { get; private set; }
+
+    public static void SetKeepAwake(bool on)
+    {
+        // A desktop session has its own power settings; we only remember the wish so that the
+        // window host can inhibit the screensaver where it knows how.
+        KeepAwake = on;
+    }
+
+    internal static int? ReadApiLevelFromEnvironment()
+    {
+        string? v = Environment.GetEnvironmentVariable("COLORINGBOOK_API_LEVEL");
+        return int.TryParse(v, out int level) && level > 0 ? level : null;
+    }
+}

@@ -1,0 +1,101 @@
+namespace Platform.Device;
+
+/// <summary>The photo gallery of a desktop: the user's Pictures folder, one subfolder per album.
+/// A save never replaces an earlier picture: a taken name gets a number ("Image (2).png").</summary>
+public static class Gallery
+{
+    /// <summary>Where the last save went, or null.</summary>
+    public static string? LastSavedPath { get; private set; }
+
+    /// <summary>Saves PNG bytes into <paramref name="album"/> under <paramref name="fileName"/>.</summary>
+    /// <returns>The path written, or null when it could not be written (logged).</returns>
+    public static string? SavePng(byte[] png, string album, string fileName)
+    {
+        try
+        {
+            string dir = Path.Combine(PicturesFolder(), SafeName(album, "Pictures"));
+            Directory.CreateDirectory(dir);
+            string name = SafeName(fileName, "Image.png");
+            string stem = Path.GetFileNameWithoutExtension(name);
+            string ext = Path.GetExtension(name);
+            for (int n = 1; n < 10000; n++)
+            {
+                string candidate = Path.Combine(dir, n == 1 ? name : $"{stem} ({n}){ext}");
+                try
+                {
+                    // CreateNew fails when the name is taken, so two saves can never pick the same file.
+                    using var fs = new FileStream(candidate, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+                    fs.Write(png);
+                    fs.Flush(true);
+                    LastSavedPath = candidate;
+                    return candidate;
+                }
+                catch (IOException) when (File.Exists(candidate))
+                {
+                    // taken: try the next number
+                }
+            }
+            Debug.LogError("Gallery: no free file name in " + dir);
+        }
+        catch (Exception e)
+        {
+            Debug.LogError("Gallery: could not save the picture: " + e.Message);
+        }
+        return null;
+    }
+
+    /// <summary>The Pictures folder: COLORINGBOOK_PICTURES_DIR, else XDG_PICTURES_DIR (environment or
+    /// ~/.config/user-dirs.dirs), else ~/Pictures.</summary>
+    public static string PicturesFolder()
+    {
+        string? env = Environment.GetEnvironmentVariable("COLORINGBOOK_PICTURES_DIR");
+        if (!string.IsNullOrWhiteSpace(env)) return env;
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        env = Environment.GetEnvironmentVariable("XDG_PICTURES_DIR");
+        if (!string.IsNullOrWhiteSpace(env)) return ExpandHome(env, home);
+        string? fromUserDirs = ReadUserDirs(home);
+        if (fromUserDirs != null) return fromUserDirs;
+        if (OperatingSystem.IsWindows())
+        {
+            string mine = Environment.GetFolderPath(Environment.SpecialFolder.MyPictures);
+            if (!string.IsNullOrEmpty(mine)) return mine;
+        }
+        return Path.Combine(home, "Pictures");
+    }
+
+    private static string? ReadUserDirs(string home)
+    {
+        try
+        {
+            string config = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME") is { Length: > 0 } c
+                ? c : Path.Combine(home, ".config");
+            string file = Path.Combine(config, "user-dirs.dirs");
+            if (!File.Exists(file)) return null;
+            foreach (string raw in File.ReadLines(file))
+            {
+                string line = raw.Trim();
+                if (!line.StartsWith("XDG_PICTURES_DIR=", StringComparison.Ordinal)) continue;
+                string value = line["XDG_PICTURES_DIR=".Length..].Trim().Trim('"');
+                if (value.Length > 0) return ExpandHome(value, home);
+            }
+        }
+        catch (Exception e)
+        {
+            Debug.LogWarning("Gallery: could not read user-dirs.dirs: " + e.Message);
+        }
+        return null;
+    }
+
+    private static string ExpandHome(string value, string home) =>
+        value.StartsWith("$HOME", StringComparison.Ordinal) ? home + value[5..] :
+        value.StartsWith('~') ? home + value[1..] : value;
+
+    /// <summary>Keeps a single file or folder name: no separators, no control characters, no "..".</summary>
+    internal static string SafeName(string? name, string fallback)
+    {
+        if (string.IsNullOrWhiteSpace(name)) return fallback;
+        var chars = name.Where(ch => !char.IsControl(ch) && ch != '/' && ch != '\\' && ch != ':').ToArray();
+        string s = new string(chars).Trim().Trim('.');
+        return s.Length == 0 ? fallback : s;
+    }
+}

@@ -1,0 +1,93 @@
+namespace Platform.Services;
+
+/// <summary>A local consent-form service. The status comes from the setting "consent.status"
+/// (0 unknown, 1 not required, 2 required, 3 obtained; default: not required), so the whole
+/// flow can be run on a desktop. While the status is "required", <see cref="ConsentForm.Show"/>
+/// puts an in-window form in front of the parent through <see cref="FormPresenter"/>; accepting
+/// sets the status to "obtained", dismissing leaves it "required".</summary>
+public static class ConsentService
+{
+    public const string StatusKey = "consent.status";
+
+    /// <summary>Draws the form and calls back with true (accepted) or false (dismissed).
+    /// Registered by the UI layer; without one the form is dismissed at once.</summary>
+    public static Action<Action<bool>>? FormPresenter { get; set; }
+
+    /// <summary>When set, the next information update fails with this message (tests, diagnostics).</summary>
+    public static string? SimulatedUpdateError { get; set; }
+
+    /// <summary>When set, the next form load fails with this message.</summary>
+    public static string? SimulatedLoadError { get; set; }
+
+    public static ConsentRequestParameters? LastRequest { get; private set; }
+
+    public static ConsentStatus Status
+    {
+        get
+        {
+            int v = PlayerPrefs.GetInt(StatusKey, (int)ConsentStatus.NotRequired);
+            return Enum.IsDefined(typeof(ConsentStatus), v) ? (ConsentStatus)v : ConsentStatus.Unknown;
+        }
+        set
+        {
+            PlayerPrefs.SetInt(StatusKey, (int)value);
+            PlayerPrefs.Save();
+        }
+    }
+
+    /// <summary>A form exists when the parent has a choice to make (status required or obtained).</summary>
+    public static bool IsConsentFormAvailable() => Status is ConsentStatus.Required or ConsentStatus.Obtained;
+
+    /// <summary>Updates the consent information; the callback runs on the main thread on the next
+    /// frame with an error message or null.</summary>
+    public static void Update(ConsentRequestParameters request, Action<string?> onUpdated)
+    {
+        LastRequest = request;
+        string? error = SimulatedUpdateError;
+        SimulatedUpdateError = null;
+        MainThread.Post(() => onUpdated(error));
+    }
+
+    /// <summary>Loads a form; the callback gets the form or an error message.</summary>
+    public static void LoadForm(Action<ConsentForm?, string?> onLoaded)
+    {
+        string? error = SimulatedLoadError;
+        SimulatedLoadError = null;
+        MainThread.Post(() => onLoaded(error == null ? new ConsentForm() : null, error));
+    }
+
+    internal static void Reset()
+    {
+        FormPresenter = null;
+        SimulatedUpdateError = null;
+        SimulatedLoadError = null;
+        LastRequest = null;
+    }
+}
+
+/// <summary>One loaded consent form; it can be shown once.</summary>
+public sealed class ConsentForm
+{
+    private bool _shown;
+
+    public void Show(Action<string?> onShown)
+    {
+        if (_shown)
+        {
+            MainThread.Post(() => onShown("This form has already been shown."));
+            return;
+        }
+        _shown = true;
+        var presenter = ConsentService.FormPresenter;
+        if (presenter == null)
+        {
+            MainThread.Post(() => onShown(null));
+            return;
+        }
+        presenter(accepted =>
+        {
+            if (accepted) ConsentService.Status = ConsentStatus.Obtained;
+            MainThread.Post(() => onShown(null));
+        });
+    }
+}
