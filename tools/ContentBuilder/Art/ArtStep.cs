@@ -244,7 +244,8 @@ public sealed partial class ArtStep : IContentStep
         Save("panel_round", Draw(256, 256, c => WithShadow(c, 6, 7, 70, cc => Panel(cc, new SKRect(16, 12, 240, 236), 100))), 112, 112, 112, 112);
         Save("button", Draw(256, 128, c => WithShadow(c, 5, 5, 80, cc => Button(cc, new SKRect(12, 8, 244, 112), 52))), 64, 56, 64, 56);
         Save("button_round", Draw(192, 192, c => WithShadow(c, 6, 6, 80, cc => Button(cc, new SKRect(14, 10, 178, 174), 82))), 0, 0, 0, 0);
-        Save("swatch", Draw(128, 128, c => WithShadow(c, 3, 3, 60, Swatch)), 0, 0, 0, 0);
+        // a neutral shadow keeps the whole sprite grey, so the code's tint colours it evenly
+        Save("swatch", Draw(128, 128, c => WithShadow(c, 3, 3, 60, Swatch, neutral: true)), 0, 0, 0, 0);
         Save("swatch_ring", Draw(128, 128, c =>
         {
             using var dark = Stroke(new SKColor(61, 53, 82, 90), 12);

@@ -189,11 +189,12 @@ public static class Kit
     }
 
     /// <summary>A soft drop shadow of whatever is drawn by <paramref name="draw"/>, then the drawing itself.</summary>
-    public static void WithShadow(SKCanvas c, float dy, float blur, byte alpha, Action<SKCanvas> draw)
+    public static void WithShadow(SKCanvas c, float dy, float blur, byte alpha, Action<SKCanvas> draw, bool neutral = false)
     {
         using (var p = new SKPaint())
         {
-            p.ImageFilter = SKImageFilter.CreateDropShadow(0, dy, blur, blur, new SKColor(40, 30, 60, alpha));
+            var shade = neutral ? new SKColor(50, 50, 50, alpha) : new SKColor(40, 30, 60, alpha);
+            p.ImageFilter = SKImageFilter.CreateDropShadow(0, dy, blur, blur, shade);
             c.SaveLayer(p);
             draw(c);
             c.Restore();
@@ -208,10 +209,10 @@ public static class Kit
         StrokeCap = SKStrokeCap.Round, StrokeJoin = SKStrokeJoin.Round,
     };
 
-    /// <summary>Typeface from the shipped fonts (assets/fonts), else from the Debian font folder.</summary>
+    /// <summary>Typeface from the output's fonts, else the repository's shipped fonts, else the Debian font folder.</summary>
     public static SKTypeface Typeface(BuildContext ctx, string file)
     {
-        foreach (var p in new[] { Path.Combine(ctx.AssetsRoot, "fonts", file), Path.Combine(FontSources.AndikaDir, file) })
+        foreach (var p in new[] { Path.Combine(ctx.AssetsRoot, "fonts", file), Path.Combine(ctx.RepoRoot, "assets", "fonts", file), Path.Combine(FontSources.AndikaDir, file) })
             if (File.Exists(p)) return SKTypeface.FromFile(p) ?? throw new InvalidOperationException("bad font " + p);
         throw new FileNotFoundException("font not found; run the fonts step first", file);
     }

@@ -1,0 +1,75 @@
+using System.Text;
+using System.Text.Json;
+using SkiaSharp;
+
+namespace ContentBuilder.Tests.Media;
+
+public class FontTests
+{
+    /// <summary>Captions the screens draw themselves (besides the catalogue texts).</summary>
+    static readonly string[] UiCaptions =
+    [
+        "加载中.", "加载中..", "加载中...", "Loading", "Loading...", "Coloring Book", "0123456789", "+ = ?",
+        "Rate us", "Not now", "Settings", "Parents", "Saved to the gallery", "Privacy Policy", "Accept", "More Apps", "OK",
+    ];
+
+    static (SKTypeface Child, SKTypeface Fallback) Fonts()
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(MediaFiles.Asset("fonts/fonts.json")));
+        string child = doc.RootElement.GetProperty("child").GetProperty("file").GetString()!;
+        string fallback = doc.RootElement.GetProperty("fallback").GetProperty("file").GetString()!;
+        var a = SKTypeface.FromFile(MediaFiles.Asset("fonts/" + child));
+        var b = SKTypeface.FromFile(MediaFiles.Asset("fonts/" + fallback));
+        Assert.True(a != null && b != null, "fonts.json names a font that does not load");
+        return (a, b);
+    }
+
+    static bool Has(SKTypeface tf, int codepoint)
+    {
+        using var font = new SKFont(tf);
+        return font.GetGlyph(codepoint) != 0;
+    }
+
+    static IEnumerable<string> CatalogueTexts() =>
+        Directory.Exists(MediaFiles.Asset("Resources"))
+            ? Directory.GetFiles(MediaFiles.Asset("Resources"), "*.txt", SearchOption.AllDirectories).Select(File.ReadAllText)
+            : [];
+
+    [Fact]
+    public void Every_shipped_caption_has_a_glyph_in_the_child_font_or_the_fallback()
+    {
+        var (child, fallback) = Fonts();
+        var missing = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var text in CatalogueTexts().Concat(UiCaptions))
+            foreach (var rune in text.EnumerateRunes())
+            {
+                if (Rune.IsControl(rune) || Rune.IsWhiteSpace(rune)) continue;
+                if (!Has(child, rune.Value) && !Has(fallback, rune.Value)) missing.Add($"U+{rune.Value:X4} '{rune}'");
+            }
+        Assert.Empty(missing);
+    }
+
+    [Fact]
+    public void Latin_captions_use_the_child_font_and_the_loading_caption_the_fallback()
+    {
+        var (child, fallback) = Fonts();
+        foreach (var text in CatalogueTexts().Concat(UiCaptions.Where(c => c.All(ch => ch < 0x2E80))))
+            foreach (var rune in text.EnumerateRunes())
+                if (!Rune.IsWhiteSpace(rune) && !Rune.IsControl(rune))
+                    Assert.True(Has(child, rune.Value), $"child font lacks U+{rune.Value:X4} '{rune}'");
+        // the fallback holds only the CJK glyphs (no ASCII), so text is drawn with a per-glyph fallback:
+        // "加载中" from the fallback, the dots from the child font
+        foreach (var rune in "加载中".EnumerateRunes())
+            Assert.True(Has(fallback, rune.Value), $"fallback lacks '{rune}'");
+        Assert.True(Has(child, '.'));
+        Assert.False(Has(child, '加'), "the child font unexpectedly covers Chinese; the fallback test would prove nothing");
+    }
+
+    [Fact]
+    public void Fonts_ship_with_their_licences()
+    {
+        foreach (var f in new[] { "fonts/LICENSE-Andika-OFL.txt", "fonts/LICENSE-DroidSansFallback.txt", "fonts/Apache-2.0.txt" })
+            Assert.True(new FileInfo(MediaFiles.Asset(f)).Length > 500, f);
+        Assert.Contains("Open Font License", File.ReadAllText(MediaFiles.Asset("fonts/LICENSE-Andika-OFL.txt")));
+    }
+}

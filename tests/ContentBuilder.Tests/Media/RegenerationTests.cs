@@ -1,0 +1,40 @@
+namespace ContentBuilder.Tests.Media;
+
+/// <summary>Running a step again gives the committed bytes: the tool is deterministic and the shipped
+/// content is what the tool makes from the committed sources.</summary>
+public class RegenerationTests
+{
+    [Theory]
+    [InlineData("sounds")]
+    [InlineData("music")]
+    [InlineData("textures")]
+    [InlineData("models")]
+    [InlineData("lettering")]
+    [InlineData("art")]
+    [InlineData("intro")]
+    [InlineData("credits")]
+    public void Step_reproduces_the_committed_files_byte_for_byte(string step)
+    {
+        var type = typeof(IContentStep).Assembly.GetTypes()
+            .Single(t => typeof(IContentStep).IsAssignableFrom(t) && !t.IsInterface && ((IContentStep)Activator.CreateInstance(t)!).Name == step);
+        string temp = Path.Combine(Path.GetTempPath(), "cb-media-" + step + "-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var ctx = new BuildContext(MediaFiles.RepoRoot, MediaFiles.SourceRoot, temp, TextWriter.Null);
+            ((IContentStep)Activator.CreateInstance(type)!).Run(ctx);
+            var made = Directory.GetFiles(temp, "*", SearchOption.AllDirectories);
+            Assert.NotEmpty(made);
+            foreach (var file in made)
+            {
+                string rel = Path.GetRelativePath(temp, file);
+                string committed = Path.Combine(MediaFiles.AssetsRoot, rel);
+                Assert.True(File.Exists(committed), $"{rel} is made by '{step}' but not committed");
+                Assert.True(File.ReadAllBytes(committed).AsSpan().SequenceEqual(File.ReadAllBytes(file)), $"{rel} differs from what '{step}' makes");
+            }
+        }
+        finally
+        {
+            if (Directory.Exists(temp)) Directory.Delete(temp, true);
+        }
+    }
+}
