@@ -11,7 +11,7 @@ public sealed partial class Texture2D : Texture
 {
     private int _width, _height;
     private byte[]? _pixels;       // RGBA32, bottom row first; null once the texture is GPU-only
-    private bool _gpuStale = true;   // CPU copy changed since the last upload
+    private bool _gpuStale = true;   // an upload is due (Apply, LoadImage, resize); SetPixels alone waits for Apply
     private bool _dropCpuAfterUpload;
     private TextureHandle? _handle;
 
@@ -131,7 +131,6 @@ public sealed partial class Texture2D : Texture
         Color32 c = color;
         int i = (y * _width + x) * 4;
         p[i] = c.r; p[i + 1] = c.g; p[i + 2] = c.b; p[i + 3] = c.a;
-        _gpuStale = true;
     }
 
     public void SetPixels32(Color32[] colors)
@@ -147,7 +146,6 @@ public sealed partial class Texture2D : Texture
         {
             p[j] = colors[i].r; p[j + 1] = colors[i].g; p[j + 2] = colors[i].b; p[j + 3] = colors[i].a;
         }
-        _gpuStale = true;
     }
 
     public void SetPixels(Color[] colors)
@@ -196,7 +194,6 @@ public sealed partial class Texture2D : Texture
                 p[di] = pixels[si]; p[di + 1] = pixels[si + 1]; p[di + 2] = pixels[si + 2]; p[di + 3] = pixels[si + 3];
             }
         }
-        _gpuStale = true;
     }
 
     /// <summary>PNG bytes of the CPU copy; empty (error logged) when the texture is GPU-only.</summary>

@@ -24,14 +24,18 @@ internal static unsafe class MeshDrawer
         var buffers = mesh.GetBuffers();
         if (buffers == null || buffers.Count == 0) return;
 
+        // Creating a texture or render target can flush rlgl's batch, which unbinds the program, so every
+        // handle is resolved before the program is bound.
+        var textures = ResolveTextures(program, material);
         Rlgl.DrawRenderBatchActive();
+        // rlgl flushes its batch on a blend change, and a flush unbinds the program: blend first.
+        ApplyBlend(material.blendMode);
         Rlgl.EnableShader(program.Id);
         SetMatrix(program.MvpLocation, projection * view * model);
         SetMatrix(program.ModelLocation, model);
         SetMatrix(program.ViewLocation, view);
         SetMatrix(program.ProjectionLocation, projection);
-        int units = BindProperties(program, material);
-        ApplyBlend(material.blendMode);
+        int units = BindProperties(program, material, textures);
         if (depthTest) { Rlgl.EnableDepthTest(); Rlgl.EnableDepthMask(); }
 
         buffers.Draw(program);
@@ -47,19 +51,27 @@ internal static unsafe class MeshDrawer
         RestoreBlend();
     }
 
-    private static int BindProperties(ShaderProgram program, Material material)
+    private static List<TextureHandle?> ResolveTextures(ShaderProgram program, Material material)
     {
-        int unit = 0;
+        var list = new List<TextureHandle?>();
+        foreach (var (name, type) in program.DeclaredUniforms)
+            if (type == "sampler2D") list.Add(material.GetTexture(Shader.PropertyToID(name))?.GetHandle() ?? White().GetHandle());
+        return list;
+    }
+
+    private static int BindProperties(ShaderProgram program, Material material, List<TextureHandle?> textures)
+    {
+        int unit = 0, sampler = 0;
         foreach (var (name, type) in program.DeclaredUniforms)
         {
             int loc = program.UniformLocation(name);
+            var handle = type == "sampler2D" ? textures[sampler++] : null;
             if (loc < 0) continue;
             int id = Shader.PropertyToID(name);
             switch (type)
             {
                 case "sampler2D":
                 {
-                    var handle = material.GetTexture(id)?.GetHandle() ?? White().GetHandle();
                     if (handle == null) break;
                     Rlgl.ActiveTextureSlot(unit);
                     Rlgl.EnableTexture(handle.Id);

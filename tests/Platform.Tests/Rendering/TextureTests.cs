@@ -1,0 +1,114 @@
+using Platform.Rendering;
+using TestSupport;
+
+namespace Platform.Tests.Rendering;
+
+public class TextureTests
+{
+    [Theory]
+    [InlineData(FilterMode.Point, 0, 0)]
+    [InlineData(FilterMode.Bilinear, 80, 112)]
+    public void Filter_mode_decides_whether_neighbours_mix(FilterMode mode, int low, int high)
+    {
+        var px = Gpu.Run(() =>
+        {
+            // Black then white, stretched to 8 pixels: pixel 3 samples 3/8 of the way from black to white.
+            var tex = Draw.Texture(2, 1, (x, _) => x == 0 ? new Color32(0, 0, 0, 255) : new Color32(255, 255, 255, 255));
+            tex.filterMode = mode;
+            var rt = new RenderTexture(8, 1, 0);
+            Graphics.Blit(tex, rt);
+            return Gpu.ReadPixels(rt);
+        });
+        Assert.Equal(0, px[0].r);
+        Assert.InRange(px[3].r, low, high);
+        Assert.Equal(255, px[7].r);
+    }
+
+    [Fact]
+    public void Gpu_only_texture_still_draws_but_no_longer_reads()
+    {
+        using var log = Debug.Capture();
+        var (px, readable, pixels) = Gpu.Run(() =>
+        {
+            var tex = Draw.Texture(1, 1, (_, _) => Draw.Green);
+            tex.Apply(false, makeNoLongerReadable: true);
+            var rt = new RenderTexture(2, 2, 0);
+            Graphics.Blit(tex, rt);
+            return (Gpu.PixelAt(rt, 1, 1), tex.isReadable, tex.GetPixels32());
+        });
+        Assert.Equal(Draw.Green, px);
+        Assert.False(readable);
+        Assert.Empty(pixels);
+        Assert.True(log.Contains(LogType.Error, "not readable"));
+    }
+
+    [Fact]
+    public void Set_pixels_reach_the_gpu_only_after_apply()
+    {
+        var (before, after) = Gpu.Run(() =>
+        {
+            var tex = Draw.Texture(1, 1, (_, _) => Draw.Red);
+            var rt = new RenderTexture(1, 1, 0);
+            tex.SetPixels32([Draw.Blue]);
+            Graphics.Blit(tex, rt);
+            var b = Gpu.PixelAt(rt, 0, 0);
+            tex.Apply();
+            Graphics.Blit(tex, rt);
+            return (b, Gpu.PixelAt(rt, 0, 0));
+        });
+        Assert.Equal(Draw.Red, before);
+        Assert.Equal(Draw.Blue, after);
+    }
+
+    [Fact]
+    public void Copy_texture_copies_into_a_texture_on_the_gpu()
+    {
+        var px = Gpu.Run(() =>
+        {
+            var source = new RenderTexture(2, 2, 0);
+            Draw.Fill(source, Color.clear, (Draw.Rect(0, 0, 1, 1), Draw.Flat(Color.red)));
+            var dest = Draw.Texture(2, 2, (_, _) => Draw.Blue);
+            Graphics.CopyTexture(source, dest);
+            var check = new RenderTexture(2, 2, 0);
+            Graphics.Blit(dest, check);
+            return Gpu.ReadPixels(check);
+        });
+        Assert.Equal([Draw.Red, Draw.Clear, Draw.Clear, Draw.Clear], px);
+    }
+
+    [Fact]
+    public void Temporaries_are_reused_by_size_and_active_target_is_restored()
+    {
+        var (same, other, activeAfter) = Gpu.Run(() =>
+        {
+            var a = RenderTexture.GetTemporary(16, 16);
+            RenderTexture.ReleaseTemporary(a);
+            var b = RenderTexture.GetTemporary(16, 16);
+            var c = RenderTexture.GetTemporary(16, 16);
+            var outer = new RenderTexture(4, 4, 0);
+            RenderTexture.active = outer;
+            var cb = new CommandBuffer();
+            cb.SetRenderTarget(c);
+            cb.ClearRenderTarget(false, true, Color.red);
+            Graphics.ExecuteCommandBuffer(cb);
+            var active = RenderTexture.active;
+            RenderTexture.ReleaseTemporary(b);
+            RenderTexture.ReleaseTemporary(c);
+            return (ReferenceEquals(a, b), ReferenceEquals(b, c), ReferenceEquals(active, outer));
+        });
+        Assert.True(same);
+        Assert.False(other);
+        Assert.True(activeAfter);
+    }
+
+    [Fact]
+    public void Instantiated_texture_has_its_own_pixels()
+    {
+        var original = new Texture2D(1, 1) { name = "paint" };
+        original.SetPixels32([Draw.Red]);
+        var copy = Scenes.SceneObject.Instantiate(original);
+        copy.SetPixels32([Draw.Blue]);
+        Assert.Equal(Draw.Red, original.GetPixel32(0, 0));
+        Assert.Equal(Draw.Blue, copy.GetPixel32(0, 0));
+    }
+}
