@@ -7,6 +7,9 @@ namespace Platform.Storage;
 /// </summary>
 public static class AtomicFile
 {
+    /// <summary>Lets tests put a failing stream between the writer and the disk (a full disk on demand).</summary>
+    internal static Func<Stream, Stream>? interceptForTests;
+
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
         string full = Path.GetFullPath(path);
@@ -17,7 +20,9 @@ public static class AtomicFile
         {
             using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
-                fs.Write(bytes);
+                var target = interceptForTests?.Invoke(fs) ?? fs;
+                target.Write(bytes);
+                target.Flush();
                 fs.Flush(flushToDisk: true);
             }
             File.Move(temp, full, overwrite: true);

@@ -40,8 +40,8 @@ public static partial class BackgroundWriter
         task.ContinueWith(t =>
         {
             lock (_lock) { if (_tails.TryGetValue(key, out var tail) && ReferenceEquals(tail, task)) _tails.Remove(key); }
-            Interlocked.Decrement(ref _pending);
             if (completedOnMainThread is not null) MainThread.Post(() => completedOnMainThread(t.Result));
+            Interlocked.Decrement(ref _pending);
         }, TaskScheduler.Default);
         return task;
     }
