@@ -1,0 +1,164 @@
+using System.Text.Json;
+using Platform.Rendering;
+using Platform.Scenes;
+using Platform.UI;
+
+namespace Platform.Effects;
+
+/// <summary>Plays the intro clip: a folder of numbered frames described by an "intro.json" (its
+/// length in seconds, frames per second and frame files). The length is known before playback, which
+/// is what the start screen times its next step by. Without the folder or its description the player
+/// still has a length (<see cref="defaultLength"/>) and simply shows nothing, so the flow goes on.</summary>
+public partial class VideoPlayer : MonoBehaviour
+{
+    private readonly List<string> _frames = new();
+    private readonly Dictionary<int, Texture2D> _cache = new();
+    private double _length = -1;
+    private bool _loaded;
+    private double _time;
+    private bool _playing;
+    private bool _reachedEnd;
+
+    /// <summary>Folder of the clip, relative to the assets folder.</summary>
+    public string clipFolder = "intro";
+    public double defaultLength = 3.0;
+    public float frameRate = 12f;
+    public bool playOnAwake = true;
+    public bool isLooping;
+
+    /// <summary>Shows the current frame, when set.</summary>
+    public RawImage? targetRawImage;
+
+    /// <summary>Raised once when playback reaches the end of the clip.</summary>
+    public event Action<VideoPlayer>? loopPointReached;
+
+    /// <summary>Length of the clip in seconds.</summary>
+    public double length { get { Load(); return _length; } }
+    public double time => _time;
+    public bool isPlaying => _playing;
+    public int frameCount { get { Load(); return _frames.Count; } }
+    public Texture2D? texture { get; private set; }
+
+    protected override void OnEnable()
+    {
+        if (playOnAwake) Play();
+    }
+
+    public void Play()
+    {
+        Load();
+        _playing = true;
+        _reachedEnd = false;
+        ShowFrame();
+    }
+
+    public void Pause() => _playing = false;
+
+    public void Stop()
+    {
+        _playing = false;
+        _time = 0;
+    }
+
+    protected override void Update()
+    {
+        if (!_playing) return;
+        _time += Time.deltaTime;
+        if (_time >= _length)
+        {
+            if (isLooping) _time %= Math.Max(0.001, _length);
+            else { _time = _length; _playing = false; }
+            if (!_reachedEnd || isLooping)
+            {
+                _reachedEnd = true;
+                loopPointReached?.Invoke(this);
+            }
+        }
+        ShowFrame();
+    }
+
+    private void ShowFrame()
+    {
+        if (_frames.Count == 0) return;
+        int index = Math.Clamp((int)(_time * frameRate), 0, _frames.Count - 1);
+        if (!_cache.TryGetValue(index, out var tex))
+        {
+            tex = LoadFrame(_frames[index]);
+            if (tex == null) return;
+            _cache[index] = tex;
+        }
+        texture = tex;
+        if (targetRawImage != null) targetRawImage.texture = tex;
+    }
+
+    private static Texture2D? LoadFrame(string file)
+    {
+        try
+        {
+            var tex = new Texture2D(2, 2);
+            return tex.LoadImage(File.ReadAllBytes(file)) ? tex : null;
+        }
+        catch (Exception e)
+        {
+            Debug.LogWarning("intro frame could not be loaded: " + file + ": " + e.Message);
+            return null;
+        }
+    }
+
+    private void Load()
+    {
+        if (_loaded) return;
+        _loaded = true;
+        _length = defaultLength;
+        string dir = Path.Combine(AssetPaths.Root, clipFolder);
+        string json = Path.Combine(dir, "intro.json");
+        if (!File.Exists(json))
+        {
+            Debug.LogWarning("intro clip missing: " + json);
+            return;
+        }
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(json));
+            var root = doc.RootElement;
+            if (root.TryGetProperty("length", out var l) && l.TryGetDouble(out var len) && len > 0) _length = len;
+            else if (root.TryGetProperty("duration", out var d) && d.TryGetDouble(out var dur) && dur > 0) _length = dur;
+            if (root.TryGetProperty("fps", out var f) && f.TryGetDouble(out var fps) && fps > 0) frameRate = (float)fps;
+            int count = root.TryGetProperty("frameCount", out var fc) && fc.TryGetInt32(out var n) ? n : 0;
+            if (root.TryGetProperty("frames", out var pattern) && pattern.ValueKind == JsonValueKind.String && count > 0)
+            {
+                // A printf-style pattern such as "frame_%03d.png".
+                var m = System.Text.RegularExpressions.Regex.Match(pattern.GetString() ?? "", @"^([^%/\\]*)%0?(\d*)d([^%/\\]*)$");
+                if (m.Success)
+                {
+                    int width = m.Groups[2].Value.Length > 0 ? int.Parse(m.Groups[2].Value) : 0;
+                    for (int i = 0; i < count; i++)
+                        _frames.Add(Path.Combine(dir, m.Groups[1].Value + i.ToString().PadLeft(width, '0') + m.Groups[3].Value));
+                }
+            }
+            else if (root.TryGetProperty("frames", out var frames) && frames.ValueKind == JsonValueKind.Array)
+            {
+                foreach (var fr in frames.EnumerateArray())
+                {
+                    // Only files inside the clip's folder are read.
+                    var name = Path.GetFileName(fr.GetString() ?? "");
+                    if (name.Length > 0) _frames.Add(Path.Combine(dir, name));
+                }
+            }
+            else
+            {
+                _frames.AddRange(Directory.GetFiles(dir, "*.png").OrderBy(p => p, StringComparer.Ordinal));
+            }
+        }
+        catch (Exception e)
+        {
+            Debug.LogWarning("intro.json could not be read: " + e.Message);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        foreach (var t in _cache.Values) SceneObject.Destroy(t);
+        _cache.Clear();
+    }
+}

@@ -1,0 +1,82 @@
+using Platform.Rendering;
+using RL = Raylib_cs;
+
+namespace Platform.UI;
+
+/// <summary>The interface's drawing calls, made inside a canvas overlay. Coordinates come in as screen
+/// pixels with the origin at the bottom-left (the canvas' world space) and are flipped here for raylib,
+/// whose screen origin is the top-left.</summary>
+internal static class UIPainter
+{
+    private static readonly Stack<Rect> _clips = new();
+
+    private static float ScreenHeight => Canvas.CurrentScreenSize().y;
+
+    /// <summary>One textured quad (corners bottom-left, top-left, top-right, bottom-right); uv with v = 0
+    /// at the texture's bottom row. No texture draws the colour alone.</summary>
+    public static void Quad(Texture? texture, Vector2 bl, Vector2 tl, Vector2 tr, Vector2 br, Rect uv, Color c)
+    {
+        float h = ScreenHeight;
+        uint id = texture != null ? TextureHandles.IdOf(texture) : 0;
+        bool topDown = texture != null && TextureHandles.IsTopDown(texture);
+        float v0 = uv.yMin, v1 = uv.yMax;
+        if (topDown) { v0 = 1f - uv.yMin; v1 = 1f - uv.yMax; }
+        RL.Rlgl.CheckRenderBatchLimit(4);
+        RL.Rlgl.SetTexture(id != 0 ? id : RL.Rlgl.GetTextureIdDefault());
+        RL.Rlgl.Begin(RL.DrawMode.Quads);
+        RL.Rlgl.Color4ub(B(c.r), B(c.g), B(c.b), B(c.a));
+        RL.Rlgl.Normal3f(0, 0, 1);
+        RL.Rlgl.TexCoord2f(uv.xMin, v1); RL.Rlgl.Vertex2f(tl.x, h - tl.y);
+        RL.Rlgl.TexCoord2f(uv.xMin, v0); RL.Rlgl.Vertex2f(bl.x, h - bl.y);
+        RL.Rlgl.TexCoord2f(uv.xMax, v0); RL.Rlgl.Vertex2f(br.x, h - br.y);
+        RL.Rlgl.TexCoord2f(uv.xMax, v1); RL.Rlgl.Vertex2f(tr.x, h - tr.y);
+        RL.Rlgl.End();
+        RL.Rlgl.SetTexture(0);
+    }
+
+    /// <summary>One line of text whose top-left corner is <paramref name="topLeft"/> (y up).</summary>
+    public static void TextLine(Font font, string line, Vector2 topLeft, float pixelSize, Color c)
+    {
+        float h = ScreenHeight;
+        float x = topLeft.x;
+        var col = new RL.Color(B(c.r), B(c.g), B(c.b), B(c.a));
+        for (int i = 0; i < line.Length; i++)
+        {
+            int cp = CharExtensions.ConvertToUtf32OrSelf(line, i, out bool pair);
+            if (pair) i++;
+            var owner = font.For(cp);
+            if (cp != ' ') RL.Raylib.DrawTextCodepoint(owner.Native(), cp, new System.Numerics.Vector2(x, h - topLeft.y), pixelSize, col);
+            x += font.AdvancePx(cp, pixelSize);
+        }
+    }
+
+    public static void PushClip(Rect screen)
+    {
+        if (_clips.Count > 0) screen = Intersect(_clips.Peek(), screen);
+        _clips.Push(screen);
+        Apply(screen);
+    }
+
+    public static void PopClip()
+    {
+        if (_clips.Count == 0) return;
+        _clips.Pop();
+        RL.Raylib.EndScissorMode();
+        if (_clips.Count > 0) Apply(_clips.Peek());
+    }
+
+    private static void Apply(Rect r)
+    {
+        float h = ScreenHeight;
+        RL.Raylib.BeginScissorMode((int)MathF.Floor(r.xMin), (int)MathF.Floor(h - r.yMax), (int)MathF.Ceiling(r.width), (int)MathF.Ceiling(r.height));
+    }
+
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        float x0 = Math.Max(a.xMin, b.xMin), y0 = Math.Max(a.yMin, b.yMin);
+        float x1 = Math.Min(a.xMax, b.xMax), y1 = Math.Min(a.yMax, b.yMax);
+        return Rect.MinMaxRect(x0, y0, Math.Max(x0, x1), Math.Max(y0, y1));
+    }
+
+    private static byte B(float f) => (byte)Math.Clamp((int)MathF.Round(f * 255f), 0, 255);
+}

@@ -1,0 +1,82 @@
+using System.Text.Json;
+using Platform.Rendering;
+
+namespace Platform.UI;
+
+/// <summary>The interface sprites shipped in assets/sprites, loaded by path without extension
+/// ("ui/panel_round", "icons/home") and kept for the whole run. Sprites of the "ui" folder get their
+/// nine-slice borders from "ui/slices.json". A missing picture is logged once and answered with null.</summary>
+public static partial class UISprites
+{
+    private static readonly Dictionary<string, Sprite?> _cache = new();
+    private static Dictionary<string, Vector4>? _borders;
+
+    public static Sprite? Load(string path)
+    {
+        if (_cache.TryGetValue(path, out var s)) return s;
+        s = LoadUncached(path);
+        _cache[path] = s;
+        return s;
+    }
+
+    /// <summary>The nine-slice borders of a "ui" sprite (left, bottom, right, top in pixels), or zero.</summary>
+    public static Vector4 BorderOf(string name)
+    {
+        _borders ??= ReadBorders();
+        return _borders.TryGetValue(name, out var b) ? b : Vector4.zero;
+    }
+
+    private static Sprite? LoadUncached(string path)
+    {
+        // Paths come from code, but keep them inside the sprites folder all the same.
+        if (path.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(path)) return null;
+        string file = Path.Combine(AssetPaths.Root, "sprites", path + ".png");
+        if (!File.Exists(file))
+        {
+            Debug.LogWarning("sprite missing: " + file);
+            return null;
+        }
+        try
+        {
+            var tex = new Texture2D(2, 2);
+            if (!tex.LoadImage(File.ReadAllBytes(file)))
+            {
+                Debug.LogWarning("sprite could not be decoded: " + file);
+                return null;
+            }
+            tex.name = path;
+            tex.filterMode = FilterMode.Bilinear;
+            var border = path.StartsWith("ui/", StringComparison.Ordinal) ? BorderOf(path[3..]) : Vector4.zero;
+            var sprite = Sprite.Create(tex, new Rect(0, 0, tex.width, tex.height), new Vector2(0.5f, 0.5f), 100f, border);
+            sprite.name = path;
+            return sprite;
+        }
+        catch (Exception e)
+        {
+            Debug.LogWarning("sprite could not be loaded: " + file + ": " + e.Message);
+            return null;
+        }
+    }
+
+    private static Dictionary<string, Vector4> ReadBorders()
+    {
+        var result = new Dictionary<string, Vector4>();
+        string file = Path.Combine(AssetPaths.Root, "sprites", "ui", "slices.json");
+        if (!File.Exists(file)) return result;
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(file));
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                if (p.Value.ValueKind != JsonValueKind.Object) continue;
+                float Get(string k) => p.Value.TryGetProperty(k, out var v) && v.TryGetSingle(out var f) ? f : 0f;
+                result[p.Name] = new Vector4(Get("left"), Get("bottom"), Get("right"), Get("top"));
+            }
+        }
+        catch (Exception e)
+        {
+            Debug.LogWarning("slices.json could not be read: " + e.Message);
+        }
+        return result;
+    }
+}
