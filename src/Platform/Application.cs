@@ -55,13 +55,29 @@ public static partial class Application
     public static void Quit() => quitRequested = true;
     public static void Quit(int exitCode) { Environment.ExitCode = exitCode; quitRequested = true; }
 
-    /// <summary>Called by the host when the loop ends: raises <see cref="quitting"/> once.</summary>
+    /// <summary>
+    /// Called by the host once the data folder is known (after <c>--data-dir</c>): starts "log.txt" there,
+    /// keeping the previous run's log as "log.prev.txt".
+    /// </summary>
+    public static void NotifyStarting()
+    {
+        try { Debug.unityLogger.OpenFile(DataPaths.Folder); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Debug.LogWarning($"No log file: {e.Message}"); }
+    }
+
+    /// <summary>
+    /// Called by the host when the loop ends: raises <see cref="quitting"/> once, lets queued background
+    /// writes finish (bounded, so a stuck disk cannot keep the program alive) and closes the log file.
+    /// </summary>
     public static void NotifyQuitting()
     {
         var handlers = quitting;
         quitting = null;
         try { handlers?.Invoke(); }
         catch (Exception e) { Debug.LogException(e); }
+        if (!BackgroundWriter.WaitIdle(TimeSpan.FromSeconds(10)))
+            Debug.LogError($"{BackgroundWriter.pending} background writes did not finish before quitting");
+        Debug.unityLogger.CloseFile();
     }
 
     internal static void ResetQuit() => quitRequested = false;
