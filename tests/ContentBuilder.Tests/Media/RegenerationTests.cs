@@ -12,7 +12,6 @@ public class RegenerationTests
     [InlineData("lettering")]
     [InlineData("art")]
     [InlineData("intro")]
-    [InlineData("credits")]
     public void Step_reproduces_the_committed_files_byte_for_byte(string step)
     {
         var type = typeof(IContentStep).Assembly.GetTypes()
@@ -36,5 +35,20 @@ public class RegenerationTests
         {
             if (Directory.Exists(temp)) Directory.Delete(temp, true);
         }
+    }
+
+    [Fact]
+    public void Credits_name_every_openmoji_source_of_the_sprites_and_every_shipped_licence()
+    {
+        string credits = File.ReadAllText(MediaFiles.Asset("CREDITS.md"));
+        var hexes = ContentBuilder.Art.ArtStep.Icons.Where(i => i.Hex != null).Select(i => i.Hex!)
+            .Concat(ContentBuilder.Art.ArtStep.Categories).Concat(ContentBuilder.Art.ArtStep.Stamps.Select(s => s.Hex))
+            .Concat(ContentBuilder.Art.ArtStep.Characters.Select(c => c.Hex));
+        Assert.All(hexes, h => Assert.Contains($"| {h} |", credits));
+        Assert.All(hexes, h => Assert.True(File.Exists(Path.Combine(MediaFiles.SourceRoot, "openmoji", "color", h + ".svg")), $"{h}.svg not kept in assets-src"));
+        foreach (var licence in Directory.GetFiles(MediaFiles.Asset("licenses")).Select(Path.GetFileName))
+            Assert.Contains(licence!, credits);
+        Assert.Contains("CC BY-SA 4.0", credits);
+        Assert.Contains("Open Font License", credits);
     }
 }

@@ -16,6 +16,7 @@ public class SpriteTests
         for (int s = 1; s <= 12; s++) data.Add($"sprites/stamps/stamp{s:00}.png", 256, 256);
         for (int n = 1; n <= 10; n++) data.Add($"sprites/gate/num{n}.png", 256, 256);
         for (int n = 1; n <= 6; n++) data.Add($"sprites/gate/op{n}.png", 256, 256);
+        foreach (var b in new[] { "btn_default", "btn_right", "btn_wrong" }) data.Add($"sprites/gate/{b}.png", 256, 256);
         data.Add("sprites/app_icon.png", 512, 512);
         data.Add("sprites/logo.png", 1024, 384);
         return data;
@@ -36,6 +37,18 @@ public class SpriteTests
             for (int x = 0; x < w; x += 2)
                 if (bmp.GetPixel(x, y).Alpha > 200) opaque++;
         Assert.True(opaque > w * h / 4 / 10, $"{path} shows almost nothing ({opaque} opaque samples)");
+    }
+
+    [Theory]
+    [InlineData("sprites/backgrounds/menu.png")]
+    [InlineData("sprites/backgrounds/paper.png")]
+    public void Background_fills_a_1280_by_720_screen_opaquely(string path)
+    {
+        using var bmp = MediaFiles.Image(path);
+        Assert.Equal((1280, 720), (bmp.Width, bmp.Height));
+        for (int y = 0; y < 720; y += 9)
+            for (int x = 0; x < 1280; x += 9)
+                Assert.Equal(255, bmp.GetPixel(x, y).Alpha);
     }
 
     [Fact]
