@@ -180,7 +180,7 @@ public sealed partial class AudioSource : MonoBehaviour
             }
             if (s._playing && !s._paused && s.loop && s._hasVoice && AudioDevice.IsReady && !Raylib.IsSoundPlaying(s._voice))
                 Raylib.PlaySound(s._voice);
-            if (s._playing && !s.loop && !s.isPlaying) s._playing = false;
+            if (s._playing && !s._paused && !s.loop && !s.isPlaying) s._playing = false;
         }
     }
 

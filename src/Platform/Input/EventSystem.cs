@@ -126,8 +126,8 @@ public sealed partial class EventSystem : MonoBehaviour
         data.pointerCurrentRaycast = hit;
         var over = hit.gameObject;
 
-        if (pressed) Press(data, over, hit);
         HandleEnterExit(data, over);
+        if (pressed) Press(data, over, hit);
         if (!pressed && !released) Drag(data);
         if (released)
         {
