@@ -43,5 +43,14 @@ public static partial class Rand
 
     public static Vector3 insideUnitSphere => onUnitSphere * MathF.Cbrt(value);
 
+    public static Color ColorHSV() => ColorHSV(0f, 1f, 0f, 1f, 0f, 1f, 1f, 1f);
+    public static Color ColorHSV(float hueMin, float hueMax) => ColorHSV(hueMin, hueMax, 0f, 1f, 0f, 1f, 1f, 1f);
+    public static Color ColorHSV(float hueMin, float hueMax, float saturationMin, float saturationMax, float valueMin, float valueMax, float alphaMin = 1f, float alphaMax = 1f)
+    {
+        var c = Color.HSVToRGB(Mathf.Lerp(hueMin, hueMax, value), Mathf.Lerp(saturationMin, saturationMax, value), Mathf.Lerp(valueMin, valueMax, value), true);
+        c.a = Mathf.Lerp(alphaMin, alphaMax, value);
+        return c;
+    }
+
     public static Quaternion rotation => Quaternion.Euler(Range(0f, 360f), Range(0f, 360f), Range(0f, 360f));
 }

@@ -76,6 +76,9 @@ public sealed partial class GameObject : SceneObject
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
             throw new ArgumentException($"{type.Name} is not a component type that can be added", nameof(type));
         if (typeof(Transform).IsAssignableFrom(type)) return World.ReplaceTransform(this, type);
+        foreach (RequireComponent req in type.GetCustomAttributes(typeof(RequireComponent), true))
+            foreach (var needed in req.types)
+                if (GetComponent(needed) is null && !needed.IsAbstract) AddComponent(needed);
         var c = World.CreateComponent(type);
         c.gameObject = this;
         _components.Add(c);

@@ -127,6 +127,7 @@ public static partial class SceneManager
         World.DestroyRoots(g => g._scene != _dontDestroy);
         sceneUnloaded?.Invoke(old);
         _active = NewScene(entry.name, index);
+        Time.MarkLevelLoaded();
         activeSceneChanged?.Invoke(old, _active);
         try { entry.build(_active); }
         catch (Exception e) { Debug.unityLogger.Write(LogType.Exception, $"{e.GetType().Name} while building scene '{entry.name}': {e.Message}", null, e); }

@@ -32,6 +32,12 @@ public static partial class Time
     /// <summary>Longest frame the game time advances by, so a stall does not make things jump.</summary>
     public static float maximumDeltaTime { get; set; } = 1f / 3f;
     public static float fixedDeltaTime { get; set; } = 0.02f;
+    /// <summary>Game time since the active scene was switched in.</summary>
+    public static float timeSinceLevelLoad => time - _levelLoadTime;
+
+    static float _levelLoadTime;
+
+    internal static void MarkLevelLoaded() => _levelLoadTime = time;
 
     internal static void BeginFrame(float unscaledDelta)
     {
@@ -50,5 +56,6 @@ public static partial class Time
         time = unscaledTime = deltaTime = unscaledDeltaTime = 0f;
         frameCount = 0;
         timeScale = 1f;
+        _levelLoadTime = 0f;
     }
 }

@@ -222,4 +222,41 @@ public class LifecycleTests : WorldTest
         Assert.Null(root.GetComponent<Quiet>());
         Assert.Same(child.GetComponent<Quiet>(), SceneObject.FindObjectOfType<Quiet>());
     }
+
+    public class Asset : ScriptableObject
+    {
+        public readonly List<string> calls = new();
+        protected override void Awake() => calls.Add("Awake");
+        protected override void OnEnable() => calls.Add("OnEnable");
+        protected override void OnDisable() => calls.Add("OnDisable");
+        protected override void OnDestroy() => calls.Add("OnDestroy");
+    }
+
+    [Fact]
+    public void A_data_asset_is_woken_on_creation_and_closed_on_destruction()
+    {
+        var a = ScriptableObject.CreateInstance<Asset>();
+        Assert.Equal(new[] { "Awake", "OnEnable" }, a.calls);
+        SceneObject.Destroy(a);
+        Frames(1);
+        Assert.Equal(new[] { "Awake", "OnEnable", "OnDisable", "OnDestroy" }, a.calls);
+        Assert.True(a == null);
+    }
+
+    [RequireComponent(typeof(Quiet))]
+    public class NeedsQuiet : MonoBehaviour
+    {
+        public Quiet? found;
+        protected override void Awake() => found = GetComponent<Quiet>();
+    }
+
+    [Fact]
+    public void Required_components_are_added_first()
+    {
+        var n = new GameObject("n").AddComponent<NeedsQuiet>();
+        Assert.NotNull(n.found);
+        Assert.Single(n.GetComponents<Quiet>());
+        n.gameObject.AddComponent<NeedsQuiet>();
+        Assert.Single(n.GetComponents<Quiet>());
+    }
 }

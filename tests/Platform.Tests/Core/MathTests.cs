@@ -143,4 +143,22 @@ public class MathTests
         Assert.Equal(Vector3.forward, Vector3.Cross(Vector3.right, Vector3.up));
         Assert.Equal(90f, Vector2.SignedAngle(Vector2.right, Vector2.up), 3);
     }
+
+    [Theory]
+    [InlineData("#FF8000", 255, 128, 0, 255)]
+    [InlineData("#ff800080", 255, 128, 0, 128)]
+    [InlineData("#F80", 255, 136, 0, 255)]
+    [InlineData("red", 255, 0, 0, 255)]
+    public void Html_colour_strings_parse(string html, int r, int g, int b, int a)
+    {
+        Assert.True(ColorUtility.TryParseHtmlString(html, out var c));
+        Assert.Equal(new Color32((byte)r, (byte)g, (byte)b, (byte)a), (Color32)c);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("#12345")]
+    [InlineData("#GG0000")]
+    [InlineData("no colour")]
+    public void Malformed_colour_strings_are_refused(string html) => Assert.False(ColorUtility.TryParseHtmlString(html, out _));
 }
