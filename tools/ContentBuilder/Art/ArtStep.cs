@@ -83,6 +83,9 @@ public sealed partial class ArtStep : IContentStep
             Png.Save(bmp, Path.Combine(outDir, "stamps", $"stamp{i + 1:00}.png"));
         }
 
+        File.WriteAllText(Path.Combine(outDir, "stamps", "stamps.txt"),
+            string.Concat(Stamps.Select((st, i) => $"stamp{i + 1:00} {st.What}\n")));
+
         DrawUi(Path.Combine(outDir, "ui"));
 
         var bold = Typeface(ctx, "Andika-Bold.ttf");
