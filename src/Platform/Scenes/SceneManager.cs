@@ -19,6 +19,7 @@ public static partial class SceneManager
     static readonly List<PendingLoad> _async = new();
     static readonly List<int> _syncLoads = new();
     static int _nextHandle = 1;
+    static bool _activating;
     static Scene _active = NewScene("Untitled", -1);
     static readonly Scene _dontDestroy = NewScene("DontDestroyOnLoad", -1);
 
@@ -62,8 +63,19 @@ public static partial class SceneManager
     {
         if (!Known(sceneBuildIndex)) return;
         WarnMode(mode);
-        if (FrameLoop.inFrame) _syncLoads.Add(sceneBuildIndex);
-        else Activate(sceneBuildIndex);
+        // A load asked for while a frame or another scene's build runs waits until that has finished.
+        _syncLoads.Add(sceneBuildIndex);
+        if (!FrameLoop.inFrame && !_activating) RunSyncLoads();
+    }
+
+    static void RunSyncLoads()
+    {
+        while (_syncLoads.Count > 0)
+        {
+            int i = _syncLoads[0];
+            _syncLoads.RemoveAt(0);
+            Activate(i);
+        }
     }
 
     public static AsyncOperation? LoadSceneAsync(string sceneName) => LoadSceneAsync(sceneName, LoadSceneMode.Single);
@@ -104,7 +116,7 @@ public static partial class SceneManager
     /// <summary>The end-of-frame step: held loads advance, due loads happen.</summary>
     internal static void AdvanceLoads()
     {
-        foreach (var i in _syncLoads.ToArray()) { _syncLoads.Remove(i); Activate(i); }
+        RunSyncLoads();
         for (int k = 0; k < _async.Count; k++)
         {
             var op = _async[k];
@@ -116,11 +128,19 @@ public static partial class SceneManager
                 k--;
                 Activate(op.index);
                 op.Complete();
+                RunSyncLoads();
             }
         }
     }
 
     static void Activate(int index)
+    {
+        _activating = true;
+        try { ActivateNow(index); }
+        finally { _activating = false; }
+    }
+
+    static void ActivateNow(int index)
     {
         var entry = _registry[index];
         var old = _active;
@@ -141,6 +161,7 @@ public static partial class SceneManager
         _registry.Clear();
         _async.Clear();
         _syncLoads.Clear();
+        _activating = false;
         _active = NewScene("Untitled", -1);
         sceneLoaded = null;
         sceneUnloaded = null;

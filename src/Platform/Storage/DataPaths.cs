@@ -14,7 +14,9 @@ public static partial class DataPaths
     static readonly object _lock = new();
     static string? _folder;
 
-    /// <summary>The data folder; created if missing.</summary>
+    static bool _warned;
+
+    /// <summary>The data folder; created if missing. A folder that cannot be created is reported once; writes into it then fail and are logged where they happen.</summary>
     public static string Folder
     {
         get
@@ -23,7 +25,11 @@ public static partial class DataPaths
             lock (_lock)
                 folder = _folder ??= Resolve(Environment.GetCommandLineArgs(), Environment.GetEnvironmentVariable,
                     Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
-            Directory.CreateDirectory(folder);
+            try { Directory.CreateDirectory(folder); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                if (!_warned) { _warned = true; Debug.LogError($"The data folder {folder} cannot be created: {e.Message}"); }
+            }
             return folder;
         }
     }

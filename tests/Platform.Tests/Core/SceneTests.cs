@@ -127,6 +127,17 @@ public class SceneTests : WorldTest
     }
 
     [Fact]
+    public void A_load_asked_for_while_a_scene_is_built_follows_once_that_build_is_done()
+    {
+        SceneManager.Register("Boot", _ => { new GameObject("BootObject"); SceneManager.LoadScene("Menu"); new GameObject("LateBootObject"); });
+        SceneManager.Register("Menu", _ => new GameObject("MenuObject"));
+        SceneManager.LoadScene("Boot");
+        Assert.Equal("Menu", SceneManager.GetActiveScene().name);
+        Assert.Null(GameObject.Find("LateBootObject"));
+        Assert.Equal("Menu", GameObject.Find("MenuObject")!.scene.name);
+    }
+
+    [Fact]
     public void A_build_action_that_throws_is_logged_and_the_scene_still_becomes_active()
     {
         SceneManager.Register("Broken", _ => { new GameObject("Half"); throw new InvalidOperationException("bad scene"); });
