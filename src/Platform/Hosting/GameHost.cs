@@ -30,7 +30,7 @@ public static class GameHost
         if (options.DataDir != null) DataPaths.Use(options.DataDir);
         if (!Window.Open(options.Width, options.Height, options.Title, options.Hidden, resizable: true, options.Position)) return 1;
         if (options.FullScreen) Window.SetFullScreen(true);
-        Raylib.SetTargetFPS(Application.targetFrameRate > 0 ? Application.targetFrameRate : 60);
+        Window.SetTargetFrameRate(Application.targetFrameRate > 0 ? Application.targetFrameRate : 60);
         AudioDevice.Open(options.Mute);
         Input.Input.source = options.InputSource ?? new WindowInputSource();
 
@@ -40,13 +40,13 @@ public static class GameHost
         Screen.fullScreenRequested += OnFullScreenRequested;
         var hooks = new List<IDisposable>
         {
-            FrameLoop.AddPhaseHook(FramePhase.Render, Raylib.BeginDrawing, order: -1000),
+            FrameLoop.AddPhaseHook(FramePhase.Render, Window.BeginFrame, order: -1000),
             FrameLoop.AddPhaseHook(FramePhase.EndOfFrame, () =>
             {
                 if (options.ScreenshotPath != null && IsLastFrame(options, frame) && !ScreenCapture.CaptureScreenshot(options.ScreenshotPath))
                     screenshotFailed = true;
             }, order: 1000),
-            FrameLoop.AddPhaseHook(FramePhase.Present, Raylib.EndDrawing),
+            FrameLoop.AddPhaseHook(FramePhase.Present, Window.EndFrame),
         };
         try
         {

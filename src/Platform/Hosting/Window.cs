@@ -23,10 +23,16 @@ public static class Window
     /// <param name="position">Top-left corner on the desktop, or null to let the desktop decide.</param>
     public static bool Open(int width, int height, string title, bool hidden = false, bool resizable = true, (int X, int Y)? position = null)
     {
-        if (IsOpen) return true;
         if (!HasDisplay)
         {
             Console.Error.WriteLine(NoDisplayMessage);
+            return false;
+        }
+        if (IsOpen)
+        {
+            // raylib has one window per process; a second owner would steal the GL context.
+            if (GpuDevice.IsCurrentThread) return true;
+            Console.Error.WriteLine("A window is already open on another thread");
             return false;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -70,6 +76,21 @@ public static class Window
         if (now != on) Raylib.ToggleBorderlessWindowed();
         SyncScreen();
     }
+
+    /// <summary>Starts drawing a frame into the back buffer (the host calls it at the start of the render phase).</summary>
+    public static void BeginFrame()
+    {
+        if (IsOpen) Raylib.BeginDrawing();
+    }
+
+    /// <summary>Shows the frame, polls the window's events and waits for the frame-rate cap.</summary>
+    public static void EndFrame()
+    {
+        if (IsOpen) Raylib.EndDrawing();
+    }
+
+    /// <summary>Caps the frame rate (0 = as fast as possible). Vsync is never requested, so under Xvfb this is the only pacing.</summary>
+    public static void SetTargetFrameRate(int fps) => Raylib.SetTargetFPS(Math.Max(0, fps));
 
     /// <summary>True when the user asked the window to close (close button).</summary>
     public static bool CloseRequested => IsOpen && Raylib.WindowShouldClose();
