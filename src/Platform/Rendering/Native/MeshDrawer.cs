@@ -30,6 +30,9 @@ internal static unsafe class MeshDrawer
         Rlgl.DrawRenderBatchActive();
         // rlgl flushes its batch on a blend change, and a flush unbinds the program: blend first.
         ApplyBlend(material.blendMode);
+        // Meshes follow Unity's clockwise winding while rlgl culls clockwise faces; the flat quads of this
+        // program are meant to be seen whichever way they wind, so nothing is culled.
+        Rlgl.DisableBackfaceCulling();
         Rlgl.EnableShader(program.Id);
         SetMatrix(program.MvpLocation, projection * view * model);
         SetMatrix(program.ModelLocation, model);
@@ -49,6 +52,7 @@ internal static unsafe class MeshDrawer
         Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableShader();
         RestoreBlend();
+        Rlgl.EnableBackfaceCulling();
     }
 
     private static List<TextureHandle?> ResolveTextures(ShaderProgram program, Material material)
