@@ -9,9 +9,13 @@ namespace Platform.Scenes;
 public partial class AsyncOperation : YieldInstruction
 {
     Action<AsyncOperation>? _completed;
+    volatile bool _isDone;
+    volatile float _progress;
+    bool _callbacksRan;
 
-    public float progress { get; internal set; }
-    public bool isDone { get; private set; }
+    public float progress { get => _progress; internal set => _progress = value; }
+    /// <summary>True once the work is finished; safe to poll from any thread.</summary>
+    public bool isDone => _isDone;
     public int priority { get; set; }
 
     /// <summary>False holds the switch back at progress 0.9 until set to true.</summary>
@@ -22,7 +26,7 @@ public partial class AsyncOperation : YieldInstruction
     {
         add
         {
-            if (isDone) { if (value is not null) Guarded(value); }
+            if (_callbacksRan) { if (value is not null) Guarded(value); }
             else _completed += value;
         }
         remove => _completed -= value;
@@ -30,9 +34,22 @@ public partial class AsyncOperation : YieldInstruction
 
     internal void Complete()
     {
-        if (isDone) return;
-        progress = 1f;
-        isDone = true;
+        MarkDone();
+        RunCompleted();
+    }
+
+    /// <summary>Marks the work finished (any thread); the handlers run later through <see cref="RunCompleted"/>.</summary>
+    internal void MarkDone()
+    {
+        _progress = 1f;
+        _isDone = true;
+    }
+
+    /// <summary>Runs the completion handlers once, on the main thread.</summary>
+    internal void RunCompleted()
+    {
+        if (_callbacksRan) return;
+        _callbacksRan = true;
         var handlers = _completed;
         _completed = null;
         if (handlers is null) return;

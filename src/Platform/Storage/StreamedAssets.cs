@@ -13,11 +13,12 @@ public sealed partial class StreamedAssetRequest : Scenes.AsyncOperation
     public bool succeeded => isDone && error is null;
     public string text => bytes is null ? "" : new System.Text.UTF8Encoding(false).GetString(bytes).TrimStart('\uFEFF');
 
+    /// <summary>On the reading thread: the result is there and <c>isDone</c> turns true at once.</summary>
     internal void Finish(byte[]? data, string? err)
     {
         bytes = data;
         error = err;
-        Complete();
+        MarkDone();
     }
 }
 
@@ -27,22 +28,30 @@ public sealed partial class StreamedAssetRequest : Scenes.AsyncOperation
 /// </summary>
 public static partial class StreamedAssets
 {
-    /// <summary>The <c>file://</c> URL of a path relative to the streaming-assets folder.</summary>
-    public static string Url(string relativePath) => new Uri(Path.Combine(Application.streamingAssetsPath, relativePath)).AbsoluteUri;
+    public const string FileScheme = "file://";
 
-    /// <summary>Starts a background read; the request completes on the main thread during a later frame.</summary>
+    /// <summary>The <c>file://</c> URL of a path relative to the streaming-assets folder ("file://" + the full path, unescaped).</summary>
+    public static string Url(string relativePath) => FileScheme + Path.GetFullPath(Path.Combine(Application.streamingAssetsPath, relativePath));
+
+    /// <summary>
+    /// Starts a background read. <c>isDone</c> turns true as soon as the file has been read (so a caller may
+    /// poll it), <c>completed</c> handlers run on the main thread at the start of a later frame.
+    /// Prefer <see cref="FetchBlocking"/> to waiting in a loop: it gives up after a timeout.
+    /// </summary>
     public static StreamedAssetRequest Fetch(string url)
     {
         var request = new StreamedAssetRequest(url);
         if (!TryResolve(url, out var path, out var error))
         {
-            MainThread.Post(() => request.Finish(null, error));
+            request.Finish(null, error);
+            MainThread.Post(request.RunCompleted);
             return request;
         }
         Task.Run(() =>
         {
             var (data, err) = Read(path);
-            MainThread.Post(() => request.Finish(data, err));
+            request.Finish(data, err);
+            MainThread.Post(request.RunCompleted);
         });
         return request;
     }
@@ -77,13 +86,27 @@ public static partial class StreamedAssets
     internal static bool TryResolve(string url, out string path, out string? error)
     {
         path = "";
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || !uri.IsFile)
+        if (url is null || !url.StartsWith(FileScheme, StringComparison.OrdinalIgnoreCase))
         {
             error = $"only file:// URLs of streamed assets can be read: {url}";
             return false;
         }
+        string rest = url[FileScheme.Length..];
+        if (rest.StartsWith("localhost/", StringComparison.OrdinalIgnoreCase)) rest = rest["localhost".Length..];
+        // URLs come both as "file://" + a plain path and escaped (%20 for a space); the plain reading wins when it names a file.
+        string candidate = rest;
+        if (!File.Exists(Native(candidate)) && rest.Contains('%'))
+        {
+            try { candidate = Uri.UnescapeDataString(rest); } catch (UriFormatException) { }
+        }
+        string full;
+        try { full = Path.GetFullPath(Native(candidate)); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            error = $"not a streamed asset: {url}";
+            return false;
+        }
         string root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(Application.streamingAssetsPath));
-        string full = Path.GetFullPath(uri.LocalPath);
         if (!full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
         {
             error = $"not a streamed asset: {url}";
@@ -93,4 +116,7 @@ public static partial class StreamedAssets
         error = null;
         return true;
     }
+
+    /// <summary>"/C:/x" from a Windows file URL is "C:/x".</summary>
+    static string Native(string p) => OperatingSystem.IsWindows() && p.Length > 2 && p[0] == '/' && p[2] == ':' ? p[1..] : p;
 }

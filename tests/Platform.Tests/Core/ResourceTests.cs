@@ -46,13 +46,30 @@ public class ResourceTests : WorldTest
     }
 
     [Fact]
-    public void A_streamed_asset_is_read_in_the_background_and_completes_on_the_main_thread_in_a_frame()
+    public void A_streamed_asset_is_read_in_the_background_and_its_completion_runs_on_the_main_thread_in_a_frame()
     {
         var request = StreamedAssets.Fetch(StreamedAssets.Url("Graphics/page.png"));
-        // The read runs on a pool thread; frames are ticked until its result has been handed over.
-        for (int i = 0; i < 20000 && !request.isDone; i++) { Thread.Sleep(1); Frames(1); }
+        int completedOn = -1;
+        request.completed += _ => completedOn = Environment.CurrentManagedThreadId;
+        // Polling without frames must end: the caller of a blocking load waits like this.
+        SpinWait.SpinUntil(() => request.isDone, TimeSpan.FromMinutes(1));
         Assert.True(request.succeeded, request.error);
         Assert.Equal(new byte[] { 137, 80, 78, 71 }, request.bytes);
+        Assert.Equal(-1, completedOn);
+        Frames(1);
+        Assert.Equal(Environment.CurrentManagedThreadId, completedOn);
+    }
+
+    [Fact]
+    public void Plain_and_escaped_file_urls_both_reach_the_file_and_a_missing_file_is_an_error()
+    {
+        File.WriteAllText(Path.Combine(assets, "StreamingAssets", "with space.txt"), "x");
+        string plain = "file://" + Path.Combine(assets, "StreamingAssets", "with space.txt");
+        string escaped = new Uri(Path.Combine(assets, "StreamingAssets", "with space.txt")).AbsoluteUri;
+        Assert.NotNull(StreamedAssets.FetchBlocking(plain, TimeSpan.FromMinutes(1), out _));
+        Assert.NotNull(StreamedAssets.FetchBlocking(escaped, TimeSpan.FromMinutes(1), out _));
+        Assert.Null(StreamedAssets.FetchBlocking(StreamedAssets.Url("Graphics/none.png"), TimeSpan.FromMinutes(1), out var error));
+        Assert.NotNull(error);
     }
 
     [Theory]
@@ -72,7 +89,7 @@ public class ResourceTests : WorldTest
     [Fact]
     public void A_path_climbing_out_of_the_streaming_folder_is_refused()
     {
-        string url = new Uri(Path.Combine(assets, "StreamingAssets")).AbsoluteUri + "/../secret.txt";
+        string url = "file://" + Path.Combine(assets, "StreamingAssets") + "/../secret.txt";
         Assert.Null(StreamedAssets.FetchBlocking(url, TimeSpan.FromSeconds(5), out var error));
         Assert.Contains("not a streamed asset", error);
     }
