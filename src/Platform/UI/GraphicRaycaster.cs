@@ -39,9 +39,10 @@ public partial class GraphicRaycaster : BaseRaycaster
     internal readonly record struct Hit(Graphic Graphic, int Depth);
 
     /// <summary>Graphics of <paramref name="c"/> under <paramref name="screen"/>, topmost (drawn last) first.</summary>
-    internal static List<Hit> HitsAt(Canvas c, Vector2 screen)
+    internal static List<Hit> HitsAt(Canvas c, Vector2 screen, bool relayout = false)
     {
-        c.EnsureBuilt();
+        if (relayout) c.Rebuild();
+        else c.EnsureBuilt();
         var hits = new List<Hit>();
         var items = c.Items;
         for (int i = items.Count - 1; i >= 0; i--)
@@ -56,13 +57,14 @@ public partial class GraphicRaycaster : BaseRaycaster
         return hits;
     }
 
-    /// <summary>Whether a screen point lies on any interface graphic that takes taps.</summary>
+    /// <summary>Whether a screen point lies on any interface graphic that takes taps (on the current
+    /// layout, also in the middle of a frame).</summary>
     public static bool IsPointerOverUI(Vector2 screen)
     {
         foreach (var c in Canvas.allCanvases)
         {
             if (!c.isActiveAndEnabled || c.GetComponent<GraphicRaycaster>() is not { } r || !r.isActiveAndEnabled) continue;
-            if (HitsAt(c, screen).Count > 0) return true;
+            if (HitsAt(c, screen, relayout: true).Count > 0) return true;
         }
         return false;
     }

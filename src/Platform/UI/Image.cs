@@ -15,6 +15,10 @@ public partial class Image : Graphic
     public Sprite? sprite;
     public Type type = Type.Simple;
     public bool preserveAspect;
+
+    /// <summary>With <see cref="preserveAspect"/>: cover the whole rectangle, cropping the sprite's
+    /// overhang, instead of fitting inside it (backgrounds).</summary>
+    public bool envelope;
     public FillMethod fillMethod = FillMethod.Horizontal;
 
     /// <summary>0 = left/bottom, 1 = right/top, as Unity counts it.</summary>
@@ -52,7 +56,8 @@ public partial class Image : Graphic
                 PaintFilled(tex, r, uv, c, offset);
                 break;
             default:
-                if (preserveAspect) r = FitAspect(r, sprite.rect.width / Math.Max(1f, sprite.rect.height));
+                if (preserveAspect && envelope) uv = CropToAspect(uv, r.width / Math.Max(1f, r.height), sprite.rect.width / Math.Max(1f, sprite.rect.height));
+                else if (preserveAspect) r = FitAspect(r, sprite.rect.width / Math.Max(1f, sprite.rect.height));
                 EmitQuad(tex, r, uv, c, offset);
                 break;
         }
@@ -79,6 +84,19 @@ public partial class Image : Graphic
         }
         float h = r.width / aspect;
         return new Rect(r.x, r.y + (r.height - h) / 2f, r.width, h);
+    }
+
+    /// <summary>The centred part of <paramref name="uv"/> that has the rectangle's aspect.</summary>
+    public static Rect CropToAspect(Rect uv, float rectAspect, float spriteAspect)
+    {
+        if (rectAspect <= 0 || spriteAspect <= 0) return uv;
+        if (rectAspect < spriteAspect)
+        {
+            float w = uv.width * rectAspect / spriteAspect;
+            return new Rect(uv.x + (uv.width - w) / 2f, uv.y, w, uv.height);
+        }
+        float h = uv.height * spriteAspect / rectAspect;
+        return new Rect(uv.x, uv.y + (uv.height - h) / 2f, uv.width, h);
     }
 
     private void PaintSliced(Texture tex, Rect r, Rect uv, Color c, Vector2 offset)
