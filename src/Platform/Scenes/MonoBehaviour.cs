@@ -20,6 +20,8 @@ namespace Platform.Scenes;
 public partial class MonoBehaviour : Behaviour
 {
     internal bool _awoken, _onEnabled, _started, _startQueued;
+    /// <summary>Set when its destruction has begun: nothing may wake, enable or start it again.</summary>
+    internal bool _dying;
 
     protected virtual void Awake() { }
     protected virtual void OnEnable() { }

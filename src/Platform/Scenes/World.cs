@@ -103,7 +103,7 @@ internal static class World
     internal static void Refresh(MonoBehaviour b)
     {
         var go = b.gameObjectOrNull;
-        if (go is null || b._destroyed) return;
+        if (go is null || b._destroyed || b._dying) return;
         bool active = go.activeInHierarchy;
         if (active && !b._awoken)
         {
@@ -227,7 +227,7 @@ internal static class World
             foreach (var b in batch)
             {
                 b._startQueued = false;
-                if (b._started || !b._onEnabled || b._destroyed) continue;
+                if (b._started || !b._onEnabled || b._destroyed || b._dying) continue;
                 b._started = true;
                 Guard(b, "Start", b.RunStart);
             }
@@ -301,7 +301,8 @@ internal static class World
 
     static void EndBehaviour(Component c)
     {
-        if (c is not MonoBehaviour b || b._destroyed) return;
+        if (c is not MonoBehaviour b || b._destroyed || b._dying) return;
+        b._dying = true;
         Routines.Stop(b, _ => true);
         Invokes.Cancel(b, null);
         if (b._onEnabled)
@@ -312,8 +313,6 @@ internal static class World
             Guard(b, "OnDisable", b.RunOnDisable);
         }
         if (b._awoken) Guard(b, "OnDestroy", b.RunOnDestroy);
-        // Marked here so that nothing restarts it between OnDestroy and the end of the tree walk.
-        b._destroyed = true;
     }
 
     /// <summary>Destroys every root object for which <paramref name="pick"/> holds, right away.</summary>
@@ -390,7 +389,7 @@ internal static class World
             if (c is Transform || c._destroyed) continue;
             var cc = (Component)CloneShallow(c);
             cc.gameObject = copy;
-            if (cc is MonoBehaviour mb) { mb._awoken = mb._onEnabled = mb._started = mb._startQueued = false; }
+            if (cc is MonoBehaviour mb) { mb._awoken = mb._onEnabled = mb._started = mb._startQueued = mb._dying = false; }
             copy._components.Add(cc);
             map[c] = cc;
         }

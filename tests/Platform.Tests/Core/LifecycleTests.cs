@@ -259,4 +259,23 @@ public class LifecycleTests : WorldTest
         n.gameObject.AddComponent<NeedsQuiet>();
         Assert.Single(n.GetComponents<Quiet>());
     }
+
+    public class Owner : MonoBehaviour
+    {
+        public int released;
+        protected override void OnObjectDestroyed() => released++;
+        protected override void OnDestroy() => StartCoroutine(Forever());
+        static System.Collections.IEnumerator Forever() { while (true) yield return null; }
+    }
+
+    [Fact]
+    public void A_destroyed_component_releases_its_resources_once_and_cannot_start_routines_while_dying()
+    {
+        var o = new GameObject("o").AddComponent<Owner>();
+        SceneObject.Destroy(o.gameObject);
+        Frames(1);
+        Assert.Equal(1, o.released);
+        Assert.True(log.Contains(LogType.Error, "Coroutine couldn't be started"));
+        Assert.Equal(0, Routines.count);
+    }
 }
