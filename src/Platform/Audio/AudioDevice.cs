@@ -17,6 +17,12 @@ public static class AudioDevice
     public static void Open(bool mute)
     {
         if (_open || mute) return;
+        if (!MayHaveOutput())
+        {
+            // Probing ALSA on a machine without sound cards fills stderr with its complaints; skip it.
+            Debug.LogWarning("No audio device: running silently");
+            return;
+        }
         try
         {
             Raylib.InitAudioDevice();
@@ -27,6 +33,16 @@ public static class AudioDevice
             _open = false;
         }
         if (!_open) Debug.LogWarning("No audio device: running silently");
+    }
+
+    /// <summary>False only when a Linux machine plainly has no sound card and no sound server.</summary>
+    private static bool MayHaveOutput()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        if (Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd").Any()) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
+        string? runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        return !string.IsNullOrEmpty(runtime) && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0")));
     }
 
     public static void Close()

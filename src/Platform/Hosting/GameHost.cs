@@ -30,7 +30,8 @@ public static class GameHost
         if (options.DataDir != null) DataPaths.Use(options.DataDir);
         if (!Window.Open(options.Width, options.Height, options.Title, options.Hidden, resizable: true, options.Position)) return 1;
         if (options.FullScreen) Window.SetFullScreen(true);
-        Window.SetTargetFrameRate(Application.targetFrameRate > 0 ? Application.targetFrameRate : 60);
+        int frameRate = Application.targetFrameRate;
+        Window.SetTargetFrameRate(frameRate > 0 ? frameRate : 60);
         AudioDevice.Open(options.Mute);
         Input.Input.source = options.InputSource ?? new WindowInputSource();
 
@@ -56,6 +57,7 @@ public static class GameHost
             while (!Window.CloseRequested && !Application.quitRequested)
             {
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) Window.SetFullScreen(!Screen.fullScreen);
+                if (Application.targetFrameRate != frameRate) Window.SetTargetFrameRate(frameRate = Application.targetFrameRate);
                 Window.SyncScreen();
                 frame++;
                 FrameLoop.Tick();

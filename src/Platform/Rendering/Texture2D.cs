@@ -69,21 +69,54 @@ public sealed partial class Texture2D : Texture
         return null;
     }
 
-    /// <summary>Loads raw RGBA32 bytes (bottom row first); the length must be width x height x 4.</summary>
+    /// <summary>Loads raw bytes in the texture's <see cref="format"/> (RGBA32: r,g,b,a; ARGB32: a,r,g,b; RGB24: r,g,b;
+    /// Alpha8: a), bottom row first; the length must be exactly width x height x bytes per pixel.</summary>
     public void LoadRawTextureData(byte[] data) => LoadRawTextureData(data.AsSpan());
 
     public void LoadRawTextureData(ReadOnlySpan<byte> data)
     {
-        int expected = _width * _height * 4;
+        int bpp = BytesPerPixel(format);
+        int expected = _width * _height * bpp;
         if (data.Length != expected)
         {
-            Debug.LogError($"Raw texture data of {data.Length} bytes does not fit a {_width}x{_height} RGBA32 texture ({expected} bytes)");
+            Debug.LogError($"Raw texture data of {data.Length} bytes does not fit a {_width}x{_height} {format} texture ({expected} bytes)");
             return;
         }
-        ReplacePixels(_width, _height, data.ToArray());
+        var rgba = new byte[_width * _height * 4];
+        for (int i = 0, j = 0; j < rgba.Length; i += bpp, j += 4)
+        {
+            switch (format)
+            {
+                case TextureFormat.ARGB32: rgba[j] = data[i + 1]; rgba[j + 1] = data[i + 2]; rgba[j + 2] = data[i + 3]; rgba[j + 3] = data[i]; break;
+                case TextureFormat.RGB24: rgba[j] = data[i]; rgba[j + 1] = data[i + 1]; rgba[j + 2] = data[i + 2]; rgba[j + 3] = 255; break;
+                case TextureFormat.Alpha8: rgba[j] = rgba[j + 1] = rgba[j + 2] = 255; rgba[j + 3] = data[i]; break;
+                default: rgba[j] = data[i]; rgba[j + 1] = data[i + 1]; rgba[j + 2] = data[i + 2]; rgba[j + 3] = data[i + 3]; break;
+            }
+        }
+        ReplacePixels(_width, _height, rgba);
     }
 
-    public byte[] GetRawTextureData() => ReadableOrNull("GetRawTextureData")?.ToArray() ?? [];
+    /// <summary>The CPU copy as raw bytes in the texture's <see cref="format"/> (see <see cref="LoadRawTextureData(byte[])"/>).</summary>
+    public byte[] GetRawTextureData()
+    {
+        var p = ReadableOrNull("GetRawTextureData");
+        if (p == null) return [];
+        int bpp = BytesPerPixel(format);
+        var raw = new byte[_width * _height * bpp];
+        for (int i = 0, j = 0; j < p.Length; i += bpp, j += 4)
+        {
+            switch (format)
+            {
+                case TextureFormat.ARGB32: raw[i] = p[j + 3]; raw[i + 1] = p[j]; raw[i + 2] = p[j + 1]; raw[i + 3] = p[j + 2]; break;
+                case TextureFormat.RGB24: raw[i] = p[j]; raw[i + 1] = p[j + 1]; raw[i + 2] = p[j + 2]; break;
+                case TextureFormat.Alpha8: raw[i] = p[j + 3]; break;
+                default: raw[i] = p[j]; raw[i + 1] = p[j + 1]; raw[i + 2] = p[j + 2]; raw[i + 3] = p[j + 3]; break;
+            }
+        }
+        return raw;
+    }
+
+    private static int BytesPerPixel(TextureFormat f) => f switch { TextureFormat.RGB24 => 3, TextureFormat.Alpha8 => 1, _ => 4 };
 
     public Color GetPixel(int x, int y) => GetPixel32(x, y);
 

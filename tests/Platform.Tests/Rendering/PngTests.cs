@@ -91,13 +91,16 @@ public class PngTests
         Assert.All(tex.GetPixels32(), p => Assert.Equal(default, p));
     }
 
-    [Fact]
-    public void Raw_data_rows_start_at_the_bottom()
+    [Theory]
+    [InlineData(TextureFormat.RGBA32, new byte[] { 1, 2, 3, 4, 5, 6, 7, 8 }, 1, 2, 3, 4)]
+    [InlineData(TextureFormat.ARGB32, new byte[] { 4, 1, 2, 3, 8, 5, 6, 7 }, 1, 2, 3, 4)]
+    [InlineData(TextureFormat.RGB24, new byte[] { 1, 2, 3, 5, 6, 7 }, 1, 2, 3, 255)]
+    [InlineData(TextureFormat.Alpha8, new byte[] { 4, 8 }, 255, 255, 255, 4)]
+    public void Raw_data_follows_the_format_and_its_rows_start_at_the_bottom(TextureFormat format, byte[] raw, int r, int g, int b, int a)
     {
-        var tex = new Texture2D(1, 2);
-        tex.LoadRawTextureData([1, 2, 3, 4, 5, 6, 7, 8]);
-        Assert.Equal(new Color32(1, 2, 3, 4), tex.GetPixel32(0, 0));
-        Assert.Equal(new Color32(5, 6, 7, 8), tex.GetPixel32(0, 1));
-        Assert.Equal(new byte[] { 1, 2, 3, 4, 5, 6, 7, 8 }, tex.GetRawTextureData());
+        var tex = new Texture2D(1, 2, format, false);
+        tex.LoadRawTextureData(raw);
+        Assert.Equal(new Color32((byte)r, (byte)g, (byte)b, (byte)a), tex.GetPixel32(0, 0));
+        Assert.Equal(raw, tex.GetRawTextureData());
     }
 }

@@ -55,9 +55,12 @@ internal static unsafe class MeshDrawer
         Rlgl.EnableBackfaceCulling();
     }
 
+    private static readonly List<TextureHandle?> Resolved = new();
+
     private static List<TextureHandle?> ResolveTextures(ShaderProgram program, Material material)
     {
-        var list = new List<TextureHandle?>();
+        var list = Resolved;
+        list.Clear();
         foreach (var (name, type) in program.DeclaredUniforms)
             if (type == "sampler2D") list.Add(material.GetTexture(Shader.PropertyToID(name))?.GetHandle() ?? White().GetHandle());
         return list;
