@@ -82,6 +82,7 @@ public sealed partial class GameObject : SceneObject
         var c = World.CreateComponent(type);
         c.gameObject = this;
         _components.Add(c);
+        World.version++;
         if (c is MonoBehaviour mb) World.Refresh(mb);
         return c;
     }

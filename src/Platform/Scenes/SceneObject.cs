@@ -80,8 +80,8 @@ public abstract partial class SceneObject
     }
 
     /// <summary>First component of type T on an active object, in creation order.</summary>
-    public static T? FindObjectOfType<T>() where T : class => World.FindComponents<T>(false).FirstOrDefault();
-    public static T? FindObjectOfType<T>(bool includeInactive) where T : class => World.FindComponents<T>(includeInactive).FirstOrDefault();
+    public static T? FindObjectOfType<T>() where T : class => World.FindComponents<T>(false) is { Count: > 0 } l ? l[0] : null;
+    public static T? FindObjectOfType<T>(bool includeInactive) where T : class => World.FindComponents<T>(includeInactive) is { Count: > 0 } l ? l[0] : null;
     public static T[] FindObjectsOfType<T>() where T : class => World.FindComponents<T>(false).ToArray();
     public static T[] FindObjectsOfType<T>(bool includeInactive) where T : class => World.FindComponents<T>(includeInactive).ToArray();
     public static T? FindFirstObjectByType<T>() where T : class => FindObjectOfType<T>();

@@ -25,6 +25,7 @@ internal static class World
     {
         if (go._isTemplate) return;
         go._scene = SceneManager.activeSceneForNewObjects;
+        version++;
         _objects.Add(go);
         _rootOrder.Add(go);
     }
@@ -63,14 +64,28 @@ internal static class World
         return list;
     }
 
-    internal static IEnumerable<T> FindComponents<T>(bool includeInactive) where T : class
+    /// <summary>Bumped whenever a component or object comes or goes, so that per-type lookups can be cached.</summary>
+    internal static int version;
+    static readonly Dictionary<Type, (int version, List<Component> list)> _byType = new();
+
+    /// <summary>Live components of type T, in object creation order (cached per type; layers query these every frame).</summary>
+    internal static List<T> FindComponents<T>(bool includeInactive) where T : class
     {
-        foreach (var go in Objects().ToArray())
+        if (!_byType.TryGetValue(typeof(T), out var entry) || entry.version != version)
         {
-            if (!includeInactive && !go.activeInHierarchy) continue;
-            foreach (var c in go._components)
-                if (c is T t && !c._destroyed) yield return t;
+            var list = entry.list ?? new List<Component>();
+            list.Clear();
+            foreach (var go in _objects)
+                if (!go._destroyed)
+                    foreach (var c in go._components)
+                        if (c is T && !c._destroyed) list.Add(c);
+            entry = (version, list);
+            _byType[typeof(T)] = entry;
         }
+        var result = new List<T>(entry.list.Count);
+        foreach (var c in entry.list)
+            if (!c._destroyed && (includeInactive || c.gameObjectOrNull is { activeInHierarchy: true })) result.Add((T)(object)c);
+        return result;
     }
 
     internal static Component CreateComponent(Type type)
@@ -92,11 +107,13 @@ internal static class World
     internal static void Guard(SceneObject context, string what, Action call)
     {
         try { call(); }
-        catch (Exception e)
-        {
-            if (e is TargetInvocationException { InnerException: { } inner }) e = inner;
-            Debug.unityLogger.Write(LogType.Exception, $"{e.GetType().Name} in {context.GetType().Name}.{what} of '{context.name}': {e.Message}", context, e);
-        }
+        catch (Exception e) { Report(context, what, e); }
+    }
+
+    static void Report(SceneObject context, string what, Exception e)
+    {
+        if (e is TargetInvocationException { InnerException: { } inner }) e = inner;
+        Debug.unityLogger.Write(LogType.Exception, $"{e.GetType().Name} in {context.GetType().Name}.{what} of '{context.name}': {e.Message}", context, e);
     }
 
     /// <summary>Brings one behaviour's lifecycle in line with its object's state.</summary>
@@ -212,6 +229,7 @@ internal static class World
         old._children = new();
         old._parent = null;
         go._components[go._components.IndexOf(old)] = t;
+        version++;
         go.SetTransform(t);
         old.MarkDestroyed();
         return t;
@@ -234,8 +252,22 @@ internal static class World
         }
     }
 
-    internal static void RunUpdate() => updaters.Walk(b => { if (b._started && b._onEnabled) Guard(b, "Update", b.RunUpdate); });
-    internal static void RunLateUpdate() => lateUpdaters.Walk(b => { if (b._started && b._onEnabled) Guard(b, "LateUpdate", b.RunLateUpdate); });
+    static readonly Action<MonoBehaviour> _update = b =>
+    {
+        if (!b._started || !b._onEnabled) return;
+        try { b.RunUpdate(); }
+        catch (Exception e) { Report(b, "Update", e); }
+    };
+
+    static readonly Action<MonoBehaviour> _lateUpdate = b =>
+    {
+        if (!b._started || !b._onEnabled) return;
+        try { b.RunLateUpdate(); }
+        catch (Exception e) { Report(b, "LateUpdate", e); }
+    };
+
+    internal static void RunUpdate() => updaters.Walk(_update);
+    internal static void RunLateUpdate() => lateUpdaters.Walk(_lateUpdate);
 
     // ---- destruction ----
 
@@ -283,6 +315,7 @@ internal static class World
         }
         if (go.transform._parent is not null) go.transform._parent._children.Remove(go.transform);
         go.transform._parent = null;
+        version++;
         foreach (var g in subtree)
         {
             foreach (var c in g._components) c.MarkDestroyed();
@@ -296,6 +329,7 @@ internal static class World
     {
         EndBehaviour(c);
         c.gameObjectOrNull?._components.Remove(c);
+        version++;
         c.MarkDestroyed();
     }
 
@@ -328,6 +362,8 @@ internal static class World
         DestroyRoots(_ => true);
         _objects.Clear();
         _rootOrder.Clear();
+        _byType.Clear();
+        version++;
         _destroyQueue.Clear();
         _pendingStart.Clear();
         updaters.Clear();
@@ -391,6 +427,7 @@ internal static class World
             cc.gameObject = copy;
             if (cc is MonoBehaviour mb) { mb._awoken = mb._onEnabled = mb._started = mb._startQueued = mb._dying = false; }
             copy._components.Add(cc);
+            version++;
             map[c] = cc;
         }
         foreach (var child in srcT._children)
