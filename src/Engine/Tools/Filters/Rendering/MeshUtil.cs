@@ -32,15 +32,15 @@ public static class MeshUtil
         var mesh = new Mesh();
         mesh.MarkDynamic();
         SetRectVertexPositions(_vertices, width, height);
-        mesh.SetVertices(_vertices);
+        mesh.SetVertices(_vertices.AsSpan());
         mesh.SetUVs(0, TipUv);
         // The canvas UV sets start empty so that every swatch mesh carries all four attributes.
         Array.Clear(_uv2);
-        mesh.SetUVs(1, _uv2);
+        mesh.SetUVs(1, _uv2.AsSpan());
         Array.Clear(_uv3);
-        mesh.SetUVs(3, _uv3);
+        mesh.SetUVs(3, _uv3.AsSpan());
         SetRectVertexColors(_colors, Color.white);
-        mesh.SetColors(_colors);
+        mesh.SetColors(_colors.AsSpan());
         mesh.SetTriangles(Triangles, 0);
         mesh.RecalculateBounds();
         return mesh;
@@ -49,14 +49,14 @@ public static class MeshUtil
     public static void ChangeMeshSize(Mesh mesh, float width, float height)
     {
         SetRectVertexPositions(_vertices, width, height);
-        mesh.SetVertices(_vertices);
+        mesh.SetVertices(_vertices.AsSpan());
         mesh.RecalculateBounds();
     }
 
     public static void ChangeMeshColor(Mesh mesh, Color color)
     {
         SetRectVertexColors(_colors, color);
-        mesh.SetColors(_colors);
+        mesh.SetColors(_colors.AsSpan());
     }
 
     /// <summary>Writes each corner's canvas UV after the swatch is rotated about its centre and placed at
@@ -77,13 +77,13 @@ public static class MeshUtil
                 (_point.x - canvasPosition.x) / canvasWidth + 0.5f,
                 (_point.y - canvasPosition.y) / canvasHeight + 0.5f);
         }
-        mesh.SetUVs(1, _uv2);
+        mesh.SetUVs(1, _uv2.AsSpan());
     }
 
     public static void UpdateMeshUV3(Mesh mesh, Vector2 uv)
     {
         for (int i = 0; i < 6; i++) _uv3[i] = uv;
-        mesh.SetUVs(3, _uv3);
+        mesh.SetUVs(3, _uv3.AsSpan());
     }
 
     public static void SetRectVertexPositions(Vector3[] vertices, float width, float height)

@@ -1,0 +1,36 @@
+namespace Platform.Rendering;
+
+public sealed partial class Mesh
+{
+    // Overwriting arrays of unchanged length in place lets pooled meshes (brush swatches) be resized,
+    // recoloured and re-mapped every frame without allocating.
+
+    /// <summary>Copies <paramref name="values"/> into the mesh's positions, reusing its array when the length matches.</summary>
+    public void SetVertices(ReadOnlySpan<Vector3> values)
+    {
+        if (_vertices.Length != values.Length) _vertices = new Vector3[values.Length];
+        values.CopyTo(_vertices);
+        _dirty = true;
+    }
+
+    /// <summary>Copies <paramref name="values"/> into the vertex colours, reusing the array when the length matches.</summary>
+    public void SetColors(ReadOnlySpan<Color> values)
+    {
+        if (_colors.Length != values.Length) _colors = new Color[values.Length];
+        values.CopyTo(_colors);
+        _dirty = true;
+    }
+
+    /// <summary>Copies <paramref name="values"/> into uv set <paramref name="channel"/> (0..3), reusing the array when the length matches.</summary>
+    public void SetUVs(int channel, ReadOnlySpan<Vector2> values)
+    {
+        if (channel < 0 || channel > 3)
+        {
+            Debug.LogWarning($"Mesh.SetUVs: channel {channel} does not exist (0..3)");
+            return;
+        }
+        if (_uvs[channel].Length != values.Length) _uvs[channel] = new Vector2[values.Length];
+        values.CopyTo(_uvs[channel]);
+        _dirty = true;
+    }
+}
