@@ -29,6 +29,27 @@ public class StorageTests : WorldTest
     }
 
     [Fact]
+    public async Task A_reader_sees_the_old_file_or_the_new_one_but_never_a_mix()
+    {
+        string path = Path.Combine(dataDir, "changes.raw");
+        const int size = 1 << 20;
+        File.WriteAllBytes(path, Enumerable.Repeat((byte)'A', size).ToArray());
+        var writes = Enumerable.Range(0, 30)
+            .Select(i => BackgroundWriter.Write(path, Enumerable.Repeat((byte)(i % 2 == 0 ? 'B' : 'A'), size).ToArray()))
+            .ToArray();
+        var all = Task.WhenAll(writes);
+        int reads = 0;
+        while (!all.IsCompleted || reads < 10)
+        {
+            byte[] seen = File.ReadAllBytes(path);
+            Assert.Equal(size, seen.Length);
+            Assert.True(seen.All(b => b == seen[0]), "a read saw parts of two writes");
+            reads++;
+        }
+        Assert.All(await all, Assert.True);
+    }
+
+    [Fact]
     public async Task A_failed_write_leaves_the_previous_file_and_is_logged_and_reported()
     {
         string path = Path.Combine(dataDir, "icon.png");
