@@ -139,15 +139,20 @@ public sealed partial class Mesh : SceneObject, IDisposable
         Upload(6, corners, _colors.Length == count ? count : 0, i => _colors[i], 4, (c, s) => { s[0] = c.r; s[1] = c.g; s[2] = c.b; s[3] = c.a; });
         if (indexed)
         {
-            var idx = new ushort[_triangles.Length - _triangles.Length % 3];
-            for (int i = 0; i < idx.Length; i++) idx[i] = (ushort)_triangles[i];
-            _buffers.SetIndices(idx, count, true);
+            int n = _triangles.Length - _triangles.Length % 3;
+            if (_indexScratch.Length < n) _indexScratch = new ushort[Math.Max(n, _indexScratch.Length * 2)];
+            for (int i = 0; i < n; i++) _indexScratch[i] = (ushort)_triangles[i];
+            _buffers.SetIndices(_indexScratch.AsSpan(0, n), count, true);
         }
         else _buffers.SetIndices([], _triangles.Length - _triangles.Length % 3, false);
         return _buffers;
     }
 
     private delegate void Writer<T>(T value, Span<float> into);
+
+    // Uploads happen on the GL thread only, one at a time, so one scratch buffer serves every mesh.
+    private static float[] _floatScratch = new float[256];
+    private static ushort[] _indexScratch = new ushort[64];
 
     private void Upload<T>(int slot, int[]? corners, int available, Func<int, T> get, int components, Writer<T> write)
     {
@@ -157,8 +162,9 @@ public sealed partial class Mesh : SceneObject, IDisposable
             return;
         }
         int n = corners?.Length ?? available;
-        var data = new float[n * components];
-        for (int i = 0; i < n; i++) write(get(corners == null ? i : corners[i]), data.AsSpan(i * components, components));
+        if (_floatScratch.Length < n * components) _floatScratch = new float[Math.Max(n * components, _floatScratch.Length * 2)];
+        var data = _floatScratch.AsSpan(0, n * components);
+        for (int i = 0; i < n; i++) write(get(corners == null ? i : corners[i]), data.Slice(i * components, components));
         _buffers!.SetAttribute(slot, data);
     }
 
