@@ -78,6 +78,12 @@ public sealed partial class EventSystem : MonoBehaviour
     public static void Tick()
     {
         var system = current;
+        if (system == null && BaseRaycaster.All.Any(r => !r.IsDestroyed() && r.isActiveAndEnabled))
+        {
+            // Raycasters without an event system would leave every tap unanswered; make the missing one.
+            Debug.Log("No EventSystem in the scene: one was created");
+            system = new GameObject("EventSystem").AddComponent<EventSystem>();
+        }
         if (system != null && system.isActiveAndEnabled) system.Process();
     }
 

@@ -1,5 +1,6 @@
 using Platform.Input;
 using Platform.Scenes;
+using Platform.Tests.Core;
 
 namespace Platform.Tests.Input;
 
@@ -177,5 +178,31 @@ public class EventRoutingTests : InputTest
         Assert.Same(go, EventSystem.current!.currentSelectedGameObject);
         events.SetSelectedGameObject(null);
         Assert.Null(events.currentSelectedGameObject);
+    }
+}
+
+public class MissingEventSystemTests : WorldTest
+{
+    [Fact]
+    public void A_scene_with_raycasters_but_no_event_system_gets_one()
+    {
+        var script = new ScriptedInputSource();
+        Platform.Input.Input.Reset();
+        Platform.Input.Input.source = script;
+        try
+        {
+            var raycaster = new GameObject("raycaster").AddComponent<RectRaycaster>();
+            var target = new GameObject("button").AddComponent<PointerLog>();
+            raycaster.areas.Add((target.gameObject, new Rect(0, 0, 10, 10)));
+            script.Click(new Vector2(5, 5));
+            Frames(2);
+            Assert.Contains("button.Click", target.journal);
+            Assert.NotNull(EventSystem.current);
+        }
+        finally
+        {
+            Platform.Input.Input.source = null;
+            Platform.Input.Input.Reset();
+        }
     }
 }
