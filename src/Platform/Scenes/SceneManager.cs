@@ -3,8 +3,8 @@ namespace Platform.Scenes;
 /// <summary>
 /// The scene registry and loader. Scenes are registered in build order with an action that builds their
 /// objects (as a scene file would). Loading destroys the objects of the active scene (not those kept with
-/// DontDestroyOnLoad), then runs the new scene's build action; the built objects get Awake/OnEnable at once
-/// and Start before their first Update. A load asked for during a frame happens at the end of that frame.
+/// DontDestroyOnLoad), then runs the new scene's build action; once it has returned, the built objects get
+/// Awake/OnEnable (so the builder sets fields before they wake), and Start before their first Update. A load asked for during a frame happens at the end of that frame.
 /// </summary>
 public static partial class SceneManager
 {
@@ -149,8 +149,12 @@ public static partial class SceneManager
         _active = NewScene(entry.name, index);
         Time.MarkLevelLoaded();
         activeSceneChanged?.Invoke(old, _active);
-        try { entry.build(_active); }
-        catch (Exception e) { Debug.unityLogger.Write(LogType.Exception, $"{e.GetType().Name} while building scene '{entry.name}': {e.Message}", null, e); }
+        // As from a scene file: every object and field is in place before the first Awake.
+        using (World.DeferLifecycle())
+        {
+            try { entry.build(_active); }
+            catch (Exception e) { Debug.unityLogger.Write(LogType.Exception, $"{e.GetType().Name} while building scene '{entry.name}': {e.Message}", null, e); }
+        }
         try { sceneLoaded?.Invoke(_active, LoadSceneMode.Single); }
         catch (Exception e) { Debug.LogException(e); }
     }

@@ -49,6 +49,12 @@ public abstract partial class SceneObject
         World.DestroyNow(obj);
     }
 
+    /// <summary>
+    /// Holds back Awake/OnEnable of everything created or activated until the returned scope is disposed, as
+    /// a scene load does: a builder can add components and set their fields first. Scopes nest.
+    /// </summary>
+    public static IDisposable DeferLifecycle() => World.DeferLifecycle();
+
     /// <summary>Keeps the object's root across scene loads.</summary>
     public static void DontDestroyOnLoad(SceneObject target)
     {

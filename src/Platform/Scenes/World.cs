@@ -116,11 +116,45 @@ internal static class World
         Debug.unityLogger.Write(LogType.Exception, $"{e.GetType().Name} in {context.GetType().Name}.{what} of '{context.name}': {e.Message}", context, e);
     }
 
+    static int _deferDepth;
+    static readonly List<MonoBehaviour> _deferred = new();
+    static readonly HashSet<MonoBehaviour> _deferredSet = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>While open, lifecycle calls wait; closing the outermost scope runs them in creation order.</summary>
+    internal static IDisposable DeferLifecycle()
+    {
+        _deferDepth++;
+        return new DeferScope();
+    }
+
+    sealed class DeferScope : IDisposable
+    {
+        bool _closed;
+        public void Dispose()
+        {
+            if (_closed) return;
+            _closed = true;
+            if (--_deferDepth > 0) return;
+            while (_deferred.Count > 0)
+            {
+                var batch = _deferred.ToArray();
+                _deferred.Clear();
+                _deferredSet.Clear();
+                foreach (var b in batch) Refresh(b);
+            }
+        }
+    }
+
     /// <summary>Brings one behaviour's lifecycle in line with its object's state.</summary>
     internal static void Refresh(MonoBehaviour b)
     {
         var go = b.gameObjectOrNull;
         if (go is null || b._destroyed || b._dying) return;
+        if (_deferDepth > 0)
+        {
+            if (_deferredSet.Add(b)) _deferred.Add(b);
+            return;
+        }
         bool active = go.activeInHierarchy;
         if (active && !b._awoken)
         {
@@ -364,6 +398,9 @@ internal static class World
         _rootOrder.Clear();
         _byType.Clear();
         version++;
+        _deferDepth = 0;
+        _deferred.Clear();
+        _deferredSet.Clear();
         _destroyQueue.Clear();
         _pendingStart.Clear();
         updaters.Clear();

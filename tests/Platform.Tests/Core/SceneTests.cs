@@ -137,6 +137,30 @@ public class SceneTests : WorldTest
         Assert.Equal("Menu", GameObject.Find("MenuObject")!.scene.name);
     }
 
+    public class Panel : MonoBehaviour
+    {
+        public GameObject? target;
+        public string? sawInAwake;
+        protected override void Awake() => sawInAwake = target?.name ?? "nothing";
+    }
+
+    [Fact]
+    public void Objects_built_by_a_scene_wake_only_after_the_builder_has_set_their_fields()
+    {
+        SceneManager.Register("Menu", _ =>
+        {
+            var panel = new GameObject("Panel").AddComponent<Panel>();
+            Assert.False(panel.didAwake);
+            panel.target = new GameObject("PPPanel");
+            var hidden = new GameObject("Hidden").AddComponent<Panel>();
+            hidden.gameObject.SetActive(false);
+        });
+        SceneManager.LoadScene("Menu");
+        Assert.Equal("PPPanel", GameObject.Find("Panel")!.GetComponent<Panel>()!.sawInAwake);
+        var all = SceneObject.FindObjectsOfType<Panel>(includeInactive: true);
+        Assert.False(all.Single(p => p.name == "Hidden").didAwake);
+    }
+
     [Fact]
     public void A_build_action_that_throws_is_logged_and_the_scene_still_becomes_active()
     {
