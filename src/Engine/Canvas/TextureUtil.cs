@@ -1,0 +1,111 @@
+using Quillora.Canvas.Configs;
+
+namespace Quillora.Utils;
+
+public static class TextureUtil
+{
+    public static Vector2Int GetSize(Texture texture) => new(texture.width, texture.height);
+
+    /// <summary>Reads <paramref name="renderTexture"/> back on the calling thread and hands the encoded
+    /// bytes to the background writer, so the caller never waits for storage.</summary>
+    public static void SaveRenderTexture(RenderTexture renderTexture, string path, TextureSaveFormat format)
+    {
+        Texture2D texture = ReadBack(renderTexture, "RT Save " + path);
+        byte[] bytes = Encode(texture, format);
+        texture.Dispose();
+        if (bytes.Length == 0) return;
+        BackgroundWriter.Write(path, bytes);
+    }
+
+    public static void SaveRenderTextureToPng(RenderTexture renderTexture, string path) =>
+        SaveRenderTexture(renderTexture, path, TextureSaveFormat.Png);
+
+    public static void SaveRenderTextureToRawData(RenderTexture renderTexture, string path) =>
+        SaveRenderTexture(renderTexture, path, TextureSaveFormat.Raw);
+
+    public static byte[] Encode(Texture2D texture, TextureSaveFormat format)
+    {
+        switch (format)
+        {
+            case TextureSaveFormat.Png:
+                return texture.EncodeToPNG();
+            case TextureSaveFormat.Raw:
+                return ToRawPixels(texture.GetPixels32());
+            default:
+                Debug.LogError("Save format " + format + " is not supported");
+                return Array.Empty<byte>();
+        }
+    }
+
+    public static void WritePngToFile(Texture2D texture, string filePath)
+    {
+        PathUtil.CreateDirectoryIfNoExistsForFileName(filePath);
+        File.WriteAllBytes(filePath, texture.EncodeToPNG());
+    }
+
+    /// <summary>Copies a whole render texture into a new CPU-readable texture, leaving the current
+    /// render target as it was.</summary>
+    public static Texture2D ReadBack(RenderTexture renderTexture, string name)
+    {
+        RenderTexture? previous = RenderTexture.active;
+        RenderTexture.active = renderTexture;
+        Graphics.Finish();
+        var texture = new Texture2D(renderTexture.width, renderTexture.height, Config.Texture2DFormat, false) { name = name };
+        texture.ReadPixels(new Rect(0, 0, renderTexture.width, renderTexture.height), 0, 0);
+        texture.Apply();
+        RenderTexture.active = previous;
+        return texture;
+    }
+
+    /// <summary>The saved-colouring layout: bottom row first, each pixel as alpha, red, green, blue.</summary>
+    public static byte[] ToRawPixels(Color32[] pixels)
+    {
+        var bytes = new byte[pixels.Length * 4];
+        for (int i = 0, o = 0; i < pixels.Length; i++, o += 4)
+        {
+            Color32 c = pixels[i];
+            bytes[o] = c.a;
+            bytes[o + 1] = c.r;
+            bytes[o + 2] = c.g;
+            bytes[o + 3] = c.b;
+        }
+        return bytes;
+    }
+
+    public static Color32[] FromRawPixels(byte[] bytes, int pixelCount)
+    {
+        var pixels = new Color32[pixelCount];
+        for (int i = 0, o = 0; i < pixelCount; i++, o += 4)
+            pixels[i] = new Color32(bytes[o + 1], bytes[o + 2], bytes[o + 3], bytes[o]);
+        return pixels;
+    }
+
+    public static RenderTexture CreateRenderTexture(float width, float height, string name)
+    {
+        var renderTexture = new RenderTexture(Mathf.CeilToInt(width), Mathf.CeilToInt(height), 0, Config.RTTextureFormat)
+        {
+            filterMode = FilterMode.Point,
+            name = name,
+        };
+        renderTexture.Create();
+        return renderTexture;
+    }
+
+    /// <summary>Keeps the texture when the size is unchanged; otherwise frees it and makes a new one.
+    /// Contents are not carried over.</summary>
+    public static RenderTexture UpdateRenderTextureSize(RenderTexture renderTexture, float width, float height, string name)
+    {
+        if (renderTexture.width == Mathf.CeilToInt(width) && renderTexture.height == Mathf.CeilToInt(height))
+            return renderTexture;
+        renderTexture.Release();
+        renderTexture.Dispose();
+        return CreateRenderTexture(width, height, name);
+    }
+
+    public static RenderTexture SetupRenderTextureOnMaterial(Material material, float width, float height, string name)
+    {
+        RenderTexture renderTexture = CreateRenderTexture(width, height, name);
+        material.mainTexture = renderTexture;
+        return renderTexture;
+    }
+}

@@ -1,0 +1,50 @@
+using Quillora.Canvas.Configs.PathInfo;
+using Quillora.Utils;
+
+namespace Quillora.Canvas.Configs;
+
+/// <summary>A page without pictures, of an explicit size (a free drawing surface).</summary>
+public class BlankPageConfig : IPageConfig, ISaveUserChanges, ISaveUserIcon
+{
+    /// <summary>Holds raw pixels despite its extension; stored colourings depend on this name.</summary>
+    public const string UserChanges = "user.png";
+    public const string IconName = "icon.png";
+    public const int MaxDimSize = 400;
+
+    private readonly Vector2Int _iconSize;
+    private readonly PersistentPath _userChangesPersistentPath;
+    private readonly PersistentPath _userIconPersistentPath;
+
+    public BlankPageConfig(PagePath path, int width, int height)
+    {
+        Size = new Vector2Int(width, height);
+        _iconSize = VectorUtil.ResizeToMaxDimension(Size, MaxDimSize);
+        _userChangesPersistentPath = new PersistentPath(PathUtil.Combine(path.FullLocalPath, UserChanges));
+        _userIconPersistentPath = new PersistentPath(PathUtil.Combine(path.FullLocalPath, IconName));
+    }
+
+    public Vector2Int Size { get; }
+
+    public Vector2Int IconSize => _iconSize;
+
+    public PersistentPath UserChangesPath => _userChangesPersistentPath;
+
+    public PersistentPath UserIconPath => _userIconPersistentPath;
+
+    public Texture? LoadUserChanges() =>
+        _userChangesPersistentPath.GetTexture(Config.SaveUserChangesFormat, Size, Config.Texture2DFormat, FilterMode.Point, true);
+
+    public void SaveUserChanges(RenderTexture renderTexture) =>
+        TextureUtil.SaveRenderTexture(renderTexture, _userChangesPersistentPath.FullPath, Config.SaveUserChangesFormat);
+
+    public Texture? LoadUserIcon() =>
+        _userIconPersistentPath.GetTexture(Config.SaveIconFormat, Config.Texture2DFormat, FilterMode.Point, true);
+
+    public void SaveUserIcon(RenderTexture renderTexture) =>
+        TextureUtil.SaveRenderTexture(renderTexture, _userIconPersistentPath.FullPath, Config.SaveIconFormat);
+
+    public void Dispose()
+    {
+        GC.SuppressFinalize(this);
+    }
+}

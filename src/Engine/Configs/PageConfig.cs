@@ -1,0 +1,77 @@
+using Quillora.Canvas.Configs.PathInfo;
+using Quillora.Utils;
+
+namespace Quillora.Canvas.Configs;
+
+/// <summary>A catalogue page: outline and region map among the streamed assets, colouring and progress
+/// icon in persistent storage. Pictures load at first use and stay until <see cref="Dispose"/>.</summary>
+public class PageConfig : IPageConfig, ISaveUserChanges, ISaveUserIcon, IOutlineTexture, IRegionTexture, IDefaultIcon
+{
+    public const int MaxDimSize = 400;
+
+    private readonly Quillora.Utils.Lazy<Texture?> _outlineTexture;
+    private readonly Quillora.Utils.Lazy<Texture2D?> _regionTexture;
+    private readonly PageConfigPathInfo _pathInfo;
+
+    public PageConfig(PageConfigPathInfo pathInfo)
+    {
+        _pathInfo = pathInfo;
+        _outlineTexture = new(() => _pathInfo.OutlinePath.GetTexture(Config.Texture2DFormat, FilterMode.Trilinear, true));
+        _regionTexture = new(() => _pathInfo.RegionPath.GetTexture(Config.Texture2DFormat, FilterMode.Point, true));
+    }
+
+    public PageConfigPathInfo PathInfo => _pathInfo;
+
+    public virtual Vector2Int Size
+    {
+        get
+        {
+            if (RegionTexture is { } region) return new Vector2Int(region.width, region.height);
+            if (OutlineTexture is { } outline) return new Vector2Int(outline.width, outline.height);
+            return LogNoSize();
+        }
+    }
+
+    public Vector2Int IconSize => VectorUtil.ResizeToMaxDimension(Size, MaxDimSize);
+
+    public Texture? OutlineTexture => _outlineTexture.Value;
+
+    public Texture2D? RegionTexture => _regionTexture.Value;
+
+    public Texture? LoadDefaultIcon() =>
+        _pathInfo.OriginalIconPath.GetTexture(Config.Texture2DFormat, FilterMode.Point, true);
+
+    public Texture? LoadUserChanges() =>
+        _pathInfo.UserChangesPath.GetTexture(Config.SaveUserChangesFormat, Size, Config.Texture2DFormat, FilterMode.Point, true);
+
+    public void SaveUserChanges(RenderTexture renderTexture) =>
+        TextureUtil.SaveRenderTexture(renderTexture, _pathInfo.UserChangesPath.FullPath, Config.SaveUserChangesFormat);
+
+    public Texture? LoadUserIcon() =>
+        _pathInfo.UserIconPath.GetTexture(Config.SaveIconFormat, Config.Texture2DFormat, FilterMode.Point, true);
+
+    public void SaveUserIcon(RenderTexture renderTexture) =>
+        TextureUtil.SaveRenderTexture(renderTexture, _pathInfo.UserIconPath.FullPath, Config.SaveIconFormat);
+
+    public virtual void Dispose()
+    {
+        Drop(_outlineTexture);
+        Drop(_regionTexture);
+        GC.SuppressFinalize(this);
+    }
+
+    protected static Vector2Int LogNoSize()
+    {
+        Debug.LogError("can't find any texture to find pageconfig size, consider use BlankPageConfig");
+        return Vector2Int.zero;
+    }
+
+    protected static void Drop<T>(Quillora.Utils.Lazy<T> holder) where T : Texture?
+    {
+        if (!holder.IsValueCreated) return;
+        if (holder.Value is { } texture) texture.Dispose();
+        holder.Reset();
+    }
+
+    public override string ToString() => "PageConfig " + _pathInfo.BaseStreamingPath;
+}

@@ -1,0 +1,120 @@
+using Quillora.Utils;
+
+namespace Quillora.Canvas.Configs.PathInfo;
+
+/// <summary>A file the app writes under the persistent data folder.</summary>
+public sealed class PersistentPath
+{
+    private string? _fullPath;
+
+    public string LocalPath { get; }
+
+    public PersistentPath(string localPath)
+    {
+        LocalPath = localPath;
+    }
+
+    public string FullPath => _fullPath ??= PathUtil.Combine(Application.persistentDataPath, LocalPath);
+
+    public bool Exists => File.Exists(FullPath);
+
+    public bool DoesNotExist => !Exists;
+
+    public byte[]? Data
+    {
+        get
+        {
+            try
+            {
+                return Exists ? File.ReadAllBytes(FullPath) : null;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Debug.LogWarning("can't read " + FullPath + ": " + e.Message);
+                return null;
+            }
+        }
+    }
+
+    /// <summary>Loads a picture file whose size it carries itself (icons). Raw files carry no size.</summary>
+    public Texture2D? GetTexture(TextureSaveFormat saveFormat, TextureFormat format, FilterMode filterMode, bool markNonReadable)
+    {
+        if (DoesNotExist) return null;
+        var texture = new Texture2D(2, 2, format, false)
+        {
+            filterMode = filterMode,
+            name = "PersistentPath GetTexture(1)" + LocalPath,
+        };
+        if (saveFormat == TextureSaveFormat.Raw)
+        {
+            Debug.Log("Save format RAW only works with Size, please use GetTexture method with size");
+            return texture;
+        }
+        byte[]? data = Data;
+        if (data == null || !texture.LoadImage(data))
+        {
+            texture.Dispose();
+            return null;
+        }
+        texture.Apply(false, markNonReadable);
+        return texture;
+    }
+
+    /// <summary>Loads a picture of a known size; the saved colouring is headerless, so the size must come
+    /// from the page. A raw file of any other length belongs to another page size and is not loaded.</summary>
+    public Texture2D? GetTexture(TextureSaveFormat saveFormat, Vector2Int size, TextureFormat format, FilterMode filterMode, bool markNonReadable)
+    {
+        if (DoesNotExist) return null;
+        if (size.x <= 0 || size.y <= 0) return null;
+        long expected = (long)size.x * size.y * 4;
+        // Checked before reading, so a file of the wrong size is neither read nor used.
+        if (saveFormat == TextureSaveFormat.Raw && !HasLength(expected)) return null;
+        byte[]? data = Data;
+        if (data == null) return null;
+        if (saveFormat == TextureSaveFormat.Raw && data.LongLength != expected)
+        {
+            LogWrongLength(data.LongLength, expected);
+            return null;
+        }
+        var texture = new Texture2D(size.x, size.y, format, false)
+        {
+            filterMode = filterMode,
+            name = "PersistentPath GetTexture (2)" + LocalPath,
+        };
+        if (saveFormat == TextureSaveFormat.Raw)
+        {
+            texture.SetPixels32(TextureUtil.FromRawPixels(data, size.x * size.y));
+        }
+        else if (!texture.LoadImage(data))
+        {
+            texture.Dispose();
+            return null;
+        }
+        texture.Apply(false, markNonReadable);
+        return texture;
+    }
+
+    private bool HasLength(long expected)
+    {
+        long length;
+        try
+        {
+            length = new FileInfo(FullPath).Length;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+        if (length == expected) return true;
+        LogWrongLength(length, expected);
+        return false;
+    }
+
+    private void LogWrongLength(long length, long expected)
+    {
+        Debug.LogWarning("Saved changes " + LocalPath + " have " + length + " bytes instead of " + expected
+            + "; the page starts without them");
+    }
+
+    public override string ToString() => FullPath;
+}
