@@ -38,6 +38,8 @@ public static partial class DataPaths
     public static void Use(string folder)
     {
         lock (_lock) _folder = Path.GetFullPath(folder);
+        // The settings live in the data folder: a new folder means its settings.
+        PlayerPrefs.Reload();
     }
 
     /// <summary>A path inside the data folder.</summary>
