@@ -27,8 +27,18 @@ public static class GameHost
             Console.Error.WriteLine(HostOptions.Usage);
             return 2;
         }
+        if (!Window.HasDisplay)
+        {
+            Console.Error.WriteLine(Window.NoDisplayMessage);
+            return 1;
+        }
         if (options.DataDir != null) DataPaths.Use(options.DataDir);
-        if (!Window.Open(options.Width, options.Height, options.Title, options.Hidden, resizable: true, options.Position)) return 1;
+        Application.NotifyStarting();
+        if (!Window.Open(options.Width, options.Height, options.Title, options.Hidden, resizable: true, options.Position))
+        {
+            Application.NotifyQuitting();
+            return 1;
+        }
         if (options.FullScreen) Window.SetFullScreen(true);
         int frameRate = Application.targetFrameRate;
         Window.SetTargetFrameRate(frameRate > 0 ? frameRate : 60);
