@@ -1,2 +1,6 @@
-Console.WriteLine("Coloring Book");
-return 0;
+using Platform.Hosting;
+
+// The colouring book: parse the host options, register the scenes in build order, run the window.
+var options = HostOptions.Parse(args);
+AppScenes.RegisterAll();
+return GameHost.Run(options);

@@ -1,0 +1,141 @@
+/// <summary>Scene 2, "MMSelection": the eight categories as big cards in a snapping scroller. The card
+/// in the middle gets its star badge dropped on; tapping a card opens its pages.</summary>
+public static class CategorySceneBuilder
+{
+    public const float CardSize = 620f;
+    public const float CardStep = 900f;
+    public const string Title = "What shall we colour?";
+
+    private static readonly Color[] CardColors =
+    {
+        UiKit.Hex(0xFFE0B8), UiKit.Hex(0xC9ECFF), UiKit.Hex(0xE3F7C8), UiKit.Hex(0xFFD6E4),
+        UiKit.Hex(0xFFF0B3), UiKit.Hex(0xD8F5E6), UiKit.Hex(0xE9DEFF), UiKit.Hex(0xD6E4FF),
+    };
+
+    public static void Build(Scene scene)
+    {
+        var root = UiKit.SleepingRoot("CategoryCanvas", rect: true);
+        UiKit.MakeCanvas(root);
+        UiKit.Backdrop(root.transform, UiKit.Hex(0xFFF1D6));
+        ShellParts.SoundBank(root.transform);
+
+        var select = root.AddComponent<SelectCatgeory>();
+        select.play = true;
+
+        var titlePanel = UiKit.Panel(root.transform, "TitlePanel", UiKit.White, UiKit.Top, new Vector2(0, -50), new Vector2(980, 140));
+        titlePanel.rectTransform.pivot = new Vector2(0.5f, 1f);
+        UiKit.Label(titlePanel.transform, "Title", Title, 64, UiKit.Ink, UiKit.Center, Vector2.zero, new Vector2(900, 110));
+        select.Panel = titlePanel.rectTransform;
+
+        // The scroller and its cards; TestPanel is shown on enable.
+        var testPanel = UiKit.Node("TestPanel", root.transform);
+        UiKit.Rt(testPanel).Set(new Vector2(0, 0.5f), new Vector2(1, 0.5f), UiKit.Center, new Vector2(0, -40), new Vector2(0, 720));
+        select.TestPanel = testPanel;
+        var viewportImage = testPanel.AddComponent<Image>();
+        viewportImage.color = new Color(1, 1, 1, 0); // catches drags between the cards
+        var content = UiKit.Node("Content", testPanel.transform);
+        UiKit.Place(content, UiKit.Center, Vector2.zero, new Vector2(CardSize, CardSize));
+        var names = PageCatalogue.ReadLines(PageCatalogue.CategoryNamesResource) ?? Array.Empty<string>();
+        var sub = root.AddComponent<SubSelection_Controller>();
+        for (int i = 0; i < PageCatalogue.CategoryCount; i++)
+        {
+            string label = i < names.Length ? names[i].TrimEnd() : "Category " + (i + 1);
+            BuildCard(content.transform, i, label, select, sub);
+        }
+        var scroller = testPanel.AddComponent<HorizontalScrollSnap>();
+        scroller.content = UiKit.Rt(content);
+        scroller.panelWidth = CardStep;
+        scroller.StartingScreen = 0;
+        var startAtLast = testPanel.AddComponent<CategoryScrollerStart>();
+        startAtLast.scroller = scroller;
+        scroller.PrevButton = UiKit.IconButton(root.transform, "Previous", "icons/back", UiKit.Orange, UiKit.Center, new Vector2(-440, -40), 170, null);
+        scroller.NextButton = UiKit.IconButton(root.transform, "Next", "icons/next", UiKit.Orange, UiKit.Center, new Vector2(440, -40), 170, null);
+
+        // The highlight in the middle of the scroller: cards passing through it raise their badge.
+        var highlight = UiKit.Node("SelectionHighlight", testPanel.transform);
+        UiKit.Place(highlight, UiKit.Center, Vector2.zero, new Vector2(120, 400));
+        var hc = highlight.AddComponent<BoxCollider2D>();
+        hc.size = new Vector2(120, 400);
+        hc.isTrigger = true;
+        UiKit.Source(highlight, UiKit.Clip("sounds/whoosh"), volume: 0.5f);
+        highlight.AddComponent<SelectionAnim>();
+
+        // Back to the menu after the shell's 2 s step back.
+        Button? back = null;
+        back = UiKit.IconButton(root.transform, "Home", "icons/home", UiKit.Pink, UiKit.BottomLeft, new Vector2(120, 105), 170, () =>
+        {
+            back!.interactable = false;
+            select.GoBack();
+        });
+        select.Home = UiKit.Rt(back.gameObject);
+
+        // Paint on a blank page, through the text loading screen.
+        var textLoader = ShellParts.TextLoader(root.transform, compScreen: false, scene: "", category: null);
+        UiKit.IconButton(root.transform, "FreeDraw", "icons/brush", UiKit.Purple, UiKit.Bottom, new Vector2(-110, 105), 170,
+            () => textLoader.gameObject.SetActive(true));
+        UiKit.IconButton(root.transform, "Models3D", "ui/star_on", UiKit.SkyDeep, UiKit.Bottom, new Vector2(110, 105), 170,
+            () => SceneManager.LoadSceneAsync(AppScenes.Model3D));
+
+        // Back to the pages of the last category, through the animated loading screen.
+        var animLoader = ShellParts.AnimatedLoader(root.transform, okbutton: true, isMain: false);
+        int last = SelectCatgeory.PanelNumber1;
+        if (last >= 1 && last <= PageCatalogue.CategoryCount && GameManager.Instance.SelectedCategory > 0)
+        {
+            UiKit.IconButton(root.transform, "Continue", "categories/cat" + last, Color.white, UiKit.BottomRight, new Vector2(-330, 105), 170,
+                () => animLoader.gameObject.SetActive(true));
+        }
+
+        UiKit.TextButton(root.transform, "PrivacyLink", "Privacy", UiKit.SkyDeep, UiKit.BottomRight, new Vector2(-140, 66), new Vector2(240, 104), select.PrivacyLink, 38);
+        ShellParts.ParentsButton(root.transform);
+        ShellParts.BackAction(root, () =>
+        {
+            if (back.interactable) back.Press();
+        });
+
+        // Decorations that join after 2 s.
+        var decorations = new List<GameObject?>();
+        string[] deco = { "stamps/stamp01", "stamps/stamp02", "stamps/stamp03" };
+        var decoPos = new[] { new Vector2(-720, 380), new Vector2(720, 380), new Vector2(-560, -440) };
+        for (int i = 0; i < deco.Length; i++)
+        {
+            var d = UiKit.Image(root.transform, "Deco" + i, deco[i], Color.white, UiKit.Center, decoPos[i], new Vector2(130, 130));
+            UiKit.Bob(d.rectTransform, 14f, 1.3f + 0.2f * i);
+            d.gameObject.SetActive(false);
+            decorations.Add(d.gameObject);
+        }
+        select.obj_Animation = decorations.ToArray();
+        // Keep the loading overlays above everything else.
+        textLoader.transform.SetAsLastSibling();
+        animLoader.transform.SetAsLastSibling();
+
+        UiKit.Wake(root);
+    }
+
+    private static void BuildCard(Transform content, int index, string label, SelectCatgeory select, SubSelection_Controller sub)
+    {
+        // The object name drops its last character in the event: "Animals_" sends "Animals_Selected".
+        var card = UiKit.Node(label.Replace(' ', '_') + "_", content);
+        UiKit.Place(card, UiKit.Center, Vector2.zero, new Vector2(CardSize, CardSize));
+        card.tag = "Finish";
+        var img = card.AddComponent<Image>();
+        img.sprite = UiKit.Sprite("ui/panel_round");
+        img.type = Image.Type.Sliced;
+        img.pixelsPerUnitMultiplier = 1.1f;
+        img.color = CardColors[index % CardColors.Length];
+        var shadow = card.AddComponent<Shadow>();
+        shadow.effectColor = UiKit.Shadow;
+        shadow.effectDistance = new Vector2(0, -12);
+        UiKit.Image(card.transform, "Icon", "categories/cat" + (index + 1), Color.white, UiKit.Center, new Vector2(0, 10), new Vector2(340, 340));
+        UiKit.Label(card.transform, "Name", label, 60, UiKit.Ink, UiKit.Bottom, new Vector2(0, 70), new Vector2(560, 90));
+        var collider = card.AddComponent<BoxCollider2D>();
+        collider.size = new Vector2(CardSize * 0.5f, CardSize * 0.5f);
+        var button = card.AddComponent<Button>();
+        button.targetGraphic = img;
+        button.pressedScale = 0.95f;
+        button.onClick.AddListener(() => sub.GetIndex(0));
+        button.onClick.AddListener(() => select.SelectCat(card));
+        // The badge is the card's last child; the highlight moves it in and out.
+        var badge = UiKit.Image(card.transform, "Badge", "ui/star_on", Color.white, UiKit.Center, new Vector2(0, SelectionAnim.LoweredY), new Vector2(120, 120));
+        badge.raycastTarget = false;
+    }
+}

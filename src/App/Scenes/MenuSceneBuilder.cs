@@ -1,0 +1,36 @@
+/// <summary>Scene 1, "MainMenu": the big play button opens the category screen, which has been
+/// loading in the background since the menu appeared. Characters blink and bob along the bottom.</summary>
+public static class MenuSceneBuilder
+{
+    public static void Build(Scene scene)
+    {
+        var root = UiKit.SleepingRoot("MenuCanvas", rect: true);
+        UiKit.MakeCanvas(root);
+        UiKit.Backdrop(root.transform, UiKit.Sky);
+        ShellParts.SoundBank(root.transform);
+
+        var logo = UiKit.Image(root.transform, "Logo", "logo", Color.white, UiKit.Top, new Vector2(0, -30), new Vector2(920, 440));
+        logo.rectTransform.pivot = new Vector2(0.5f, 1f);
+
+        var preload = root.AddComponent<PreloadScene>();
+        var play = UiKit.IconButton(root.transform, "PlayButton", "icons/play", UiKit.Green, UiKit.Center, new Vector2(0, -130), 320, preload.ClickPlay);
+        play.onClick.AddListener(() => play.interactable = false);
+        UiKit.Pulse(play.transform);
+
+        string[] names = { "cat", "bear", "pig", "monkey" };
+        float[] xs = { -720, -400, 400, 720 };
+        for (int i = 0; i < names.Length; i++)
+        {
+            var c = UiKit.Image(root.transform, "Character_" + names[i], "characters/" + names[i] + "_open", Color.white, UiKit.Bottom, new Vector2(xs[i], 60), new Vector2(260, 260));
+            var eyes = c.gameObject.AddComponent<EyeAnimation>();
+            eyes.spritesToToggle = UiKit.Sprite("characters/" + names[i] + "_closed");
+            eyes.minRange = 1.5f + 0.4f * i;
+            eyes.maxRange = 3.5f + 0.3f * i;
+            UiKit.Bob(c.rectTransform, 18f, 1.1f + 0.15f * i, 0.2f * i);
+        }
+
+        ShellParts.ParentsButton(root.transform);
+        ShellParts.BackAction(root, Application.Quit);
+        UiKit.Wake(root);
+    }
+}

@@ -1,0 +1,25 @@
+/// <summary>The one door through which the shell sends its analytics events. This stand-in only logs;
+/// the analytics service replaces the body of <see cref="LogAnalyticsEvent"/> (keep the name and the
+/// <see cref="EventSent"/> notification, which the navigation tests listen to).</summary>
+public static class AnalyticsHooks
+{
+    /// <summary>Raised for every event handed to <see cref="LogAnalyticsEvent"/>, in order.</summary>
+    public static event Action<string>? EventSent;
+
+    /// <summary>Sends one named event without parameters; never reports failure.</summary>
+    public static void LogAnalyticsEvent(string name)
+    {
+        try
+        {
+            EventSent?.Invoke(name);
+        }
+        catch (Exception e)
+        {
+            Debug.LogWarning("analytics observer failed: " + e.Message);
+        }
+    }
+
+    /// <summary>Starts the consent flow of the consent component on <paramref name="privacyObject"/>.
+    /// May throw; the privacy panel catches it. Replaced by the consent service.</summary>
+    public static Action<GameObject> StartConsentFlow = _ => { };
+}

@@ -1,0 +1,49 @@
+using Quillora.Canvas.Configs;
+using Quillora.Engine.Scripts.Canvas.Configs;
+
+/// <summary>One page icon: shows the page's progress (or default) icon and opens the page when tapped.</summary>
+public class IconButtonController : MonoBehaviour
+{
+    public PageConfigSO? pageConfigAsset;
+    public IPageConfig? _pageConfig;
+    public AudioSource? ButtonSound;
+
+    protected override void Start()
+    {
+        var button = GetComponent<Button>();
+        if (button != null) button.onClick.AddListener(OnButtonClick);
+        _pageConfig = pageConfigAsset;
+        if (_pageConfig != null && _pageConfig.HasUserOrDefaultIcon(out var texture) && texture != null)
+        {
+            Debug.Log("Name: " + texture.name);
+            if (transform.childCount > 0)
+            {
+                var raw = transform.GetChild(0).GetComponent<RawImage>();
+                if (raw != null) raw.texture = texture;
+            }
+        }
+    }
+
+    public void OnButtonClick()
+    {
+        Debug.Log("Click");
+        Debug.Log("Click: " + name);
+        AppData.SelectedPageConfig = _pageConfig;
+        if (ButtonSound != null) ButtonSound.Play();
+        var grid = GetComponentInParent<GridLayoutGroup>();
+        string container = grid != null ? grid.gameObject.name.TrimEnd() : "";
+        string pageName = name.TrimEnd();
+        string eventName = container + "_Selected_" + pageName;
+        PlayerPrefs.SetString("FireBase_Log", eventName);
+        Debug.Log(eventName);
+        AnalyticsHooks.LogAnalyticsEvent(eventName);
+        PlayerPrefs.SetString("CaptureName", pageName);
+        LoadAbtest();
+    }
+
+    public void LoadAbtest()
+    {
+        string scene = PlayerPrefs.GetInt("ColoringUibtnValue", 0) == 1 ? "GameScene1" : "GameScene";
+        StartCoroutine(SceneLoading.LoadAsyncAndCleanUp(scene));
+    }
+}

@@ -1,0 +1,19 @@
+/// <summary>A generic "Loading" caption whose dots cycle from none to three, one step each half second.</summary>
+public class LoadingTextController : MonoBehaviour
+{
+    private Text? _label;
+    private float _startTime;
+
+    protected override void Start()
+    {
+        _label = GetComponent<Text>();
+        _startTime = Time.realtimeSinceStartup;
+    }
+
+    protected override void Update()
+    {
+        if (_label == null) return;
+        int n = (int)MathF.Floor(2f * (Time.realtimeSinceStartup - _startTime)) % 4;
+        _label.text = "Loading" + new string('.', Math.Max(0, n));
+    }
+}

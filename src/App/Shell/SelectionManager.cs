@@ -1,0 +1,85 @@
+using System.Collections;
+using Quillora.Canvas.Configs;
+using Quillora.Engine.Scripts.Canvas.Configs;
+
+/// <summary>The page screen: builds the fifteen page icons of the chosen category one after another.</summary>
+public class SelectionManager : MonoBehaviour
+{
+    public static SelectionManager? instance;
+
+    public GameObject? IconPrefeb;
+    public Transform? GridParent;
+    public GameObject? tempobj;
+    public RectTransform? Home;
+    public RectTransform? next;
+    public RectTransform? previous;
+    public RectTransform? Panel;
+
+    public GameManager GameManager => global::GameManager.Instance;
+
+    /// <summary>Icons created so far by this screen, in catalogue order.</summary>
+    public IReadOnlyList<GameObject> Icons => _icons;
+    private readonly List<GameObject> _icons = new();
+
+    public const float FirstDelay = 0.5f;
+    public const float IconInterval = 0.15f;
+    public const float GrowSeconds = 0.3f;
+
+    protected override void Awake()
+    {
+        instance = this;
+        if (tempobj != null) tempobj.SetActive(false);
+        var player = FindObjectOfType<soundPlayer>();
+        if (player != null) player.PlayOther();
+    }
+
+    protected override void OnEnable()
+    {
+        SetY(Panel, -33f);
+        SetY(Home, 121f);
+        SetY(previous, 80f);
+        SetY(next, 80f);
+    }
+
+    private static void SetY(RectTransform? rt, float y)
+    {
+        if (rt == null) return;
+        rt.anchoredPosition = new Vector2(rt.anchoredPosition.x, y);
+    }
+
+    protected override void Start() => StartCoroutine(SpawnIcons());
+
+    private IEnumerator SpawnIcons()
+    {
+        yield return new WaitForSeconds(FirstDelay);
+        int c = GameManager.SelectedCategory;
+        var lines = PageCatalogue.ReadLines(PageCatalogue.PageNamesResource(c));
+        if (lines == null)
+        {
+            Debug.LogWarning("no page list for category " + c);
+            yield break;
+        }
+        if (IconPrefeb == null || GridParent == null) yield break;
+        var templateController = IconPrefeb.GetComponent<IconButtonController>();
+        for (int i = 1; i <= PageCatalogue.PagesPerCategory; i++)
+        {
+            if (i > lines.Length)
+            {
+                Debug.LogWarning("page list of category " + c + " has only " + lines.Length + " lines");
+                yield break;
+            }
+            var config = new PageConfigSO { streamingAssetPath = PageCatalogue.PageAssetPath(c, i), version = 0 };
+            if (templateController != null) templateController.pageConfigAsset = config;
+            var icon = Instantiate(IconPrefeb, GridParent);
+            icon.name = lines[i - 1];
+            icon.transform.localScale = new Vector3(0.3f, 0.3f, 0.3f);
+            icon.SetActive(false);
+            _icons.Add(icon);
+            yield return new WaitForSeconds(IconInterval);
+            icon.SetActive(true);
+            icon.transform.DOScale(1f, GrowSeconds);
+        }
+    }
+
+    public void GoBack() => StartCoroutine(SceneLoading.LoadAsyncAndCleanUp("MMSelection"));
+}
