@@ -1,0 +1,117 @@
+using Platform;
+using Platform.Scenes;
+using System.Runtime.CompilerServices;
+using Quillora.Tools;
+using Quillora.Tools.Filter.ChangePoint;
+using Quillora.Tools.Filters.ChangePoint;
+using Quillora.Tools.Filters.Interpolators;
+using Quillora.Tools.Filters.PropertyBinders;
+using Quillora.Tools.Filters.Randomizers;
+
+namespace Engine.Tests.Tools;
+
+[Collection(StrokeCollection.Name)]
+public class BrushLoaderTests
+{
+    private static string Corpus(string file, [CallerFilePath] string here = "") =>
+        Path.Combine(Path.GetDirectoryName(here)!, "BrushCorpus", file);
+
+    [Fact]
+    public void A_brush_file_becomes_its_filter_chain_with_the_fields_it_names()
+    {
+        var report = BrushLoader.TryLoadFile(Corpus("valid_marker.json"));
+
+        Assert.Empty(report.Errors);
+        Assert.Empty(report.Warnings);
+        var brush = report.Brush!;
+        Assert.Equal(("Corpus Marker", new Vector2(40, 40), new Vector2(2, 2)), (brush.name, brush.BaseSize, brush.MinSize));
+        Assert.Equal(new[] { typeof(SetLastBasePointStatus), typeof(LinearInterpolator), typeof(BindColorToLineConfig), typeof(BindScaleToVelocity) },
+            brush.Filters.Select(f => f.GetType()));
+        Assert.Same(brush.Filters[0], brush.StartFilter);
+        var interpolator = (LinearInterpolator)brush.Filters[1];
+        Assert.Equal((BrushPropertyType.Adjustable, 4f), (interpolator.Spacing.PropertyType, interpolator.Spacing.Value));
+        var velocity = (BindScaleToVelocity)brush.Filters[3];
+        Assert.Equal((300f, 0.2f), (velocity.Min.Velocity, velocity.Max.Scale));
+        Assert.Null(velocity.NextFilter);
+    }
+
+    [Theory]
+    [InlineData("unknown_filter.json", "unknown filter type 'SprinkleGlitter'")]
+    [InlineData("wrong_field_type.json", "wrong type")]
+    [InlineData("wrong_vector.json", "wrong type")]
+    [InlineData("wrong_enum.json", "wrong type")]
+    [InlineData("wrong_version.json", "version 7")]
+    [InlineData("missing_version.json", "has no version")]
+    [InlineData("version_as_text.json", "not a whole number")]
+    [InlineData("missing_type.json", "without \"$type\"")]
+    [InlineData("truncated.json", "not valid JSON")]
+    [InlineData("not_an_object.json", "one JSON object")]
+    public void A_malformed_brush_file_is_refused_with_an_error_naming_it(string file, string reason)
+    {
+        using var log = Debug.Capture();
+
+        var report = BrushLoader.TryLoadFile(Corpus(file));
+
+        Assert.Null(report.Brush);
+        string error = Assert.Single(report.Errors);
+        Assert.Contains(file, error);
+        Assert.Contains(reason, error);
+        Assert.True(log.Contains(LogType.Error, file));
+    }
+
+    [Fact]
+    public void Unknown_fields_are_reported_and_skipped()
+    {
+        using var log = Debug.Capture();
+
+        var report = BrushLoader.TryLoadFile(Corpus("unknown_fields.json"));
+
+        Assert.Empty(report.Errors);
+        Assert.Equal(3, report.Warnings.Count);
+        Assert.Contains(report.Warnings, w => w.Contains("'author'") && w.Contains("unknown_fields.json"));
+        Assert.Contains(report.Warnings, w => w.Contains("'Wobble'"));
+        Assert.Contains(report.Warnings, w => w.Contains("'Spin'"));
+        Assert.True(log.Contains(LogType.Warning, "'Wobble'"));
+        var jitter = Assert.IsType<JitterPosition>(report.Brush!.StartFilter);
+        Assert.Equal(3f, jitter.Offset);
+        Assert.Equal(90f, Assert.IsType<RandomRotation>(jitter.NextFilter).MaxAngle);
+    }
+
+    [Fact]
+    public void A_folder_loads_the_good_files_and_skips_the_bad_ones()
+    {
+        using var log = Debug.Capture();
+        var brushes = BrushLoader.LoadDirectory(Path.GetDirectoryName(Corpus("valid_marker.json"))!);
+        Assert.Equal(new[] { "Chatty", "Corpus Marker" }, brushes.Select(b => b.name).OrderBy(n => n, StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void A_saved_brush_loads_back_the_same()
+    {
+        var original = BrushLoader.LoadFile(Corpus("valid_marker.json"))!;
+        ((LinearInterpolator)original.Filters[1]).Spacing.Value = 12.5f;
+
+        string text = BrushLoader.Serialize(original);
+        var report = BrushLoader.TryLoad(text, "saved.json");
+
+        Assert.Empty(report.Errors);
+        Assert.Empty(report.Warnings);
+        Assert.Contains("\"$type\": \"LinearInterpolator\"", text);
+        Assert.Equal(original.Filters.Select(f => f.GetType()), report.Brush!.Filters.Select(f => f.GetType()));
+        Assert.Equal(12.5f, ((LinearInterpolator)report.Brush.Filters[1]).Spacing.Value);
+        Assert.Equal(BrushLoader.Serialize(report.Brush), text);
+    }
+
+    [Fact]
+    public void Every_filter_class_of_the_engine_can_be_named_in_a_brush_file()
+    {
+        var types = BrushLoader.FilterTypes;
+        foreach (var type in new[] { typeof(SplineInterpolator), typeof(IgnorePositionsCloseThanSpacing), typeof(RandomClippingMaskOnBegining), typeof(Quillora.Tools.Filters.AlignAlongPath) })
+            Assert.Same(type, types[type.Name]);
+        Assert.DoesNotContain(typeof(FilterWithNextNode), types.Values);
+        // Working state is not part of a brush definition.
+        string text = BrushLoader.Serialize(new Brush { StartFilter = new SplineInterpolator() });
+        Assert.DoesNotContain("P1", text);
+        Assert.DoesNotContain("initialized", text);
+    }
+}
