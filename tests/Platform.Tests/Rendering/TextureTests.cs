@@ -24,6 +24,26 @@ public class TextureTests
         Assert.Equal(255, px[7].r);
     }
 
+    [Theory]
+    [InlineData(TextureWrapMode.Repeat, 255, 0, 255, 0)]
+    [InlineData(TextureWrapMode.Clamp, 255, 0, 0, 0)]
+    [InlineData(TextureWrapMode.Mirror, 255, 0, 0, 255)]
+    public void Wrap_mode_decides_what_lies_beyond_the_edge(TextureWrapMode mode, int p0, int p1, int p2, int p3)
+    {
+        var px = Gpu.Run(() =>
+        {
+            // White then black, shown twice across (scale 2) on a 4-pixel row.
+            var tex = Draw.Texture(2, 1, (x, _) => x == 0 ? new Color32(255, 255, 255, 255) : new Color32(0, 0, 0, 255));
+            tex.filterMode = FilterMode.Point;
+            tex.wrapMode = mode;
+            var material = new Material(Shader.Find("Unlit/Texture")!) { mainTexture = tex, mainTextureScale = new Vector2(2, 1) };
+            var rt = new RenderTexture(4, 1, 0);
+            Draw.Fill(rt, Color.clear, (Draw.Rect(0, 0, 4, 1), material));
+            return Gpu.ReadPixels(rt).Select(p => (int)p.r).ToArray();
+        });
+        Assert.Equal([p0, p1, p2, p3], px);
+    }
+
     [Fact]
     public void Gpu_only_texture_still_draws_but_no_longer_reads()
     {

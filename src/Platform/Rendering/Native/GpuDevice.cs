@@ -60,8 +60,13 @@ internal static class GpuDevice
     public static bool Check(string what)
     {
         if (IsCurrentThread) return true;
-        if (!IsReady) Debug.LogWarning($"{what}: no graphics context (open a window first)");
-        else Debug.LogWarning($"{what}: called off the graphics thread; ignored");
+        string problem = IsReady ? "called off the graphics thread; ignored" : "no graphics context (open a window first)";
+        // Headless runs may ask every frame; once per kind of call is enough to see what is going on.
+        lock (Warned)
+            if (!Warned.Add(what + problem)) return false;
+        Debug.LogWarning($"{what}: {problem}");
         return false;
     }
+
+    private static readonly HashSet<string> Warned = new(StringComparer.Ordinal);
 }
