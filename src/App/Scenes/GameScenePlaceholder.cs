@@ -1,8 +1,10 @@
+using Quillora.Canvas;
 using Quillora.Canvas.Configs;
 
 /// <summary>Stand-in for the colouring screens "GameScene1" and "GameScene" until the colouring screen
-/// arrives: it shows the chosen page's outline on a white sheet with a home button that goes back to
-/// the page screen through the animated loading screen.</summary>
+/// arrives: the painting engine's canvas shows the chosen page (outline over the saved colouring)
+/// through an orthographic camera, with a home button that goes back to the page screen through the
+/// animated loading screen.</summary>
 public static class GameScenePlaceholder
 {
     public static void BuildVariant1(Scene scene) => Build(scene, variant: 1);
@@ -11,18 +13,23 @@ public static class GameScenePlaceholder
 
     private static void Build(Scene scene, int variant)
     {
+        // The page, centred on the world origin, seen by a camera that leaves room for the buttons.
+        var cameraGo = UiKit.SleepingRoot("PaintCam");
+        cameraGo.transform.position = new Vector3(-60, 0, -500);
+        var cam = cameraGo.AddComponent<Camera>();
+        cam.orthographic = true;
+        cam.orthographicSize = 430;
+        cam.backgroundColor = UiKit.Hex(0xFFF3DC);
+        cameraGo.tag = "MainCamera";
+        var canvasGo = UiKit.SleepingRoot("QuilloraCanvas");
+        var canvas = canvasGo.AddComponent<CanvasController>();
+        canvas.DefaultBGColor = Color.white;
+
         var root = UiKit.SleepingRoot("ColoringCanvas", rect: true);
         UiKit.MakeCanvas(root);
-        UiKit.Backdrop(root.transform, UiKit.Hex(0xFFF7E6), "paper");
         ShellParts.SoundBank(root.transform);
-
-        var sheet = UiKit.Panel(root.transform, "Sheet", Color.white, UiKit.Center, new Vector2(60, -20), new Vector2(1240, 930), 1.2f);
-        var pictureGo = UiKit.Node("Picture", sheet.transform);
-        UiKit.Place(pictureGo, UiKit.Center, Vector2.zero, new Vector2(1160, 870));
-        var picture = pictureGo.AddComponent<RawImage>();
-        picture.raycastTarget = false;
         var page = root.AddComponent<ColoringPlaceholderPage>();
-        page.picture = picture;
+        page.canvas = canvas;
 
         var loader = ShellParts.AnimatedLoader(root.transform, okbutton: true, isMain: false);
         Button? home = null;
@@ -38,28 +45,21 @@ public static class GameScenePlaceholder
             root.AddComponent<AbTesting>();
         }
         loader.transform.SetAsLastSibling();
+        UiKit.Wake(cameraGo);
+        UiKit.Wake(canvasGo);
         UiKit.Wake(root);
     }
 }
 
-/// <summary>Shows the selected page's outline and switches the music, as the colouring screen will.</summary>
+/// <summary>Switches the music as the colouring screen will, and keeps the colouring saved when the
+/// screen is left.</summary>
 public class ColoringPlaceholderPage : MonoBehaviour
 {
-    public RawImage? picture;
+    public CanvasController? canvas;
 
     protected override void Start()
     {
         var player = FindObjectOfType<soundPlayer>();
         if (player != null) player.PlayOther();
-        var page = AppData.SelectedPageConfig;
-        AppData.SelectedPageConfig = null;
-        if (page != null && picture != null && page.HasOutlineTexture(out var outline) && outline != null)
-        {
-            picture.texture = outline;
-            var rt = picture.rectTransform;
-            float aspect = outline.width / (float)Math.Max(1, outline.height);
-            var fit = Image.FitAspect(new Rect(0, 0, 1160, 870), aspect);
-            rt.sizeDelta = new Vector2(fit.width, fit.height);
-        }
     }
 }

@@ -56,7 +56,7 @@ public static class StartSceneBuilder
         var eyes = bear.gameObject.AddComponent<EyeAnimation>();
         eyes.spritesToToggle = UiKit.Sprite("characters/bear_closed");
         UiKit.Label(panel.transform, "Title", PolicyTitle, 72, UiKit.Ink, UiKit.Top, new Vector2(0, -260), new Vector2(1100, 100));
-        var body = UiKit.Label(panel.transform, "Text", PolicyText, 40, UiKit.Ink, UiKit.Center, new Vector2(0, -70), new Vector2(1080, 200), bold: false);
+        var body = UiKit.Label(panel.transform, "Text", PolicyText, 44, UiKit.Ink, UiKit.Center, new Vector2(0, -70), new Vector2(1080, 200), bold: false);
         body.lineSpacing = 1.05f;
         UiKit.TextButton(panel.transform, "PolicyLink", "Privacy policy", UiKit.SkyDeep, UiKit.Bottom, new Vector2(-290, 110), new Vector2(460, 140), menu.PrivacyLink, 46);
         var accept = UiKit.TextButton(panel.transform, "AcceptButton", AcceptCaption, UiKit.Green, UiKit.Bottom, new Vector2(290, 110), new Vector2(460, 140), null, 60);
