@@ -6,15 +6,18 @@ public static class TextureUtil
 {
     public static Vector2Int GetSize(Texture texture) => new(texture.width, texture.height);
 
-    /// <summary>Reads <paramref name="renderTexture"/> back on the calling thread and hands the encoded
-    /// bytes to the background writer, so the caller never waits for storage.</summary>
+    /// <summary>Reads <paramref name="renderTexture"/> back on the calling thread; encoding and the file write
+    /// run on the background writer, so the frame pays only for the read-back.</summary>
     public static void SaveRenderTexture(RenderTexture renderTexture, string path, TextureSaveFormat format)
     {
-        Texture2D texture = ReadBack(renderTexture, "RT Save " + path);
-        byte[] bytes = Encode(texture, format);
-        texture.Dispose();
-        if (bytes.Length == 0) return;
-        BackgroundWriter.Write(path, bytes);
+        byte[] rgba = renderTexture.ReadPixelData();
+        int width = renderTexture.width, height = renderTexture.height;
+        if (rgba.Length != width * height * 4) return;
+        BackgroundWriter.Write(path, () =>
+        {
+            PathUtil.CreateDirectoryIfNoExistsForFileName(path);
+            return EncodeRgba(rgba, width, height, format, "RT Save " + path);
+        });
     }
 
     public static void SaveRenderTextureToPng(RenderTexture renderTexture, string path) =>
@@ -37,6 +40,37 @@ public static class TextureUtil
         }
     }
 
+    /// <summary>Encodes RGBA32 pixels (bottom row first); may run on any thread. Raw output reuses the array.</summary>
+    private static byte[] EncodeRgba(byte[] rgba, int width, int height, TextureSaveFormat format, string name)
+    {
+        switch (format)
+        {
+            case TextureSaveFormat.Raw:
+                RgbaToArgbInPlace(rgba);
+                return rgba;
+            case TextureSaveFormat.Png:
+                var texture = new Texture2D(width, height, TextureFormat.RGBA32, false) { name = name };
+                texture.LoadRawTextureData(rgba);
+                byte[] png = texture.EncodeToPNG();
+                texture.Dispose();
+                return png;
+            default:
+                throw new NotSupportedException("Save format " + format + " is not supported");
+        }
+    }
+
+    private static void RgbaToArgbInPlace(byte[] pixels)
+    {
+        for (int o = 0; o < pixels.Length; o += 4)
+        {
+            byte r = pixels[o], g = pixels[o + 1], b = pixels[o + 2];
+            pixels[o] = pixels[o + 3];
+            pixels[o + 1] = r;
+            pixels[o + 2] = g;
+            pixels[o + 3] = b;
+        }
+    }
+
     public static void WritePngToFile(Texture2D texture, string filePath)
     {
         PathUtil.CreateDirectoryIfNoExistsForFileName(filePath);
@@ -52,7 +86,6 @@ public static class TextureUtil
         Graphics.Finish();
         var texture = new Texture2D(renderTexture.width, renderTexture.height, Config.Texture2DFormat, false) { name = name };
         texture.ReadPixels(new Rect(0, 0, renderTexture.width, renderTexture.height), 0, 0);
-        texture.Apply();
         RenderTexture.active = previous;
         return texture;
     }

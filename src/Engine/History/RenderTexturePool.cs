@@ -14,6 +14,32 @@ public sealed class RenderTexturePool
         for (int i = 0; i < poolSize; i++) AddNewTextureToPool();
     }
 
+    /// <summary>A pool for a new page of the same shape: made from the free textures of <paramref name="previous"/>,
+    /// which must no longer be used. Any content is overwritten before a snapshot is read, so recycled textures are
+    /// as good as new ones and the page switch skips allocating and clearing page-sized GPU storage.</summary>
+    internal RenderTexturePool(int poolSize, RenderTexturePool previous)
+    {
+        _descriptor = previous._descriptor;
+        while (previous._texturePool.Count > 0)
+        {
+            RenderTexture texture = previous._texturePool.Dequeue();
+            previous._created.Remove(texture);
+            if (_texturePool.Count < poolSize)
+            {
+                texture.name = "RTPoolItem_" + _texturePool.Count;
+                _created.Add(texture);
+                _texturePool.Enqueue(texture);
+            }
+            else texture.Dispose();
+        }
+        previous.DestroyAll();
+        while (_texturePool.Count < poolSize) AddNewTextureToPool();
+    }
+
+    internal bool Fits(RenderTextureDescriptor descriptor) =>
+        descriptor.width == _descriptor.width && descriptor.height == _descriptor.height
+        && descriptor.colorFormat == _descriptor.colorFormat && descriptor.depthBufferBits == _descriptor.depthBufferBits;
+
     public bool HasItems => _texturePool.Count > 0;
 
     public int Count => _texturePool.Count;

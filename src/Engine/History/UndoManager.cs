@@ -24,16 +24,21 @@ public sealed class UndoManager
 
     internal RenderTexturePool Pool => _rtPool;
 
-    /// <summary>Starts over for a new page: the old states and textures are freed now, since a page's
-    /// snapshots are large.</summary>
+    /// <summary>Starts over for a new page. The old pool's textures are recycled when the new page has the same
+    /// shape and freed at once otherwise, since a page's snapshots are large.</summary>
     public void Reinit(Vector2Int size, RenderTextureDescriptor descriptor)
     {
         foreach (ICanvasCommand command in _commandHistory) command.Release();
         _commandHistory.Clear();
         activeNode = null;
-        _rtPool.DestroyAll();
         descriptor.width = size.x;
         descriptor.height = size.y;
+        if (_rtPool.Fits(descriptor))
+        {
+            _rtPool = new RenderTexturePool(_historySize, _rtPool);
+            return;
+        }
+        _rtPool.DestroyAll();
         _rtPool = new RenderTexturePool(_historySize, descriptor);
     }
 

@@ -252,10 +252,12 @@ public class UndoManagerTests
         });
     }
 
-    [Fact]
-    public void A_new_page_starts_a_fresh_history_with_page_sized_textures()
+    [Theory]
+    [InlineData(16, 12)]
+    [InlineData(4, 4)]
+    public void A_new_page_starts_a_fresh_history_with_page_sized_textures(int width, int height)
     {
-        string name = PageFiles.Create(16, 12);
+        string name = PageFiles.Create(width, height);
         Gpu.Run(() =>
         {
             var canvas = OpenFresh(historySize: 4);
@@ -268,8 +270,11 @@ public class UndoManagerTests
                 Assert.Equal(1, canvas.UndoManager!.Count);
                 Assert.False(canvas.UndoManager.HasUndo());
                 Assert.Equal(4, canvas.UndoManager.Pool.Count);
+                Strokes(canvas, 7, 10);
+                Assert.Equal(5, canvas.UndoManager.Count);
+                Assert.Equal(new[] { 9, 8, 7 }.Select(StrokeColor).Append(Background), UndoAll(canvas));
                 RenderTexture texture = canvas.UndoManager.FetchRenderTexture();
-                Assert.Equal((16, 12), (texture.width, texture.height));
+                Assert.Equal((width, height), (texture.width, texture.height));
             }
             finally { Close(canvas); }
         });

@@ -83,7 +83,9 @@ public sealed class PersistentPath
         };
         if (saveFormat == TextureSaveFormat.Raw)
         {
-            texture.SetPixels32(TextureUtil.FromRawPixels(data, size.x * size.y));
+            // The file is always alpha, red, green, blue, whatever format the caller wants in memory.
+            if (format == TextureFormat.ARGB32) texture.LoadRawTextureData(data);
+            else texture.SetPixels32(TextureUtil.FromRawPixels(data, size.x * size.y));
         }
         else if (!texture.LoadImage(data))
         {

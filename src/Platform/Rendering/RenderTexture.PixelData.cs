@@ -1,0 +1,17 @@
+using Platform.Rendering.Native;
+
+namespace Platform.Rendering;
+
+public sealed partial class RenderTexture
+{
+    /// <summary>All pixels as RGBA32 bytes, bottom row first, read straight from the GPU once every queued
+    /// draw has finished. Cheaper than a Texture2D.ReadPixels round trip when only the bytes are wanted (saving).
+    /// GL thread only; empty when there is no graphics context.</summary>
+    public byte[] ReadPixelData()
+    {
+        if (!GpuDevice.Check("RenderTexture.ReadPixelData")) return [];
+        Graphics.Finish();
+        TextureHandle? handle = GetHandle();
+        return handle == null ? new byte[width * height * 4] : handle.Read();
+    }
+}
