@@ -1,0 +1,114 @@
+using System.Collections;
+using Quillora.Tools;
+
+namespace Quillora.Controllers;
+
+/// <summary>The painting screen's camera: turns pointer events into lines, keeps the camera's per-frame overlay
+/// buffer and eases the view back over the page after a pan.</summary>
+public class ScreenCameraController : InputController, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+{
+    public LineConfig? LineConfig;
+    private Camera? _camera;
+    public CameraSizeHandler CameraSize = new();
+    public List<BaseRaycaster> _deactivateRaycasterOnDrawing = new();
+    private CommandBuffer? commandBuffer;
+    private readonly HashSet<PointerEventData> _activeDragIds = new();
+
+    public Camera? Camera => _camera;
+
+    /// <summary>Drawn after everything else the camera draws, for the current frame only.</summary>
+    public CommandBuffer? CommandBuffer => commandBuffer;
+
+    public override bool DontAllowInteraction(Vector2 worldPosition) => false;
+
+    protected override void Awake()
+    {
+        // The camera may be asked for (by the raycaster) before Start has run.
+        _camera = GetComponent<Camera>();
+    }
+
+    protected override void Start()
+    {
+        _deactivateRaycasterOnDrawing.Clear();
+        foreach (var raycaster in FindObjectsOfType<GraphicRaycaster>()) _deactivateRaycasterOnDrawing.Add(raycaster);
+        if (Canvas == null) Debug.LogError("you have to provide link to the Canvas for this component", gameObject);
+        _camera = GetComponent<Camera>();
+        if (_camera == null) Debug.LogError("you have to add camera component to this object", gameObject);
+        CameraSize.Init(_camera, Canvas);
+        commandBuffer = new CommandBuffer { name = gameObject.name };
+        _camera?.AddCommandBuffer(CameraEvent.AfterEverything, commandBuffer);
+    }
+
+    protected override void OnEnable() => StartCoroutine(nameof(ClearCommandBuffer));
+
+    protected override void OnDisable() => StopCoroutine(nameof(ClearCommandBuffer));
+
+    protected override void OnDestroy()
+    {
+        if (_camera != null && commandBuffer != null) _camera.RemoveCommandBuffer(CameraEvent.AfterEverything, commandBuffer);
+    }
+
+    private IEnumerator ClearCommandBuffer()
+    {
+        var endOfFrame = new WaitForEndOfFrame();
+        while (true)
+        {
+            yield return endOfFrame;
+            commandBuffer?.Clear();
+        }
+    }
+
+    protected override void Update()
+    {
+        foreach (var e in _activeDragIds)
+        {
+            if (e.used) continue;
+            var p = WorldPosition(e);
+            ContinueLine(e.pointerId, new Vector2(p.x, p.y), true);
+            e.Use();
+        }
+        CameraSize.Update(Time.deltaTime);
+    }
+
+    public void OnPointerDown(PointerEventData eventData)
+    {
+        if (eventData.used || Canvas == null || LineConfig == null) return;
+        var p = WorldPosition(eventData);
+        if (!Canvas.IsWithinInputRect(p)) return;
+        _activeDragIds.Add(eventData);
+        BeginLine(LineConfig, eventData.pointerId, new Vector2(p.x, p.y), true);
+        EventSystem.current?.SetSelectedGameObject(gameObject);
+        eventData.Use();
+        foreach (var raycaster in _deactivateRaycasterOnDrawing)
+            if (raycaster != null) raycaster.enabled = false;
+    }
+
+    public void OnPointerUp(PointerEventData eventData)
+    {
+        var p = WorldPosition(eventData);
+        EndLine(eventData.pointerId, new Vector2(p.x, p.y));
+        EventSystem.current?.SetSelectedGameObject(null);
+        eventData.Use();
+        foreach (var raycaster in _deactivateRaycasterOnDrawing)
+            if (raycaster != null) raycaster.enabled = true;
+        _activeDragIds.Remove(eventData);
+    }
+
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        if (eventData.used || Canvas == null || LineConfig == null) return;
+        if (EventSystem.current?.currentSelectedGameObject != null) return;
+        var p = WorldPosition(eventData);
+        if (!Canvas.IsWithinInputRect(p)) return;
+        MakeSingleDot(LineConfig, eventData.pointerId, new Vector2(p.x, p.y), true);
+        eventData.Use();
+    }
+
+    /// <summary>The pointer's current position on the canvas plane (what the canvas raycaster reports).</summary>
+    public Vector3 WorldPosition(PointerEventData eventData)
+    {
+        float z = Canvas != null ? Canvas.transform.position.z : 0f;
+        if (_camera != null && CanvasPlane.ScreenToPlane(_camera, eventData.position, z, out var world)) return world;
+        return eventData.pointerCurrentRaycast.worldPosition;
+    }
+}

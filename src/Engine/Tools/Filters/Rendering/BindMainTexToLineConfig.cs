@@ -1,0 +1,20 @@
+using Quillora.Tools;
+
+namespace Quillora.Tools.Filters.MaterialFilter;
+
+/// <summary>Gives the points' material the line configuration's texture (the chosen stamp) as its main texture.</summary>
+public class BindMainTexToLineConfig : FilterWithNextNode
+{
+    public PointType PointType = (PointType)3;
+
+    private Action<Point>? _bind;
+    private Texture? _texture;
+
+    public override bool FilterBody(BrushContext context)
+    {
+        _texture = context.LineConfig.Texture;
+        _bind ??= p => p.Material?.SetTexture("_MainTex", _texture);
+        context.ForEachUncopiedToCanvasPoint(PointType, _bind);
+        return true;
+    }
+}

@@ -1,0 +1,7 @@
+namespace Quillora.Tools.Filters.MaterialFilter;
+
+public enum TextureName
+{
+    Main = 0,
+    Tile = 1,
+}
