@@ -27,6 +27,7 @@ public static class AppScenes
     public static void RegisterAll()
     {
         foreach (var (name, build) in Order) SceneManager.Register(name, build);
+        ParentsCorner.Install();
         Selectable.clickSoundHook = _ =>
         {
             var bank = soundref.instance;

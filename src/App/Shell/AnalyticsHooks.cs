@@ -1,6 +1,5 @@
-/// <summary>The one door through which the shell sends its analytics events. This stand-in only logs;
-/// the analytics service replaces the body of <see cref="LogAnalyticsEvent"/> (keep the name and the
-/// <see cref="EventSent"/> notification, which the navigation tests listen to).</summary>
+/// <summary>The one door through which the shell sends its analytics events: to the local analytics
+/// log (<see cref="AnalyticsEvents"/>), and to the <see cref="EventSent"/> observers.</summary>
 public static class AnalyticsHooks
 {
     /// <summary>Raised for every event handed to <see cref="LogAnalyticsEvent"/>, in order.</summary>
@@ -9,6 +8,7 @@ public static class AnalyticsHooks
     /// <summary>Sends one named event without parameters; never reports failure.</summary>
     public static void LogAnalyticsEvent(string name)
     {
+        AnalyticsEvents.LogAnalyticsEvent(name);
         try
         {
             EventSent?.Invoke(name);

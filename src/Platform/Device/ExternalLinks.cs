@@ -73,7 +73,10 @@ public static class ExternalLinks
         return p != null;
     }
 
-    internal static void Reset()
+    internal static void Reset() => ResetForTests();
+
+    /// <summary>Forgets the opened addresses and puts the desktop opener back.</summary>
+    public static void ResetForTests()
     {
         _opened.Clear();
         Opener = LaunchWithDesktopOpener;

@@ -16,6 +16,9 @@ public static class Analytics
     /// <summary>Collection switch. Off until the start-up component turns it on.</summary>
     public static bool CollectionEnabled { get; private set; }
 
+    /// <summary>The clock of the timestamps (replaceable for tests).</summary>
+    public static Func<DateTimeOffset> Now { get; set; } = () => DateTimeOffset.Now;
+
     /// <summary>Raised after an event has been written (tests and the in-window debug view).</summary>
     public static event Action<string>? EventLogged;
 
@@ -49,7 +52,7 @@ public static class Analytics
             using (var w = new Utf8JsonWriter(buffer))
             {
                 w.WriteStartObject();
-                w.WriteString("time", DateTimeOffset.Now.ToString("O"));
+                w.WriteString("time", Now().ToString("O", System.Globalization.CultureInfo.InvariantCulture));
                 w.WriteString("kind", kind);
                 w.WriteString("name", name);
                 if (parameters != null)
@@ -103,9 +106,14 @@ public static class Analytics
     /// <summary>Points the log somewhere else (tests) or back to the data folder (null).</summary>
     public static void UseLogPath(string? path) => _pathOverride = path;
 
-    internal static void Reset()
+    /// <summary>Back to a fresh process: collection off, log in the data folder, system clock.</summary>
+    public static void ResetForTests()
     {
         CollectionEnabled = false;
         _pathOverride = null;
+        Now = () => DateTimeOffset.Now;
+        EventLogged = null;
     }
+
+    internal static void Reset() => ResetForTests();
 }

@@ -56,7 +56,10 @@ public static class ConsentService
         MainThread.Post(() => onLoaded(error == null ? new ConsentForm() : null, error));
     }
 
-    internal static void Reset()
+    internal static void Reset() => ResetForTests();
+
+    /// <summary>Back to a fresh process (the stored status is left to the settings store).</summary>
+    public static void ResetForTests()
     {
         FormPresenter = null;
         SimulatedUpdateError = null;
