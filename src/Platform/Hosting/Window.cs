@@ -60,20 +60,39 @@ public static class Window
         return true;
     }
 
+    private static bool _fullScreen;
+    private static (int X, int Y, int W, int H) _windowed;
+
     /// <summary>Keeps <see cref="Screen"/> in step with the window; call once per frame.</summary>
     public static void SyncScreen()
     {
         if (!IsOpen) return;
         Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        Screen.ReportFullScreen(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen());
+        Screen.ReportFullScreen(_fullScreen);
     }
 
-    /// <summary>Switches between a window and borderless full screen (no video mode change).</summary>
+    /// <summary>Switches between the window and a borderless window covering its monitor. Done with plain
+    /// window moves rather than a video-mode switch, so it also works without a window manager.</summary>
     public static void SetFullScreen(bool on)
     {
-        if (!IsOpen) return;
-        bool now = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
-        if (now != on) Raylib.ToggleBorderlessWindowed();
+        if (!IsOpen || on == _fullScreen) return;
+        if (on)
+        {
+            var p = Raylib.GetWindowPosition();
+            _windowed = ((int)p.X, (int)p.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            int monitor = Raylib.GetCurrentMonitor();
+            var origin = Raylib.GetMonitorPosition(monitor);
+            Raylib.SetWindowState(ConfigFlags.UndecoratedWindow);
+            Raylib.SetWindowPosition((int)origin.X, (int)origin.Y);
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        }
+        else
+        {
+            Raylib.ClearWindowState(ConfigFlags.UndecoratedWindow);
+            Raylib.SetWindowSize(_windowed.W, _windowed.H);
+            Raylib.SetWindowPosition(_windowed.X, _windowed.Y);
+        }
+        _fullScreen = on;
         SyncScreen();
     }
 
