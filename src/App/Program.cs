@@ -1,6 +1,29 @@
+using System.Diagnostics;
 using Platform.Hosting;
 
 // The colouring book: parse the host options, register the scenes in build order, run the window.
 var options = HostOptions.Parse(args);
 AppScenes.RegisterAll();
+StartupProbe.Install(Environment.GetEnvironmentVariable("COLORINGBOOK_FIRST_FRAME_PROBE"));
 return GameHost.Run(options);
+
+/// <summary>For the start-up benchmark: writes the milliseconds from process start to the first
+/// interactive frame of the start scene (its objects started and drawn once) into a file.</summary>
+internal static class StartupProbe
+{
+    public static void Install(string? file)
+    {
+        if (string.IsNullOrEmpty(file)) return;
+        int framesInStartScene = 0;
+        IDisposable? hook = null;
+        hook = FrameLoop.AddPhaseHook(FramePhase.Present, () =>
+        {
+            if (SceneManager.GetActiveScene().buildIndex != 0) return;
+            // The scene is built at the end of one frame; the next one starts it and draws it.
+            if (++framesInStartScene < 2) return;
+            double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            File.WriteAllText(file, ms.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture));
+            hook?.Dispose();
+        }, order: 100);
+    }
+}
