@@ -197,10 +197,13 @@ public class UndoManagerTests
         Gpu.Run(() =>
         {
             var canvas = OpenFresh();
+            using LogCapture log = Debug.Capture();
             try
             {
                 canvas.Undo();
                 canvas.Redo();
+                Assert.True(log.Contains(LogType.Warning, "don't have undo"));
+                Assert.True(log.Contains(LogType.Warning, "don't have redo"));
                 Assert.Equal(1, canvas.UndoManager!.Count);
                 Assert.True(canvas.UndoManager.IsCurrentCommandClearCanvas());
                 Assert.Equal(Background, SurfacePixel(canvas));
@@ -235,6 +238,7 @@ public class UndoManagerTests
         Gpu.Run(() =>
         {
             var canvas = OpenFresh(historySize: 2);
+            using LogCapture log = Debug.Capture();
             try
             {
                 UndoManager history = canvas.UndoManager!;
@@ -246,6 +250,7 @@ public class UndoManagerTests
                 Assert.NotSame(a, c);
                 Assert.NotSame(b, c);
                 Assert.StartsWith("RTPoolItem_", c.name);
+                Assert.True(log.Contains(LogType.Error, "Don't have textures in pool, something did wrong. Will create new texture but it can lead to the memory leack"));
                 Assert.Equal(4, c.width);
             }
             finally { Close(canvas); }
