@@ -1,4 +1,5 @@
 using Quillora.Canvas.Configs;
+using Quillora.Controllers;
 using Quillora.Engine.Scripts.Canvas.Configs;
 using Quillora.Utils;
 
@@ -53,6 +54,9 @@ public class CanvasController : MonoBehaviour
 
     protected override void Awake()
     {
+        // The swatch renderers borrow their quads from the process-wide pool; make it before the first stroke.
+        _ = MeshPool.Instance;
+
         // Intermediate alphas would make a half-transparent page whose look depends on what is behind it.
         if (DefaultBGColor.a > 0f && DefaultBGColor.a < 1f)
         {
