@@ -18,8 +18,8 @@ public static class AppScenes
         (Menu, MenuSceneBuilder.Build),
         (Categories, CategorySceneBuilder.Build),
         (Pages, PageSceneBuilder.Build),
-        (Coloring1, GameScenePlaceholder.BuildVariant1),
-        (Coloring0, GameScenePlaceholder.BuildVariant0),
+        (Coloring1, ColoringSceneBuilder.BuildVariant1),
+        (Coloring0, ColoringSceneBuilder.BuildVariant0),
         (Model3D, ModelScenePlaceholder.Build),
     };
 

@@ -1,0 +1,382 @@
+using Quillora.Controllers;
+using Quillora.Tools;
+using Quillora.Utils;
+
+/// <summary>The colouring screen's tool bar: tool, colour, stamp, texture and size choices go into the
+/// screen's <see cref="LineConfig"/>; child panels (the palettes) pop in and out; while the child paints the
+/// bar slides away, and every stroke ends with a burst of particles and a sound.</summary>
+public class PaintManager : MonoBehaviour, IPaintingScreen
+{
+    public const int CloseAllPanels = 111;
+    public const int StrokeStarting = 112;
+    public const int StrokesEnded = 113;
+    public const string EraserName = "Eraser Tool";
+    public const string VariantKey = "ColoringUibtnValue";
+
+    /// <summary>How open a panel must be to count as open (its scale x).</summary>
+    public const float OpenScale = 0.95f;
+
+    public static PaintManager? Instance;
+
+    public List<GameObject?> ChildPanel = new();
+    public List<Sprite?> ToolBtnSprite = new();
+    public PanelManager? PanelManager;
+    public ToolType CurrentTool = ToolType.Marker;
+    public LineConfig? LineConfig;
+    public List<float> LineSize = new() { 0.2f, 0.3f, 0.4f, 0.5f, 0.6f };
+    public ParticleSystem? EndParticle;
+    public AudioSource?[] PanelSound = Array.Empty<AudioSource?>();
+    public AudioSource? MouseUpSoundEffect;
+    public AudioSource? ParticleSound;
+    public AudioSource? StampSound;
+    public AudioSource? TaxtureSound;
+    public Brush? CurrentBrush;
+    public GameObject? MainPanel;
+    public Vector3 MainPanelPosition;
+    public Image? gree;
+    public GameObject? leftpanel;
+    public Vector3 leftpanelposition;
+    public GameObject? adPlace;
+    public RectTransform? LeftPanel;
+    public RectTransform? RightPanel;
+    public Transform? PaintCam;
+
+    private Action? _colorButtonListener;
+    private bool _leaving;
+
+    /// <summary>Raised when the strokes of a group have ended (the screen's save timer listens).</summary>
+    public event Action? StrokesFinished;
+
+    /// <summary>Raised before the screen is left for the page screen (the screen saves the page).</summary>
+    public event Action? Leaving;
+
+    /// <summary>Layout variant 1 lets the left panel slide away too.</summary>
+    public static bool IsVariant1 => PlayerPrefs.GetInt(VariantKey, 0) == 1;
+
+    public Color PenColor => LineConfig != null ? LineConfig.Color.Color : Color.white;
+
+    protected override void Start()
+    {
+        if (RightPanel != null) RightPanel.DOAnchorPosY(535f, 0f);
+        if (LeftPanel != null) LeftPanel.DOAnchorPosY(-140f, 0f);
+        if (adPlace != null) adPlace.SetActive(false);
+        if (PaintCam != null)
+        {
+            PaintCam.DOMoveY(-80f, 0f);
+            var cam = PaintCam.GetComponent<Camera>();
+            if (cam != null) cam.orthographicSize = 380f;
+        }
+
+        // A tool bar left over from a screen that is gone must not keep receiving the strokes.
+        if (Instance == null) Instance = this;
+        if (Instance == this) PaintingScreen.Instance = this;
+
+        foreach (var panel in ChildPanel)
+            if (panel != null) panel.transform.DOScale(0f, 0.3f);
+
+        if (PanelManager != null && PanelManager.transform.parent != null)
+        {
+            MainPanel = PanelManager.transform.parent.gameObject;
+            MainPanelPosition = MainPanel.transform.localPosition;
+        }
+        if (IsVariant1 && leftpanel != null) leftpanelposition = leftpanel.transform.localPosition;
+
+        var player = FindObjectOfType<soundPlayer>();
+        if (player != null) player.PlayOther();
+
+        if (gree != null) SelectColor(gree);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+        if (ReferenceEquals(PaintingScreen.Instance, this)) PaintingScreen.Instance = null;
+    }
+
+    public void OnClickTool(string toolType)
+    {
+        if (!Enum.TryParse(toolType, true, out ToolType tool) || !Enum.IsDefined(tool))
+        {
+            Debug.LogError("Unknown tool type: " + toolType, this);
+            return;
+        }
+        CurrentTool = tool;
+        int t = (int)tool;
+        if (t <= (int)ToolType.WaterColor)
+        {
+            HideMarker();
+            PanelManager?.SetUp(new ChildPanelData
+            {
+                ToolBtn = ToolSprite(tool),
+                Color = PanelManager.DefaultColor != null ? PanelManager.DefaultColor.color : Color.white,
+                LineConfig = LineConfig,
+            });
+            SwitchFunction(1);
+            CopyClip(ParticleSound);
+        }
+        else if (tool == ToolType.Stamp)
+        {
+            HideMarker();
+            PanelManager?.SetUp(new ChildPanelData
+            {
+                ToolBtn = ToolSprite(tool),
+                ColorSprite = PanelManager.DefaultStamp?.sprite,
+                Color = Color.white,
+                LineConfig = LineConfig,
+                ToolType = ToolType.Stamp,
+            });
+            SwitchFunction(2);
+            CopyClip(StampSound);
+            CurrentBrush = LineConfig?.Brush;
+        }
+        else if (tool == ToolType.Textur)
+        {
+            HideMarker();
+            PanelManager?.SetUp(new ChildPanelData
+            {
+                ToolBtn = ToolSprite(tool),
+                ColorSprite = PanelManager.DefaultTexture?.sprite,
+                Color = Color.white,
+                LineConfig = LineConfig,
+                ToolType = ToolType.Textur,
+            });
+            SwitchFunction(3);
+            CopyClip(TaxtureSound);
+            CurrentBrush = LineConfig?.Brush;
+        }
+        OpenChildPanel(CloseAllPanels);
+    }
+
+    public void OnCheckTool(int index)
+    {
+        if (index < 0 || index >= ChildPanel.Count || ChildPanel[index] is not { } panel)
+        {
+            Debug.LogError("No child panel " + index, this);
+            return;
+        }
+        Debug.Log("Child Panel: " + panel.name);
+        panel.SetActive(true);
+        panel.transform.DOScale(1f, 0.3f).SetEase(Ease.OutBack).SetDelay(0.4f);
+        PlayPanelSound(0);
+        CheckBrush();
+    }
+
+    public void SelectColor(Image? colour)
+    {
+        if (colour == null) return;
+        PanelManager?.SetUp(new ChildPanelData
+        {
+            ToolBtn = ToolSprite(CurrentTool),
+            Color = colour.color,
+            LineConfig = LineConfig,
+        });
+        PanelManager?.HighLightSelectedColor(colour.transform.parent, true);
+        OpenChildPanel(CloseAllPanels);
+    }
+
+    public void SelectStamp(Image? stamp)
+    {
+        if (stamp == null) return;
+        PanelManager?.SetUp(new ChildPanelData
+        {
+            ToolBtn = ToolSprite(CurrentTool),
+            ColorSprite = stamp.sprite,
+            Color = Color.white,
+            ToolType = ToolType.Stamp,
+            LineConfig = LineConfig,
+        });
+        PanelManager?.HighLightSelectedColor(stamp.transform.parent, true);
+        OpenChildPanel(CloseAllPanels);
+        // Every stamp may bring its own sound; otherwise the stamp tool's.
+        var own = stamp.GetComponent<AudioSource>();
+        CopyClip(own != null && own.clip != null ? own : StampSound);
+    }
+
+    public void SelectTexture(Image? texture)
+    {
+        if (texture == null) return;
+        PanelManager?.SetUp(new ChildPanelData
+        {
+            ToolBtn = ToolSprite(CurrentTool),
+            ColorSprite = texture.sprite,
+            Color = Color.white,
+            ToolType = ToolType.Textur,
+            LineConfig = LineConfig,
+        });
+        PanelManager?.HighLightSelectedColor(texture.transform.parent, true);
+        OpenChildPanel(CloseAllPanels);
+    }
+
+    /// <summary><paramref name="index"/> counts from 1; button 1 is the largest size.</summary>
+    public void ChangeLineSize(int index)
+    {
+        if (index < 1 || index > LineSize.Count)
+        {
+            Debug.LogError("No line size " + index, this);
+            return;
+        }
+        if (LineConfig != null) LineConfig.Scale = LineSize[LineSize.Count - index];
+        PanelManager?.HighLightPencilSize(index);
+    }
+
+    public void SetDefultSound() => CopyClip(ParticleSound);
+
+    public void LineConfigObject(LineConfig lineConfig) => LineConfig = lineConfig;
+
+    public void LoadHomePage()
+    {
+        // A second tap while the page screen is loading must not start a second load.
+        if (_leaving) return;
+        _leaving = true;
+        Debug.Log("EventCall");
+        Analytics.LogEvent("GameScene1_Loaded");
+        Leaving?.Invoke();
+        StartCoroutine(SceneLoading.LoadAsyncAndCleanUp("SelectionScene"));
+    }
+
+    public void OpenChildPanel(int panelId)
+    {
+        Debug.Log(panelId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        for (int i = 0; i < ChildPanel.Count; i++)
+        {
+            var panel = ChildPanel[i];
+            if (panel == null) continue;
+            bool open = IsOpen(panel);
+            if (panelId == CloseAllPanels)
+            {
+                if (!open) continue;
+                Shrink(panel, 0.3f);
+                PlayPanelSound(1);
+                continue;
+            }
+            if (open)
+            {
+                DOTween.Kill(panel.transform);
+                Shrink(panel, 0.3f);
+                // Asking again for the open panel closes it: that is the child's own wish, so the opening sound.
+                PlayPanelSound(i == panelId ? 0 : 1);
+            }
+            else if (i == panelId)
+            {
+                panel.SetActive(true);
+                panel.transform.DOScale(1f, 0.3f).SetEase(Ease.OutBack);
+                PlayPanelSound(0);
+                CheckBrush();
+            }
+        }
+
+        if (panelId == StrokesEnded)
+        {
+            if (MainPanel != null) MainPanel.transform.DOLocalMoveX(MainPanelPosition.x, 0.3f);
+            if (IsVariant1 && leftpanel != null) leftpanel.transform.DOLocalMoveY(leftpanelposition.y + 170f, 0.3f);
+            if (MainPanel != null) Debug.Log(MainPanel.name);
+            StrokesFinished?.Invoke();
+        }
+        else if (panelId == StrokeStarting)
+        {
+            bool anyOpen = false;
+            foreach (var panel in ChildPanel)
+            {
+                if (panel == null || !IsOpen(panel)) continue;
+                anyOpen = true;
+                var p = panel;
+                p.transform.DOScale(0f, 0.15f).SetEase(Ease.InBack).OnComplete(() =>
+                {
+                    if (p != null) p.SetActive(false);
+                    SlideAway();
+                });
+                PlayPanelSound(1);
+            }
+            if (!anyOpen) SlideAway();
+        }
+    }
+
+    private void SlideAway()
+    {
+        if (MainPanel != null) MainPanel.transform.DOLocalMoveX(MainPanelPosition.x + 500f, 0.3f);
+        if (IsVariant1 && leftpanel != null) leftpanel.transform.DOLocalMoveY(leftpanelposition.y + 500f, 0.3f);
+        if (MainPanel != null) Debug.Log(MainPanel.name);
+    }
+
+    public void PlayParticle(Vector2 Pos)
+    {
+        if (MouseUpSoundEffect != null) MouseUpSoundEffect.Play();
+        if (EndParticle == null) return;
+        var gradient = new Gradient();
+        gradient.SetKeys(
+            new[] { new GradientColorKey(ChangeShade(), 0f), new GradientColorKey(ChangeShade(), 0.5f), new GradientColorKey(ChangeShade(), 1f) },
+            new[] { new GradientAlphaKey(1f, 1f), new GradientAlphaKey(1f, 1f) });
+        EndParticle.colorOverLifetime = gradient;
+        EndParticle.Stop();
+        EndParticle.transform.position = new Vector3(Pos.x, Pos.y, 25f);
+        EndParticle.Play();
+    }
+
+    /// <summary>A random lighter or purer shade of the colour being painted (same hue, saturation and value
+    /// drawn between the colour's own and 1).</summary>
+    public Color ChangeShade()
+    {
+        Color baseColor = PenColor;
+        if (CurrentTool == ToolType.Textur)
+        {
+            if (LineConfig?.Texture is Texture2D tex && tex.isReadable && tex.width > 1 && tex.height > 2) baseColor = tex.GetPixel(1, 2);
+            else Debug.LogWarning("The texture tool's pattern must be a readable picture", this);
+        }
+        ColorUtil.RgbToHsv(baseColor.r, baseColor.g, baseColor.b, out float h, out float s, out float v);
+        float s2 = Rand.Range(s, 1f);
+        float v2 = Rand.Range(v, 1f);
+        var c = ColorUtil.HsvToRgb(h, s2, v2);
+        c.a = 1f;
+        return c;
+    }
+
+    /// <summary>Opening a palette while erasing brings back the brush used before the eraser.</summary>
+    public void CheckBrush()
+    {
+        if (LineConfig?.Brush != null && LineConfig.Brush.name == EraserName && CurrentBrush != null)
+            LineConfig.Brush = CurrentBrush;
+    }
+
+    /// <summary>Makes the colour button open child panel <paramref name="ToolType"/>: 1 colours, 2 stamps, 3 textures.</summary>
+    public void SwitchFunction(int ToolType)
+    {
+        var button = PanelManager?.ColorBtn != null ? PanelManager.ColorBtn.GetComponent<Button>() : null;
+        if (button == null) return;
+        if (_colorButtonListener != null) button.onClick.RemoveListener(_colorButtonListener);
+        int id = ToolType;
+        _colorButtonListener = () => OpenChildPanel(id);
+        button.onClick.AddListener(_colorButtonListener);
+    }
+
+    public static bool IsOpen(GameObject panel) => panel.transform.localScale.x >= OpenScale;
+
+    private void Shrink(GameObject panel, float seconds)
+    {
+        var p = panel;
+        p.transform.DOScale(0f, seconds).SetEase(Ease.InBack).OnComplete(() =>
+        {
+            if (p != null) p.SetActive(false);
+        });
+    }
+
+    private void PlayPanelSound(int index)
+    {
+        if (index < PanelSound.Length && PanelSound[index] is { } s) s.Play();
+    }
+
+    private void HideMarker()
+    {
+        if (PanelManager?.SelectdPrefeb != null) PanelManager.SelectdPrefeb.SetActive(false);
+    }
+
+    private Sprite? ToolSprite(ToolType tool)
+    {
+        int i = (int)tool;
+        return i >= 0 && i < ToolBtnSprite.Count ? ToolBtnSprite[i] : null;
+    }
+
+    private void CopyClip(AudioSource? from)
+    {
+        if (MouseUpSoundEffect != null && from != null) MouseUpSoundEffect.clip = from.clip;
+    }
+}

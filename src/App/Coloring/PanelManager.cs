@@ -1,0 +1,110 @@
+using Quillora.Tools;
+
+/// <summary>The tool bar's view: the tool, colour and size buttons show what <see cref="PaintManager"/> chose,
+/// and the selection marker sits on the chosen palette entry.</summary>
+public class PanelManager : MonoBehaviour
+{
+    public Image? ToolBtn;
+    public Image? ColorBtn;
+    public Image? PencilSizeBtn;
+    public Image? mTexture;
+    public Image? DefaultStamp;
+    public Image? DefaultTexture;
+    public Image? DefaultColor;
+    public GameObject? SelectdPrefeb;
+    public List<Sprite?> SizeOn = new();
+    public List<Sprite?> SizeOff = new();
+    public List<Image?> SizeRrf = new();
+
+    /// <summary>The texture preview: the first child of the colour button's first child, found once.</summary>
+    public Image? Texture
+    {
+        get
+        {
+            if (mTexture == null && ColorBtn != null && ColorBtn.transform.childCount > 0)
+            {
+                var holder = ColorBtn.transform.GetChild(0);
+                if (holder.childCount > 0) mTexture = holder.GetChild(0).GetComponent<Image>();
+            }
+            return mTexture;
+        }
+    }
+
+    /// <summary>The stamp image on the colour button's second child.</summary>
+    public Image? Stamp
+        => ColorBtn != null && ColorBtn.transform.childCount > 1 ? ColorBtn.transform.GetChild(1).GetComponent<Image>() : null;
+
+    public void SetUp(ChildPanelData? data)
+    {
+        if (data == null) return;
+        if (ToolBtn != null) ToolBtn.sprite = data.ToolBtn;
+        if (PencilSizeBtn != null) PencilSizeBtn.gameObject.SetActive(data.ToolType != ToolType.Stamp);
+        if (data.LineConfig != null) data.LineConfig.Color.Color = data.Color;
+        var preview = Texture;
+        var holder = preview != null ? preview.transform.parent?.gameObject : null;
+        if (data.ToolType != ToolType.Stamp && data.ToolType != ToolType.Textur)
+        {
+            if (holder != null) holder.SetActive(false);
+            if (ColorBtn != null) ColorBtn.color = data.Color;
+            return;
+        }
+        if (ColorBtn != null) ColorBtn.color = Color.white;
+        if (holder != null) holder.SetActive(true);
+        if (preview != null)
+        {
+            preview.sprite = data.ColorSprite;
+            FitPreview(preview);
+        }
+        if (ColorBtn != null) ColorBtn.color = data.Color;
+        if (data.LineConfig != null) data.LineConfig.Texture = data.ColorSprite?.texture;
+    }
+
+    /// <summary>Native size, but never larger than the button: the shipped stamps and patterns are 256 px,
+    /// more than the colour button shows.</summary>
+    private void FitPreview(Image preview)
+    {
+        preview.SetNativeSize();
+        if (ColorBtn == null) return;
+        var max = ColorBtn.rectTransform.sizeDelta * 0.62f;
+        var size = preview.rectTransform.sizeDelta;
+        if (size.x <= 0 || size.y <= 0) return;
+        float k = Math.Min(1f, Math.Min(max.x / size.x, max.y / size.y));
+        preview.rectTransform.sizeDelta = new Vector2(size.x * k, size.y * k);
+    }
+
+    public void HighLightSelectedColor(Transform? position, bool enable)
+    {
+        if (SelectdPrefeb == null || position == null) return;
+        var marker = SelectdPrefeb.transform;
+        marker.SetParent(position.parent, true);
+        // A palette still shrunk to nothing has no usable world space; among siblings the local place is the same spot.
+        if (marker.parent == position.parent) marker.localPosition = position.localPosition;
+        else marker.position = position.position;
+        marker.localScale = Vector3.one;
+        marker.SetAsLastSibling();
+        SelectdPrefeb.SetActive(enable);
+    }
+
+    /// <summary><paramref name="index"/> counts from 1, as the size buttons do.</summary>
+    public void HighLightPencilSize(int index)
+    {
+        for (int i = 0; i < SizeRrf.Count; i++)
+        {
+            var img = SizeRrf[i];
+            if (img == null) continue;
+            img.enabled = false;
+            SetChildSprite(img, i < SizeOff.Count ? SizeOff[i] : null);
+        }
+        int on = index - 1;
+        if (on < 0 || on >= SizeRrf.Count || SizeRrf[on] is not { } chosen) return;
+        chosen.enabled = true;
+        SetChildSprite(chosen, on < SizeOn.Count ? SizeOn[on] : null);
+    }
+
+    private static void SetChildSprite(Image img, Sprite? sprite)
+    {
+        if (img.transform.childCount == 0) return;
+        var child = img.transform.GetChild(0).GetComponent<Image>();
+        if (child != null) child.sprite = sprite;
+    }
+}

@@ -1,0 +1,130 @@
+using System.Collections;
+
+/// <summary>The save button: explains the first time, asks for the storage permission on old systems,
+/// then saves exactly what the child sees (without <see cref="HideObject"/>) into the gallery.</summary>
+public class SavePicture : MonoBehaviour
+{
+    public const string PermissionKey = "permission";
+    public const string WritePermission = "android.permission.WRITE_EXTERNAL_STORAGE";
+    public const string Album = "Coloring_Book";
+    public const string FileName = "Image.png";
+    public const string RefusedText = "You have to Accept this Permission to save Photo On your Gallery.";
+    public const string SavedText = "Picture Saved in Gallery";
+
+    public GameObject? HideObject;
+    public GameObject? _PermissionPanel;
+    public GameObject? AdPanel;
+    public CaptureAndSave? capture;
+
+    /// <summary>Raised after a picture went to the gallery, with the file written (null when it failed).</summary>
+    public event Action<string?>? Saved;
+
+    protected override void OnEnable()
+    {
+        if (_PermissionPanel != null && _PermissionPanel.transform.childCount > 0
+            && _PermissionPanel.transform.GetChild(0) is RectTransform first)
+            first.DOAnchorPosY(0f, 0f);
+    }
+
+    public void PermisiiionPanel()
+    {
+        if (PlayerPrefs.GetInt(PermissionKey, 0) != 0) TakeSnap();
+        else if (_PermissionPanel != null) _PermissionPanel.SetActive(true);
+        else TakeSnap();
+    }
+
+    public void TakeSnap()
+    {
+        string captureName = PlayerPrefs.GetString("CaptureName", "");
+        Debug.Log("FireBase: " + captureName + "_Captured");
+        Analytics.LogEvent(captureName + "_Captured");
+        if (AdPanel != null) AdPanel.SetActive(false);
+        int apiLevel = DeviceInfo.ApiLevel;
+        Debug.Log("---ApiLevel: " + apiLevel);
+        if (apiLevel <= 32)
+        {
+            Permissions.Request(WritePermission, state =>
+            {
+                // The answer may come after the screen was left.
+                if (this == null) return;
+                if (state != PermissionState.Granted)
+                {
+                    ToastMessage.Show(RefusedText);
+                    return;
+                }
+                Debug.Log("We have permission to access external storage!");
+                BeginCapture();
+                StartCoroutine(TakeScreenshotAndSave());
+            });
+            return;
+        }
+        BeginCapture();
+        StartCoroutine(TakeScreenshotAndSave2());
+    }
+
+    private void BeginCapture()
+    {
+        if (HideObject != null) HideObject.SetActive(false);
+        if (_PermissionPanel != null) _PermissionPanel.SetActive(false);
+        PlayerPrefs.SetInt(PermissionKey, 1);
+    }
+
+    public static void SaveToast() => ToastMessage.Show(SavedText);
+
+    /// <summary>The older systems' path: the gallery facility saves under the album and file name.</summary>
+    public IEnumerator TakeScreenshotAndSave()
+    {
+        yield return new WaitForEndOfFrame();
+        Debug.Log("Call Obj");
+        var picture = CaptureScreen();
+        if (HideObject != null) HideObject.SetActive(true);
+        Debug.Log("Call Obj 1");
+        string? path = picture != null ? Gallery.SavePng(picture.EncodeToPNG(), Album, FileName) : null;
+        var state = path != null ? PermissionState.Granted : PermissionState.Denied;
+        Debug.Log("Permission result: " + state);
+        SaveToast();
+        picture?.Dispose();
+        Saved?.Invoke(path);
+    }
+
+    /// <summary>The newer systems' path, through the capture-and-save facility.</summary>
+    public IEnumerator TakeScreenshotAndSave2()
+    {
+        yield return new WaitForEndOfFrame();
+        Debug.Log("Call Obj");
+        var picture = CaptureScreen();
+        if (HideObject != null) HideObject.SetActive(true);
+        Debug.Log("Call Obj 1");
+        string? path = capture != null ? capture.SaveTextureToGallery(picture)
+            : picture != null ? Gallery.SavePng(picture.EncodeToPNG(), Album, FileName) : null;
+        SaveToast();
+        picture?.Dispose();
+        Saved?.Invoke(path);
+    }
+
+    /// <summary>The window's pixels, opaque (the picture has no transparency of its own).</summary>
+    public static Texture2D? CaptureScreen()
+    {
+        int w = Screen.width, h = Screen.height;
+        var picture = new Texture2D(w, h, TextureFormat.RGB24, false);
+        picture.ReadPixels(new Rect(0, 0, w, h), 0, 0);
+        var pixels = picture.GetPixels32();
+        for (int i = 0; i < pixels.Length; i++) pixels[i].a = 255;
+        picture.SetPixels32(pixels);
+        picture.Apply();
+        return picture;
+    }
+
+    /// <summary>Opens a picture chooser. A desktop has no gallery picker; this is logged and nothing happens.</summary>
+    public void PickImage(int maxSize)
+    {
+        Debug.Log("Permission result: " + PermissionState.Denied);
+        Debug.Log("Select a PNG image: no gallery picker on this system (max size " + maxSize + ")");
+    }
+
+    public void PickVideo()
+    {
+        Debug.Log("Permission result: " + PermissionState.Denied);
+        Debug.Log("Select a video: no gallery picker on this system");
+    }
+}

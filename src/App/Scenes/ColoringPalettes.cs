@@ -1,0 +1,308 @@
+using Quillora.Tools;
+using Quillora.UI;
+
+/// <summary>The tool bar's buttons and its pop-up child panels: 0 tools, 1 colours, 2 stamps, 3 patterns,
+/// 4 sizes. Every target is at least 128 reference units (85 px at 1280 x 720).</summary>
+public sealed class ColoringPalettes
+{
+    public const int ToolsPanel = 0, ColorsPanel = 1, StampsPanel = 2, TexturesPanel = 3, SizesPanel = 4;
+
+    /// <summary>Tool button pictures by <see cref="ToolType"/> value.</summary>
+    public static readonly string[] ToolIcons = { "marker", "pencil", "brush", "crayon", "watercolor", "stamp", "texture" };
+
+    /// <summary>Child-friendly colours; the fifth, green, is the starting one (`gree`).</summary>
+    public static readonly (string Name, uint Rgb)[] Colors =
+    {
+        ("Red", 0xE8383D), ("Orange", 0xFF8A1F), ("Yellow", 0xFFD93B), ("Lime", 0xA4D65E), ("Green", 0x3DBE5A), ("Teal", 0x22B3A6),
+        ("Sky", 0x4FC3F7), ("Blue", 0x2F6FDB), ("Purple", 0x8E5BD9), ("Pink", 0xFF6FB1), ("Peach", 0xFFC09F), ("Brown", 0x8D5A3B),
+        ("Sand", 0xE3B873), ("Cherry", 0xB0134A), ("Navy", 0x28357F), ("Grey", 0x9E9E9E), ("Black", 0x222222), ("White", 0xFFFFFF),
+    };
+
+    private readonly PaintManager _manager;
+    private readonly PanelManager _view;
+    private readonly LineConfig _line;
+    private readonly Transform _parent;
+    private readonly Dictionary<string, Button> _buttons;
+
+    public readonly List<Image> ColorSwatches = new();
+    public readonly List<Image> StampSwatches = new();
+    public readonly List<Image> TextureSwatches = new();
+    public readonly List<Button> SizeButtons = new();
+    public Image? DefaultColor;
+
+    public ColoringPalettes(PaintManager manager, PanelManager view, LineConfig line, Transform parent, Dictionary<string, Button> buttons)
+    {
+        _manager = manager;
+        _view = view;
+        _line = line;
+        _parent = parent;
+        _buttons = buttons;
+    }
+
+    public void BuildMainButtons(Transform bar)
+    {
+        const float size = 150f;
+        var tool = UiKit.IconButton(bar, "ToolButton", "icons/marker", UiKit.Sky, UiKit.Top, new Vector2(0f, -110f), size, () => _manager.OpenChildPanel(ToolsPanel));
+        _view.ToolBtn = tool.transform.Find("Icon")!.GetComponent<Image>();
+        _buttons["Tool"] = tool;
+
+        var color = UiKit.IconButton(bar, "ColorButton", "ui/swatch", Color.white, UiKit.Top, new Vector2(0f, -290f), size, null);
+        var colorImg = color.GetComponent<Image>()!;
+        // The picture on the disk is replaced by the preview holder (child 0) and the stamp (child 1).
+        UnityDestroyIcon(color.gameObject);
+        var holder = UiKit.Node("PreviewHolder", color.transform);
+        UiKit.Place(holder, UiKit.Center, Vector2.zero, new Vector2(size, size));
+        var preview = UiKit.Image(holder.transform, "Preview", null, Color.white, UiKit.Center, Vector2.zero, new Vector2(96f, 96f));
+        holder.SetActive(false);
+        var stamp = UiKit.Image(color.transform, "Stamp", null, Color.white, UiKit.Center, Vector2.zero, new Vector2(96f, 96f));
+        stamp.gameObject.SetActive(false);
+        _view.ColorBtn = colorImg;
+        _view.mTexture = preview;
+        _buttons["Color"] = color;
+
+        var sizeBtn = UiKit.IconButton(bar, "SizeButton", "ui/size_on", UiKit.Yellow, UiKit.Top, new Vector2(0f, -470f), size, () => _manager.OpenChildPanel(SizesPanel));
+        _view.PencilSizeBtn = sizeBtn.GetComponent<Image>();
+        _buttons["Size"] = sizeBtn;
+
+        var done = UiKit.IconButton(bar, "DoneButton", "ui/star_on", UiKit.Green, UiKit.Top, new Vector2(0f, -640f), 130f, null);
+        _buttons["Done"] = done;
+    }
+
+    private static void UnityDestroyIcon(GameObject button)
+    {
+        var icon = button.transform.Find("Icon");
+        if (icon != null) SceneObject.DestroyImmediate(icon.gameObject);
+    }
+
+    public void BuildChildPanels()
+    {
+        _manager.ChildPanel = new List<GameObject?>
+        {
+            BuildTools(), BuildColors(), BuildStamps(), BuildTextures(), BuildSizes(),
+        };
+    }
+
+    /// <summary>A pop-up panel left of the tool bar, with a title, a close button and a content area.</summary>
+    private (GameObject Panel, Transform Content) PopUp(string name, string title, Vector2 size)
+    {
+        var holder = UiKit.Node(name, _parent);
+        UiKit.Place(holder, UiKit.Right, new Vector2(-276f, 0f), size, new Vector2(1f, 0.5f));
+        var bg = UiKit.Panel(holder.transform, "Background", ColoringSceneBuilder.PanelColor, UiKit.Center, Vector2.zero, size);
+        bg.raycastTarget = true;
+        UiKit.Fill(bg.gameObject);
+        UiKit.Label(holder.transform, "Title", title, 54, UiKit.Ink, UiKit.Top, new Vector2(0f, -50f), new Vector2(size.x - 260f, 70f));
+        UiKit.IconButton(holder.transform, "Close", "icons/close", UiKit.Pink, UiKit.TopRight, new Vector2(-62f, -58f), 96f,
+            () => _manager.OpenChildPanel(PaintManager.CloseAllPanels));
+        var content = UiKit.Node("Content", holder.transform);
+        UiKit.Fill(content);
+        ((RectTransform)content.transform).Stretch(40f, 30f, 40f, 110f);
+        holder.transform.localScale = Vector3.zero;
+        holder.SetActive(false);
+        return (holder, content.transform);
+    }
+
+    /// <summary>A cell at column/row of a grid, centred in its square; cells hold the swatch image.</summary>
+    private static GameObject Cell(Transform content, int col, int row, float cell, float gap)
+    {
+        var go = UiKit.Node("Cell" + row + "_" + col, content);
+        UiKit.Place(go, UiKit.TopLeft, new Vector2(col * (cell + gap) + cell / 2f, -(row * (cell + gap) + cell / 2f)), new Vector2(cell, cell), UiKit.Center);
+        return go;
+    }
+
+    private static Vector2 GridSize(int cols, int rows, float cell, float gap)
+        => new(cols * cell + (cols - 1) * gap + 80f, rows * cell + (rows - 1) * gap + 140f);
+
+    private GameObject BuildTools()
+    {
+        const float cell = 170f, gap = 22f;
+        var (panel, content) = PopUp("ToolsPanel", "Tools", GridSize(5, 2, cell, gap));
+        var tools = new (string Name, string Icon, string Brush, Action? After)[]
+        {
+            ("Marker", "marker", "Marker", null), ("LedPencil", "pencil", "Pencil", null), ("brush", "brush", "Brush", null),
+            ("StackColor", "crayon", "Crayon", null), ("WaterColor", "watercolor", "Watercolor", null),
+            ("Stamp", "stamp", "Stamp", null), ("Textur", "texture", "Texture", null),
+            ("Fill", "fill", "Fill", null), ("Eraser", "eraser", BrushLibrary.EraserName, null),
+        };
+        for (int i = 0; i < tools.Length; i++)
+        {
+            var (name, icon, brushName, _) = tools[i];
+            var cellGo = Cell(content, i % 5, i / 5, cell, gap);
+            var go = UiKit.Node(name, cellGo.transform);
+            UiKit.Fill(go);
+            // The brush first, so the tool choice sees the new brush.
+            var brushCtl = go.AddComponent<ChangeBrushOnClickController>();
+            brushCtl.LineConfig = _line;
+            brushCtl.Brush = BrushLibrary.Find(brushName);
+            var img = go.AddComponent<Image>();
+            img.sprite = UiKit.Disk();
+            img.color = UiKit.Sky;
+            img.preserveAspect = true;
+            var shadow = go.AddComponent<Shadow>();
+            shadow.effectColor = UiKit.Shadow;
+            shadow.effectDistance = new Vector2(0f, -8f);
+            UiKit.Image(go.transform, "Icon", "icons/" + icon, Color.white, UiKit.Center, Vector2.zero, new Vector2(cell * 0.64f, cell * 0.64f));
+            var b = go.AddComponent<Button>();
+            b.targetGraphic = img;
+            var iconSprite = UiKit.Sprite("icons/" + icon);
+            if (name == "Fill" || name == "Eraser")
+            {
+                b.onClick.AddListener(() =>
+                {
+                    // Fill paints with the chosen colour; coming from a stamp or pattern it starts from the last colour.
+                    if (name == "Fill" && _manager.CurrentTool is ToolType.Stamp or ToolType.Textur) _manager.OnClickTool("Marker");
+                    _manager.OnClickTool("Default");
+                    if (_view.ToolBtn != null) _view.ToolBtn.sprite = iconSprite;
+                });
+            }
+            else
+            {
+                string tool = name;
+                b.onClick.AddListener(() => _manager.OnClickTool(tool));
+            }
+            _buttons["Tool:" + name] = b;
+        }
+        return panel;
+    }
+
+    private GameObject BuildColors()
+    {
+        const float cell = 140f, gap = 16f;
+        var (panel, content) = PopUp("ColorsPanel", "Colours", GridSize(6, 3, cell, gap));
+        var defaultColor = UiKit.Image(panel.transform, "DefaultColor", null, UiKit.Hex(Colors[4].Rgb), UiKit.Center, Vector2.zero, new Vector2(1f, 1f));
+        defaultColor.enabled = false;
+        DefaultColor = defaultColor;
+        _view.DefaultColor = defaultColor;
+        for (int i = 0; i < Colors.Length; i++)
+        {
+            var cellGo = Cell(content, i % 6, i / 6, cell, gap);
+            UiKit.Image(cellGo.transform, "Ring", "ui/swatch_ring", UiKit.Hex(0xD8D2E6), UiKit.Center, Vector2.zero, new Vector2(cell, cell));
+            var swatch = UiKit.Image(cellGo.transform, Colors[i].Name, "ui/swatch", UiKit.Hex(Colors[i].Rgb), UiKit.Center, Vector2.zero, new Vector2(cell * 0.86f, cell * 0.86f));
+            swatch.raycastTarget = true;
+            var b = swatch.gameObject.AddComponent<Button>();
+            var img = swatch;
+            b.onClick.AddListener(() =>
+            {
+                // The last colour picked is the one a drawing tool comes back with.
+                defaultColor.color = img.color;
+                _manager.SelectColor(img);
+            });
+            ColorSwatches.Add(swatch);
+            _buttons["Color:" + Colors[i].Name] = b;
+        }
+        _manager.gree = ColorSwatches[4];
+        var marker = UiKit.Image(content, "Selection", "ui/selection", Color.white, UiKit.TopLeft, Vector2.zero, new Vector2(cell * 1.08f, cell * 1.08f));
+        marker.raycastTarget = false;
+        marker.rectTransform.pivot = UiKit.Center;
+        marker.gameObject.SetActive(false);
+        _view.SelectdPrefeb = marker.gameObject;
+        return panel;
+    }
+
+    private GameObject BuildStamps()
+    {
+        const float cell = 140f, gap = 16f;
+        var (panel, content) = PopUp("StampsPanel", "Stamps", GridSize(6, 3, cell, gap));
+        for (int i = 1; i <= 99; i++)
+        {
+            string id = "stamp" + i.ToString("00", System.Globalization.CultureInfo.InvariantCulture);
+            var sprite = UiKit.Sprite("stamps/" + id);
+            if (sprite == null) break;
+            int k = i - 1;
+            var cellGo = Cell(content, k % 6, k / 6, cell, gap);
+            UiKit.Image(cellGo.transform, "Back", "ui/swatch", UiKit.Hex(0xEEF6FF), UiKit.Center, Vector2.zero, new Vector2(cell, cell));
+            var swatch = UiKit.Image(cellGo.transform, id, "stamps/" + id, Color.white, UiKit.Center, Vector2.zero, new Vector2(cell * 0.8f, cell * 0.8f));
+            swatch.raycastTarget = true;
+            UiKit.Source(swatch.gameObject, UiKit.Clip("sounds/stamps/" + id));
+            var b = swatch.gameObject.AddComponent<Button>();
+            var img = swatch;
+            b.onClick.AddListener(() => _manager.SelectStamp(img));
+            StampSwatches.Add(swatch);
+            _buttons["Stamp:" + id] = b;
+        }
+        if (StampSwatches.Count > 0) _view.DefaultStamp = StampSwatches[0];
+        return panel;
+    }
+
+    private GameObject BuildTextures()
+    {
+        const float cell = 160f, gap = 18f;
+        var (panel, content) = PopUp("TexturesPanel", "Patterns", GridSize(5, 2, cell, gap));
+        for (int i = 1; i <= 99; i++)
+        {
+            string id = "pattern" + i.ToString("00", System.Globalization.CultureInfo.InvariantCulture);
+            var tex = LoadTexture("textures/patterns/" + id + ".png", readable: true);
+            if (tex == null) break;
+            tex.wrapMode = TextureWrapMode.Repeat;
+            var sprite = Sprite.Create(tex, new Rect(0, 0, tex.width, tex.height), new Vector2(0.5f, 0.5f), 100f);
+            sprite.name = id;
+            int k = i - 1;
+            var cellGo = Cell(content, k % 5, k / 5, cell, gap);
+            var swatch = UiKit.Image(cellGo.transform, id, null, Color.white, UiKit.Center, Vector2.zero, new Vector2(cell * 0.9f, cell * 0.9f));
+            swatch.sprite = sprite;
+            swatch.raycastTarget = true;
+            var outline = swatch.gameObject.AddComponent<Outline>();
+            outline.effectColor = UiKit.Hex(0xD8D2E6);
+            outline.effectDistance = new Vector2(4f, 4f);
+            var b = swatch.gameObject.AddComponent<Button>();
+            var img = swatch;
+            b.onClick.AddListener(() => _manager.SelectTexture(img));
+            TextureSwatches.Add(swatch);
+            _buttons["Texture:" + id] = b;
+        }
+        if (TextureSwatches.Count > 0) _view.DefaultTexture = TextureSwatches[0];
+        return panel;
+    }
+
+    private GameObject BuildSizes()
+    {
+        const float cell = 150f, gap = 20f;
+        var (panel, content) = PopUp("SizesPanel", "Sizes", GridSize(5, 1, cell, gap));
+        var on = UiKit.Sprite("ui/size_on");
+        var off = UiKit.Sprite("ui/size_off");
+        for (int i = 1; i <= _manager.LineSize.Count; i++)
+        {
+            var cellGo = Cell(content, i - 1, 0, cell, gap);
+            var hit = UiKit.Image(cellGo.transform, "Size" + i, null, new Color(1f, 1f, 1f, 0.001f), UiKit.Center, Vector2.zero, new Vector2(cell, cell));
+            hit.raycastTarget = true;
+            // The highlight disk is switched off for the sizes not chosen; the dot on it stays.
+            var highlight = UiKit.Image(hit.transform, "Highlight", "ui/swatch", UiKit.Hex(0xFFE08A), UiKit.Center, Vector2.zero, new Vector2(cell, cell));
+            // Button 1 is the largest size.
+            float dot = cell * (0.9f - 0.14f * (i - 1));
+            UiKit.Image(highlight.transform, "Dot", "ui/size_off", Color.white, UiKit.Center, Vector2.zero, new Vector2(dot, dot));
+            var b = hit.gameObject.AddComponent<Button>();
+            b.targetGraphic = highlight;
+            int index = i;
+            b.onClick.AddListener(() =>
+            {
+                _manager.ChangeLineSize(index);
+                _manager.OpenChildPanel(PaintManager.CloseAllPanels);
+            });
+            _view.SizeRrf.Add(highlight);
+            _view.SizeOn.Add(on);
+            _view.SizeOff.Add(off);
+            SizeButtons.Add(b);
+            _buttons["Size:" + i] = b;
+        }
+        return panel;
+    }
+
+    /// <summary>A picture of the asset folder; readable ones keep their pixels for the particle shades.</summary>
+    public static Texture2D? LoadTexture(string relative, bool readable)
+    {
+        string file = Path.Combine(AssetPaths.Root, relative);
+        if (!File.Exists(file))
+        {
+            Debug.LogWarning("picture missing: " + file);
+            return null;
+        }
+        var tex = new Texture2D(2, 2);
+        if (!tex.LoadImage(File.ReadAllBytes(file), !readable))
+        {
+            Debug.LogWarning("picture could not be decoded: " + file);
+            return null;
+        }
+        tex.name = Path.GetFileNameWithoutExtension(file);
+        tex.filterMode = FilterMode.Bilinear;
+        return tex;
+    }
+}
