@@ -106,12 +106,26 @@ public class BrushLoaderTests
     public void Every_filter_class_of_the_engine_can_be_named_in_a_brush_file()
     {
         var types = BrushLoader.FilterTypes;
-        foreach (var type in new[] { typeof(SplineInterpolator), typeof(IgnorePositionsCloseThanSpacing), typeof(RandomClippingMaskOnBegining), typeof(Quillora.Tools.Filters.AlignAlongPath) })
+        foreach (var type in new[] { typeof(SplineInterpolator), typeof(IgnorePositionsCloseThanSpacing), typeof(RandomClippingMaskOnBegining), typeof(Quillora.Tools.Filters.CameraControllFilter) })
             Assert.Same(type, types[type.Name]);
         Assert.DoesNotContain(typeof(FilterWithNextNode), types.Values);
         // Working state is not part of a brush definition.
         string text = BrushLoader.Serialize(new Brush { StartFilter = new SplineInterpolator() });
         Assert.DoesNotContain("P1", text);
         Assert.DoesNotContain("initialized", text);
+    }
+
+    [Fact]
+    public void The_shipped_brushes_all_load_cleanly()
+    {
+        string folder = AssetPaths.Get("brushes");
+        if (!Directory.Exists(folder)) return;
+        foreach (string file in Directory.GetFiles(folder, "*.json"))
+        {
+            var report = BrushLoader.TryLoadFile(file);
+            Assert.True(report.Loaded, string.Join("\n", report.Errors));
+            Assert.Empty(report.Warnings);
+            Assert.NotNull(report.Brush!.StartFilter);
+        }
     }
 }
