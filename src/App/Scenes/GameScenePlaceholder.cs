@@ -36,6 +36,10 @@ public static class GameScenePlaceholder
         home = UiKit.IconButton(root.transform, "Home", "icons/home", UiKit.Pink, UiKit.TopLeft, new Vector2(120, -120), 170, () =>
         {
             home!.interactable = false;
+            // A blank page opened from the category screen has no page screen to return to.
+            bool hasCategory = GameManager.Instance.SelectedCategory > 0;
+            loader.okbutton = hasCategory;
+            loader.isMain = !hasCategory;
             loader.gameObject.SetActive(true);
         });
         ShellParts.BackAction(root, () => { if (home.interactable) home.Press(); });
