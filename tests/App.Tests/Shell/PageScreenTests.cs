@@ -73,6 +73,28 @@ public class PageScreenTests : ShellTest
     }
 
     [Fact]
+    public void An_icon_shows_the_saved_progress_of_its_page_and_the_default_icon_otherwise()
+    {
+        var progress = new Platform.Rendering.Texture2D(40, 30);
+        progress.SetPixels32(Enumerable.Repeat(new Color32(255, 0, 0, 255), 40 * 30).ToArray());
+        progress.Apply();
+        string file = Path.Combine(dataDir, "Graphics", "scene5", "Scene5_2", "0", "icon.png");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllBytes(file, progress.EncodeToPNG());
+
+        GameManager.Instance.SelectedCategory = 5;
+        Open("SelectionScene");
+        var manager = Find<SelectionManager>();
+        FramesUntil(() => manager.Icons.Count >= 4, dt: Dt);
+        Frames(2, Dt);
+        var shown = manager.Icons.Select(i => i.transform.GetChild(0).GetComponent<RawImage>()!.texture!).ToArray();
+        Assert.StartsWith("PersistentPath", shown[1].name);
+        Assert.Equal(40, shown[1].width);
+        Assert.StartsWith("StreamingPath", shown[0].name);
+        Assert.StartsWith("StreamingPath", shown[2].name);
+    }
+
+    [Fact]
     public void A_short_page_list_stops_the_icons_at_its_end()
     {
         UseAssetsWith(("Resources/TextFiles/2.txt", "One\nTwo\nThree"));
