@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Platform.Audio;
 using Platform.Input;
 using Platform.Rendering;
@@ -44,6 +45,16 @@ public static class GameHost
         Window.SetTargetFrameRate(frameRate > 0 ? frameRate : 60);
         AudioDevice.Open(options.Mute);
         Input.Input.source = options.InputSource ?? new WindowInputSource();
+
+        // Ctrl+C or a polite kill ends the loop like closing the window, so quitting handlers and queued
+        // background writes still run.
+        void OnSignal(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            Application.Quit();
+        }
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
 
         int frame = 0;
         bool screenshotFailed = false;
