@@ -83,8 +83,15 @@ public class CanvasController : MonoBehaviour
     {
         PageConfig = page;
         Vector2Int size = page.Size;
-        // The size query has logged why; without a size there is nothing to build.
-        if (size.x <= 0 || size.y <= 0) return;
+        if (size.x <= 0 || size.y <= 0)
+        {
+            // The size query has logged why; nothing is rebuilt. The previous page's pictures went with it, so
+            // its outline must not stay on screen as an empty quad.
+            OutlineTexture = null;
+            RegionTexture = null;
+            if (OutlineLayerController != null) OutlineLayerController.gameObject.SetActive(false);
+            return;
+        }
 
         inputBounds = new Bounds(transform.position,
             new Vector3(size.x + 2f * InputTresholdMargin, size.y + 2f * InputTresholdMargin, 1f));

@@ -339,6 +339,30 @@ public class CanvasControllerTests
     }
 
     [Fact]
+    public void Switching_to_a_page_without_size_keeps_the_surface_but_drops_the_old_outline()
+    {
+        string first = PageFiles.Create(8, 6);
+        string broken = PageFiles.Create(8, 6, outline: false, regions: false);
+        Gpu.Run(() =>
+        {
+            var canvas = Open(new PageConfigSO(first));
+            try
+            {
+                RenderTexture surface = canvas.BackLayerController!.RenderTexture!;
+
+                canvas.SetActivePageConfig(new PageConfigSO(broken));
+
+                Assert.Same(surface, canvas.BackLayerController.RenderTexture);
+                Assert.False(canvas.hasOutline);
+                Assert.Null(canvas.RegionTexture);
+                Assert.False(canvas.OutlineLayerController!.gameObject.activeSelf);
+                Assert.Equal(1, canvas.UndoManager!.Count);
+            }
+            finally { Close(canvas); }
+        });
+    }
+
+    [Fact]
     public void Each_activation_raises_the_page_change_with_the_new_page()
     {
         Gpu.Run(() =>
