@@ -138,8 +138,6 @@ public sealed partial class Camera : Behaviour
 
     public Vector3 WorldToScreenPoint(Vector3 world) => ViewportToScreenPoint(WorldToViewportPoint(world));
 
-    public Vector3 ViewportToScreenPointXY(Vector2 p) => ViewportToScreenPoint(new Vector3(p.x, p.y, 0));
-
     /// <summary>A ray from the near plane through the screen point.</summary>
     public Ray ScreenPointToRay(Vector3 p) => ViewportPointToRay(ScreenToViewportPoint(p));
 

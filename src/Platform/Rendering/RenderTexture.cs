@@ -21,15 +21,15 @@ public sealed partial class RenderTexture : Texture
 
     public RenderTexture(int width, int height, int depth, RenderTextureFormat format)
     {
-        width_ = Math.Max(1, width);
-        height_ = Math.Max(1, height);
+        _width = Math.Max(1, width);
+        _height = Math.Max(1, height);
         this.format = format;
         if (depth != 0) Debug.LogWarning("RenderTexture: depth buffers are not supported; this one has none");
     }
 
-    private readonly int width_, height_;
-    public override int width => width_;
-    public override int height => height_;
+    private readonly int _width, _height;
+    public override int width => _width;
+    public override int height => _height;
     public RenderTextureFormat format { get; }
     public int depth => 0;
     public bool useMipMap { get; set; }
@@ -54,7 +54,7 @@ public sealed partial class RenderTexture : Texture
     {
         if (_framebuffer != null) return true;
         if (!GpuDevice.Check("RenderTexture.Create")) return false;
-        _colour = TextureHandle.Load(width_, height_, default);
+        _colour = TextureHandle.Load(_width, _height, default);
         if (_colour == null) return false;
         _colour.SetSampling(filterMode, wrapMode);
         _framebuffer = FramebufferHandle.Create(_colour);
@@ -67,7 +67,7 @@ public sealed partial class RenderTexture : Texture
         }
         // A new target starts transparent black rather than with whatever the driver left there.
         var previous = (RenderTargetState.Framebuffer, RenderTargetState.Width, RenderTargetState.Height);
-        RenderTargetState.Bind(_framebuffer.Id, width_, height_);
+        RenderTargetState.Bind(_framebuffer.Id, _width, _height);
         Rlgl.ClearColor(0, 0, 0, 0);
         Rlgl.ClearScreenBuffers();
         RenderTargetState.Bind(previous.Item1, previous.Item2, previous.Item3);
@@ -90,7 +90,7 @@ public sealed partial class RenderTexture : Texture
 
     /// <summary>Instantiate makes a new target of the same description; content is not copied.</summary>
     protected internal override SceneObject CloneAsset()
-        => new RenderTexture(width_, height_, 0, format) { filterMode = filterMode, wrapMode = wrapMode };
+        => new RenderTexture(_width, _height, 0, format) { filterMode = filterMode, wrapMode = wrapMode };
 
     internal override TextureHandle? CurrentHandle => _colour;
 
