@@ -59,6 +59,7 @@ internal static class ScreenGateBuilder
         gate.btns = btns;
         gate.gameObject.AddComponent<Animator>().AddState("Answer", AnswerPop(), loop: false);
 
+        root.AddComponent<GateSwitch>().gate = gateGo;
         var host = root.AddComponent<ParentalGateHost>();
         host.Panel = root.AddComponent<Animator>();
         host.Panel.AddState("OpenPanelIdle", Activation("OpenPanelIdle", false), loop: false);
@@ -83,7 +84,7 @@ internal static class ScreenGateBuilder
     private static AnimationClip Activation(string name, bool show)
     {
         var clip = new AnimationClip { name = name };
-        clip.SetCurve("Gate", "active", new AnimationCurve(new Keyframe(0, show ? 1 : 0)));
+        clip.AddEvent(new AnimationEvent { time = 0f, functionName = show ? nameof(GateSwitch.ShowGate) : nameof(GateSwitch.HideGate) });
         if (show)
         {
             var s = new AnimationCurve(new Keyframe(0, 0.85f), new Keyframe(0.14f, 1.04f), new Keyframe(0.24f, 1f));

@@ -1,0 +1,123 @@
+using App.Tests.Parents;
+using Platform;
+using Platform.Scenes;
+using Platform.Services;
+using Platform.UI;
+
+namespace App.Tests.UsageAnalytics;
+
+/// <summary>The consent flow against the local consent service, with the in-window form answered as a parent would.</summary>
+public class ConsentFlowTests : ParentsTest
+{
+    private UmpManager1 StartFlow(ConsentStatus status)
+    {
+        ConsentService.Status = status;
+        var ump = new GameObject("PrivacyPanel").AddComponent<UmpManager1>();
+        AnalyticsEvents.SetCollection(true);
+        ump.ConsentCall();
+        Frames(3);
+        return ump;
+    }
+
+    private static void Answer(bool allow)
+    {
+        var form = ConsentFormView.Current!;
+        form.transform.Find("Card")!.Find(allow ? "AllowButton" : "NotNowButton")!.GetComponent<Button>()!.Press();
+        Frames(3);
+    }
+
+    [Fact]
+    public void The_request_tags_the_child_and_names_the_configured_test_device_in_the_EEA()
+    {
+        StartFlow(ConsentStatus.NotRequired);
+        var request = ConsentService.LastRequest!;
+        Assert.True(request.TagForUnderAgeOfConsent);
+        Assert.Equal(DebugGeography.EEA, request.ConsentDebugSettings!.DebugGeography);
+        Assert.Equal(new[] { "", Settings.consentTestDeviceHash }, request.ConsentDebugSettings.TestDeviceHashedIds);
+        Assert.True(BuildSettings.IsDeviceHash(Settings.consentTestDeviceHash));
+    }
+
+    [Fact]
+    public void An_update_error_is_logged_and_ends_the_flow()
+    {
+        ConsentService.SimulatedUpdateError = "consent information unavailable";
+        var ump = StartFlow(ConsentStatus.Required);
+        Assert.True(log.Contains(LogType.Error, "consent information unavailable"));
+        Assert.Null(ump.consentForm);
+        Assert.Null(ConsentFormView.Current);
+    }
+
+    [Fact]
+    public void A_load_error_is_logged_and_no_form_is_shown()
+    {
+        ConsentService.SimulatedLoadError = "form could not be loaded";
+        var ump = StartFlow(ConsentStatus.Required);
+        Assert.True(log.Contains(LogType.Error, "form could not be loaded"));
+        Assert.Null(ump.consentForm);
+        Assert.Null(ConsentFormView.Current);
+    }
+
+    [Fact]
+    public void When_consent_is_not_required_no_form_is_loaded_and_collection_stays_on()
+    {
+        var ump = StartFlow(ConsentStatus.NotRequired);
+        Assert.Null(ump.consentForm);
+        Assert.Null(ConsentFormView.Current);
+        Assert.True(Platform.Services.Analytics.CollectionEnabled);
+    }
+
+    [Fact]
+    public void A_dismissed_form_comes_back_once_and_nothing_is_collected_while_the_answer_is_outstanding()
+    {
+        var ump = StartFlow(ConsentStatus.Required);
+        Assert.NotNull(ConsentFormView.Current);
+        Assert.False(Platform.Services.Analytics.CollectionEnabled);
+
+        Answer(allow: false);
+        Assert.NotNull(ConsentFormView.Current); // loaded and shown again
+        Assert.Equal(2, ump.timesShown);
+        AnalyticsEvents.LogAnalyticsEvent("WhileUndecided");
+
+        Answer(allow: false);
+        Assert.Null(ConsentFormView.Current); // not pushed a third time in this run
+        Assert.NotNull(ump.consentForm);      // but a fresh form is kept
+        Assert.Equal(ConsentStatus.Required, ConsentService.Status);
+        Assert.False(Platform.Services.Analytics.CollectionEnabled);
+        Assert.DoesNotContain("WhileUndecided", LoggedEvents());
+    }
+
+    [Fact]
+    public void Allowing_obtains_consent_and_switches_collection_on()
+    {
+        var ump = StartFlow(ConsentStatus.Required);
+        Answer(allow: false);
+        Answer(allow: true);
+
+        Assert.Equal(ConsentStatus.Obtained, ConsentService.Status);
+        Assert.True(Platform.Services.Analytics.CollectionEnabled);
+        Assert.Null(ConsentFormView.Current);
+        Assert.NotNull(ump.consentForm); // reloaded after the answer, not shown
+        AnalyticsEvents.LogAnalyticsEvent("AfterConsent");
+        Assert.Equal(new[] { "AfterConsent" }, LoggedEvents());
+    }
+
+    [Fact]
+    public void On_the_first_start_the_privacy_acceptance_brings_up_the_form_which_survives_the_intro()
+    {
+        ConsentService.Status = ConsentStatus.Required;
+        Open("Splash");
+        Find<PrivacyPanel>().AcceptOurPrivacyPolicy();
+        Frames(3);
+        Assert.NotNull(ConsentFormView.Current);
+
+        FramesUntil(() => ActiveScene == "MainMenu");
+        Assert.NotNull(ConsentFormView.Current); // the parent has not answered yet
+        Answer(allow: true);
+
+        Assert.Equal(ConsentStatus.Obtained, ConsentService.Status);
+        Assert.Empty(LoggedEvents()); // nothing before the answer was written
+        Assert.True(Platform.Services.Analytics.CollectionEnabled);
+        AnalyticsHooks.LogAnalyticsEvent("Return_to_MainSelection");
+        Assert.Equal(new[] { "Return_to_MainSelection" }, LoggedEvents());
+    }
+}

@@ -1,0 +1,66 @@
+using App.Tests.Shell;
+using Platform;
+using Platform.Device;
+using Platform.Input;
+using Platform.Rendering;
+using Platform.Scenes;
+using Platform.Services;
+
+namespace App.Tests.Parents;
+
+/// <summary>A fresh run of the app for the parents' corner: the shell's world plus a local analytics
+/// log in the data folder, outward links recorded instead of opened, a fixed local clock and a
+/// scripted pointer.</summary>
+public abstract class ParentsTest : ShellTest
+{
+    protected readonly List<string> opened = new();
+    protected readonly ScriptedInputSource pointer = new();
+    protected DateTimeOffset now = new(2026, 12, 23, 9, 30, 0, TimeSpan.FromHours(1));
+
+    protected ParentsTest()
+    {
+        Analytics.ResetForTests();
+        AnalyticsEvents.ResetForTests();
+        ConsentService.ResetForTests();
+        BuildSettings.Forget();
+        ExternalLinks.ResetForTests();
+        ExternalLinks.Opener = url => { opened.Add(url); return true; };
+        RetentionReport.Now = () => now;
+        Input.Reset();
+        Input.source = pointer;
+        // The resets above dropped the consent form presenter; put the corner's hooks back.
+        ParentsCorner.Install();
+    }
+
+    protected static BuildSettings Settings => BuildSettings.Current;
+
+    protected static List<string> LoggedEvents() => Analytics.ReadEventNames();
+
+    /// <summary>Runs frames until the scripted pointer has played out.</summary>
+    protected void PlayPointer()
+    {
+        while (pointer.Pending > 0) Frames(1);
+    }
+
+    /// <summary>Presses the left mouse button over a world point as seen by the main camera.</summary>
+    protected void PressAtWorld(Vector3 world)
+    {
+        var screen = Camera.main!.WorldToScreenPoint(world);
+        var p = new Vector2(screen.x, screen.y);
+        pointer.MouseDown(p).MouseUp(p);
+        PlayPointer();
+    }
+
+    public override void Dispose()
+    {
+        Input.source = null;
+        Input.Reset();
+        ExternalLinks.ResetForTests();
+        ConsentService.ResetForTests();
+        Analytics.ResetForTests();
+        AnalyticsEvents.ResetForTests();
+        RetentionReport.Now = () => DateTimeOffset.Now;
+        BuildSettings.Forget();
+        base.Dispose();
+    }
+}
