@@ -57,7 +57,7 @@ public static class GameHost
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
 
         int frame = 0;
-        bool screenshotFailed = false;
+        bool screenshotFailed = false, screenshotTaken = false, finalFrame = false;
         void OnFullScreenRequested(bool on) => Window.SetFullScreen(on);
         Screen.fullScreenRequested += OnFullScreenRequested;
         var hooks = new List<IDisposable>
@@ -65,8 +65,9 @@ public static class GameHost
             FrameLoop.AddPhaseHook(FramePhase.Render, Window.BeginFrame, order: -1000),
             FrameLoop.AddPhaseHook(FramePhase.EndOfFrame, () =>
             {
-                if (options.ScreenshotPath != null && IsLastFrame(options, frame) && !ScreenCapture.CaptureScreenshot(options.ScreenshotPath))
-                    screenshotFailed = true;
+                if (options.ScreenshotPath == null || !(finalFrame || IsLastFrame(options, frame) || Application.quitRequested)) return;
+                screenshotTaken = true;
+                if (!ScreenCapture.CaptureScreenshot(options.ScreenshotPath)) screenshotFailed = true;
             }, order: 1000),
             FrameLoop.AddPhaseHook(FramePhase.Present, Window.EndFrame),
         };
@@ -84,9 +85,13 @@ public static class GameHost
                 FrameLoop.Tick();
                 if (IsLastFrame(options, frame)) break;
             }
-            // Closing the window without --frames still leaves a screenshot when one was asked for.
-            if (options.ScreenshotPath != null && options.Frames == 0 && !File.Exists(options.ScreenshotPath))
-                Debug.LogWarning($"No screenshot written to {options.ScreenshotPath}: the program ended before a frame was drawn");
+            // Closing the window still leaves the screenshot asked for: one more frame is drawn for it.
+            if (options.ScreenshotPath != null && !screenshotTaken)
+            {
+                finalFrame = true;
+                frame++;
+                FrameLoop.Tick();
+            }
         }
         finally
         {
