@@ -71,8 +71,17 @@ public static class CategorySceneBuilder
 
         // Paint on a blank page, through the text loading screen.
         var textLoader = ShellParts.TextLoader(root.transform, compScreen: false, scene: "", category: null);
-        UiKit.IconButton(root.transform, "FreeDraw", "icons/brush", UiKit.Purple, UiKit.Bottom, new Vector2(-110, 105), 170,
-            () => textLoader.gameObject.SetActive(true));
+        UiKit.IconButton(root.transform, "FreeDraw", "icons/brush", UiKit.Purple, UiKit.Bottom, new Vector2(-110, 105), 170, () =>
+        {
+            // The colouring screen's home leads to the pages of the card in the middle.
+            int centred = scroller.CurrentPage + 1;
+            if (centred >= 1 && centred <= PageCatalogue.CategoryCount)
+            {
+                GameManager.Instance.SelectedCategory = centred;
+                SelectCatgeory.PanelNumber1 = centred;
+            }
+            textLoader.gameObject.SetActive(true);
+        });
         UiKit.IconButton(root.transform, "Models3D", "ui/star_on", UiKit.SkyDeep, UiKit.Bottom, new Vector2(110, 105), 170,
             () => SceneManager.LoadSceneAsync(AppScenes.Model3D));
 

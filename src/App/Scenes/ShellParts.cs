@@ -36,9 +36,13 @@ internal static class ShellParts
         var go = UiKit.Node("LoadingAnims", parent);
         UiKit.Fill(go);
         var bg = go.AddComponent<Image>();
-        bg.color = UiKit.Hex(0xFFF1C9);
+        bg.sprite = UiKit.Sprite("backgrounds/menu");
+        bg.color = bg.sprite != null ? Color.white : UiKit.Hex(0xFFF1C9);
+        bg.preserveAspect = true;
+        bg.envelope = true;
         bg.raycastTarget = true; // swallows taps while it shows
         UiKit.Source(go, null);
+        UiKit.Panel(go.transform, "Card", new Color(1, 1, 1, 0.85f), UiKit.Center, new Vector2(0, -20), new Vector2(820, 860));
         var loader = UiKit.Node("Loader", go.transform);
         UiKit.Place(loader, UiKit.Center, new Vector2(0, 40), new Vector2(600, 600));
         var animator = loader.AddComponent<Animator>();
@@ -83,8 +87,12 @@ internal static class ShellParts
         var go = UiKit.Node("Loading", parent);
         UiKit.Fill(go);
         var bg = go.AddComponent<Image>();
-        bg.color = UiKit.Hex(0xD9F2FF);
+        bg.sprite = UiKit.Sprite("backgrounds/paper");
+        bg.color = bg.sprite != null ? Color.white : UiKit.Hex(0xD9F2FF);
+        bg.preserveAspect = true;
+        bg.envelope = true;
         bg.raycastTarget = true;
+        UiKit.Panel(go.transform, "Card", Color.white, UiKit.Center, new Vector2(0, 0), new Vector2(760, 620));
         var crayon = UiKit.Image(go.transform, "Crayon", "icons/crayon", Color.white, UiKit.Center, new Vector2(0, 110), new Vector2(260, 260));
         crayon.transform.DOLocalRotate(new Vector3(0, 0, -12), 0.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
         var caption = UiKit.Label(go.transform, "Caption", Loading.Caption1, 84, UiKit.Ink, UiKit.Center, new Vector2(0, -120), new Vector2(700, 130), TextAnchor.MiddleLeft, bold: false);
