@@ -28,9 +28,8 @@ public sealed partial class Font : IDisposable
 
     static Font()
     {
+        // Printable ASCII up front; every other character joins when a caption that uses it is set.
         for (int c = 32; c < 127; c++) _requested.Add(c);
-        for (int c = 160; c < 256; c++) _requested.Add(c);
-        foreach (var c in "…•×–—‘’“”€") _requested.Add(c);
     }
 
     private Font(string path, Func<int, bool> serves)
