@@ -58,9 +58,17 @@ public class BackLayerController : MonoBehaviour
         _viewMatrix = transform.worldToLocalMatrix;
     }
 
-    public void BlitTo(RenderTexture target) => Graphics.Blit(RenderTexture!, target);
+    // Snapshots are the same size as the surface; a framebuffer copy keeps undo and stroke ends cheap.
+    public void BlitTo(RenderTexture target)
+    {
+        if (!Graphics.TryCopyRenderTexture(RenderTexture!, target)) Graphics.Blit(RenderTexture!, target);
+    }
 
-    public void BlitFrom(Texture source) => Graphics.Blit(source, RenderTexture!);
+    public void BlitFrom(Texture source)
+    {
+        if (source is RenderTexture rt && Graphics.TryCopyRenderTexture(rt, RenderTexture!)) return;
+        Graphics.Blit(source, RenderTexture!);
+    }
 
     /// <summary>Resets the surface to the page's start picture, or to the background colour.</summary>
     public void Clear()
