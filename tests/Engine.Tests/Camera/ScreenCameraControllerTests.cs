@@ -42,14 +42,14 @@ public class ScreenCameraControllerTests
         public PointerEventData Pointer(int id, Vector2 screen) => new(Events) { pointerId = id, position = screen };
     }
 
-    private static Scene Build()
+    private static Scene Build(Brush? brush = null)
     {
         FrameLoop.ResetWorld();
         var events = new GameObject("events").AddComponent<EventSystem>();
         var ui = new GameObject("ui").AddComponent<GraphicRaycaster>();
         var canvas = Pages.ActiveCanvas(new TestPage(64, 32), Color.white);
         var counter = new RunCounter();
-        var config = Pages.LineConfig(new Brush { name = "counter", StartFilter = counter }, Color.white, 1f);
+        var config = Pages.LineConfig(brush ?? new Brush { name = "counter", StartFilter = counter }, Color.white, 1f);
         var go = new GameObject("screen camera");
         go.SetActive(false);
         var camera = go.AddComponent<Camera>();
@@ -213,5 +213,34 @@ public class ScreenCameraControllerTests
         Assert.Equal(new Vector2(3f, 2f), runs[1].Position);
         Assert.True(runs[2].Last);
         Assert.Equal(new Vector2(5f, 2f), runs[2].Position);
+    }
+
+    [Fact]
+    public void The_finger_pan_brush_drags_the_view_and_eases_it_back_over_the_page()
+    {
+        var (during, after) = Gpu.Run(() =>
+        {
+            var s = Build(Pages.ShippedBrush("pan"));
+            var camera = s.Controller.Camera!;
+            float perPixel = 2f * camera.orthographicSize / camera.pixelHeight;
+            var e = s.Pointer(0, s.ScreenCentre);
+            s.Controller.OnPointerDown(e);
+            for (int i = 1; i <= 10; i++)
+            {
+                e.Reset();
+                e.position = s.ScreenCentre + new Vector2(10f * i, 0f);
+                FrameLoop.Tick(1f / 60f);
+            }
+            var moved = s.Controller.transform.position / perPixel;
+            s.Controller.OnPointerUp(e);
+            for (int i = 0; i < 40; i++) FrameLoop.Tick(1f / 60f);
+            return (moved, s.Controller.transform.position);
+        });
+        // the point first touched stays under the finger: the view moved 100 screen pixels to the left
+        Assert.Equal(-100f, during.x, 0);
+        Assert.Equal(0f, during.y, 1);
+        // the whole page fits the view, so the camera goes back over its centre
+        Assert.Equal(0f, after.x, 2);
+        Assert.Equal(0f, after.y, 2);
     }
 }

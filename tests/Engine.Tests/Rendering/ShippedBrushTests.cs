@@ -42,7 +42,7 @@ public class ShippedBrushTests
         if (renderers.Count == 0)
         {
             // only the finger pan paints nothing
-            Assert.Contains(brush.Filters, f => f.GetType().Name == "CameraControllFilter");
+            Assert.Contains(brush.Filters, f => f is CameraControllFilter);
             return;
         }
         foreach (var r in brush.Filters.OfType<RenderSwatch>())
@@ -57,7 +57,7 @@ public class ShippedBrushTests
     {
         var names = BrushFiles().Select(f => Pages.ShippedBrush((string)f[0]).name).ToList();
         Assert.Contains("Eraser Tool", names);
-        foreach (var n in new[] { "Marker", "Pencil", "Brush", "Crayon", "Watercolor", "Stamp", "Texture", "Fill" })
+        foreach (var n in new[] { "Marker", "Pencil", "Brush", "Crayon", "Watercolor", "Stamp", "Texture", "Fill", "Pan" })
             Assert.Contains(n, names);
         Assert.Equal(names.Count, names.Distinct().Count());
     }
