@@ -1,0 +1,117 @@
+using System.Globalization;
+
+namespace Platform.Rendering;
+
+/// <summary>
+/// Reads Wavefront OBJ text (v, vt, vn, f; polygons become triangle fans; negative indices count from the
+/// end) into a <see cref="Mesh"/>. OBJ files are right-handed with counter-clockwise front faces; this
+/// program's world is left-handed with clockwise front faces, so x is mirrored and the winding reversed,
+/// as Unity's importer does: the model keeps its look instead of showing up mirrored.
+/// </summary>
+public static class ObjLoader
+{
+    /// <summary>Loads assets/<paramref name="relativePath"/>; null (logged) when missing or unreadable.</summary>
+    public static Mesh? LoadAsset(string relativePath)
+    {
+        string path = AssetPaths.Get(relativePath);
+        if (!File.Exists(path))
+        {
+            Debug.LogWarning("Model not found: " + relativePath);
+            return null;
+        }
+        try
+        {
+            return Parse(File.ReadAllText(path), Path.GetFileNameWithoutExtension(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+        {
+            Debug.LogWarning("Model could not be read: " + relativePath + " (" + e.Message + ")");
+            return null;
+        }
+    }
+
+    /// <summary>Parses OBJ text. Faces that point at missing vertices are skipped; malformed numbers throw
+    /// <see cref="FormatException"/>.</summary>
+    public static Mesh Parse(string text, string name = "obj")
+    {
+        var positions = new List<Vector3>();
+        var uvs = new List<Vector2>();
+        var normals = new List<Vector3>();
+        var outPositions = new List<Vector3>();
+        var outUvs = new List<Vector2>();
+        var outNormals = new List<Vector3>();
+        var triangles = new List<int>();
+        var corners = new Dictionary<(int, int, int), int>();
+        var face = new List<int>();
+        bool anyNormal = false;
+
+        foreach (var raw in text.Split('\n'))
+        {
+            var line = raw.Trim();
+            if (line.Length == 0 || line[0] == '#') continue;
+            var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            switch (parts[0])
+            {
+                case "v":
+                    positions.Add(new Vector3(-F(parts, 1), F(parts, 2), F(parts, 3)));
+                    break;
+                case "vt":
+                    uvs.Add(new Vector2(F(parts, 1), F(parts, 2)));
+                    break;
+                case "vn":
+                    normals.Add(new Vector3(-F(parts, 1), F(parts, 2), F(parts, 3)));
+                    break;
+                case "f":
+                    face.Clear();
+                    bool valid = true;
+                    for (int i = 1; i < parts.Length && valid; i++)
+                    {
+                        var idx = parts[i].Split('/');
+                        int vi = Index(idx, 0, positions.Count), ti = Index(idx, 1, uvs.Count), ni = Index(idx, 2, normals.Count);
+                        if (vi < 0 || vi >= positions.Count) { valid = false; break; }
+                        if (ti >= uvs.Count) ti = -1;
+                        if (ni >= normals.Count) ni = -1;
+                        var key = (vi, ti, ni);
+                        if (!corners.TryGetValue(key, out int corner))
+                        {
+                            corner = outPositions.Count;
+                            corners[key] = corner;
+                            outPositions.Add(positions[vi]);
+                            outUvs.Add(ti >= 0 ? uvs[ti] : Vector2.zero);
+                            outNormals.Add(ni >= 0 ? normals[ni] : Vector3.zero);
+                            anyNormal |= ni >= 0;
+                        }
+                        face.Add(corner);
+                    }
+                    if (!valid || face.Count < 3) break;
+                    // Mirroring x turns counter-clockwise into clockwise only if the order is reversed too.
+                    for (int i = 1; i + 1 < face.Count; i++)
+                    {
+                        triangles.Add(face[0]);
+                        triangles.Add(face[i + 1]);
+                        triangles.Add(face[i]);
+                    }
+                    break;
+            }
+        }
+
+        var mesh = new Mesh { name = name };
+        mesh.SetVertices(outPositions);
+        mesh.SetUVs(0, outUvs);
+        mesh.SetNormals(outNormals);
+        mesh.SetTriangles(triangles, 0);
+        if (!anyNormal) mesh.RecalculateNormals();
+        mesh.RecalculateBounds();
+        return mesh;
+    }
+
+    private static float F(string[] parts, int i)
+        => i < parts.Length ? float.Parse(parts[i], NumberStyles.Float, CultureInfo.InvariantCulture) : 0f;
+
+    private static int Index(string[] idx, int slot, int count)
+    {
+        if (slot >= idx.Length || idx[slot].Length == 0) return -1;
+        int n = int.Parse(idx[slot], NumberStyles.Integer, CultureInfo.InvariantCulture);
+        return n < 0 ? count + n : n - 1;
+    }
+}
