@@ -81,6 +81,32 @@ public class MaterialFilterTests
     }
 
     [Fact]
+    public void A_page_without_regions_is_not_clipped_by_the_map_of_the_page_before()
+    {
+        var regions = Pages.TwoRegions(64, 32, new Color32(9, 9, 9, 255), new Color32(99, 99, 99, 255));
+        var set = new SetMaterial { Material = new Material(Clipped) };
+        var config = Pages.LineConfig(Chain(set, new Snapshot()), Color.white, 1f);
+        Run(Pages.Canvas(64, 32, regions), config, new Vector2(-16f, 0f));
+        Assert.Same(regions, set._material!.GetTexture("_RegionTex"));
+        Run(Pages.Canvas(64, 32), config, new Vector2(-16f, 0f));
+        Assert.Same(BrushTextures.White, set._material.GetTexture("_RegionTex"));
+    }
+
+    [Fact]
+    public void Without_a_chosen_picture_the_stamp_and_pattern_keep_their_own_textures()
+    {
+        var tip = new Texture2D(8, 8);
+        var material = new Material(Tiled);
+        material.SetTexture("_MainTex", tip);
+        material.SetTexture("_TileTex", tip);
+        var set = new SetMaterial { Material = material };
+        var config = Pages.LineConfig(Chain(set, new BindMainTexToLineConfig(), new BindTileTexToLineConfig()), Color.white, 1f);
+        Run(Pages.Canvas(64, 32), config, new Vector2(0f, 0f));
+        Assert.Same(tip, set._material!.GetTexture("_MainTex"));
+        Assert.Same(tip, set._material.GetTexture("_TileTex"));
+    }
+
+    [Fact]
     public void SetDifferentMaterials_marks_the_newest_rendered_point()
     {
         var first = new Material(Clipped);

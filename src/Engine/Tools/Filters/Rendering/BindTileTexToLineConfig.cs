@@ -13,6 +13,9 @@ public class BindTileTexToLineConfig : FilterWithNextNode
     public override bool FilterBody(BrushContext context)
     {
         _texture = context.LineConfig.Texture;
+        // Without a chosen picture the material keeps its own (a plain tip or tile) rather than none,
+        // which would paint solid squares.
+        if (_texture == null) return true;
         _bind ??= p => p.Material?.SetTexture("_TileTex", _texture);
         context.ForEachUncopiedToCanvasPoint(PointType, _bind);
         return true;

@@ -12,6 +12,7 @@ public static class MaterialCache
     private static readonly Queue<int> materialAddOrder = new();
     private static bool _initialized;
     private static Scene _scene;
+    private static readonly HashSet<Material> UnclippedReported = new(ReferenceEqualityComparer.Instance);
 
     public static int Count => materialCache.Count;
 
@@ -21,7 +22,8 @@ public static class MaterialCache
         if (regionTexture != null)
         {
             if (region != null) return GetCachedMaterial(context, region, regionTexture);
-            Debug.LogError("You didn't specified regionlayer material for this brush");
+            // Once per brush material: the call comes for every swatch.
+            if (normal == null || UnclippedReported.Add(normal)) Debug.LogError("You didn't specified regionlayer material for this brush");
         }
         return normal == null ? null : GetCachedMaterial(context, normal, null);
     }

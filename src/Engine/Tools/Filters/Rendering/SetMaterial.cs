@@ -19,10 +19,12 @@ public class SetMaterial : FilterWithNextNode
         if (context.IsFirstPointInLine && Material != null)
         {
             _material ??= new Material(Material);
-            var region = context.Canvas.RegionTexture;
-            if (region != null && _material.HasProperty("_RegionTex"))
+            if (_material.HasProperty("_RegionTex"))
             {
-                _material.SetTexture("_RegionTex", region);
+                // The copy serves every line of the brush on every page: a page without regions must not
+                // be clipped by the map of a page opened before it, so it gets a one-colour map.
+                var region = context.Canvas.RegionTexture;
+                _material.SetTexture("_RegionTex", region != null ? region : BrushTextures.White);
                 _material.SetFloat("_OriginX", context.FirstPointUVPosition.x);
                 _material.SetFloat("_OriginY", context.FirstPointUVPosition.y);
             }
