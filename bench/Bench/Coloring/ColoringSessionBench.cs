@@ -26,6 +26,8 @@ public sealed class ColoringSessionBench : IBenchScenario
     private string? _shotsDir;
     private string? _pendingShot;
     private int _captureFrame = -1;
+    private string _step = "start";
+    private readonly List<(int Frame, string Step, double Ms)> _slow = new();
 
     public void Run(BenchReport report)
     {
@@ -35,6 +37,7 @@ public sealed class ColoringSessionBench : IBenchScenario
         BenchWindow.Ensure();
         Window.SetTargetFrameRate(0);
         Window.SyncScreen();
+        report.Add(Name, "resident memory with the window open", BenchReport.ResidentMb(), "MB");
 
         string temp = Path.Combine(Path.GetTempPath(), "coloring-bench-" + Environment.ProcessId);
         DataPaths.Use(Path.Combine(temp, "data"));
@@ -51,7 +54,11 @@ public sealed class ColoringSessionBench : IBenchScenario
         SceneManager.LoadScene("GameScene1");
         Frames(40);
         var screen = ColoringSceneBuilder.Last ?? throw new InvalidOperationException("the colouring screen was not built");
+        report.Add(Name, "resident memory with the screen open", BenchReport.ResidentMb(), "MB");
+        report.Add(Name, "managed heap with the screen open", GC.GetTotalMemory(false) / (1024.0 * 1024.0), "MB");
+        if (Environment.GetEnvironmentVariable("COLORING_BENCH_GC") != null) { GC.Collect(); GC.WaitForPendingFinalizers(); GC.Collect(); report.Add(Name, "after GC", BenchReport.ResidentMb(), "MB"); report.Add(Name, "managed heap after GC", GC.GetTotalMemory(true) / (1024.0 * 1024.0), "MB"); }
         _frames.Clear();
+        _slow.Clear();
 
         Tap(screen.Buttons["Color"]);
         Frames(30);
@@ -122,6 +129,7 @@ public sealed class ColoringSessionBench : IBenchScenario
         Frames(60);
         Shot("celebration");
 
+        foreach (var (frame, step, ms) in _slow) Console.WriteLine($"slow frame {frame} ({step}): {ms:0.0} ms");
         var sorted = _frames.Select((ms, i) => (ms, i)).ToList();
         report.AddSeries(Name, "frame", _frames, "p99 < 16.7 ms");
         var longestOther = sorted.Where(f => Math.Abs(f.i - _captureFrame) > 1).Max(f => f.ms);
@@ -141,7 +149,9 @@ public sealed class ColoringSessionBench : IBenchScenario
         {
             var sw = Stopwatch.StartNew();
             FrameLoop.Tick(1f / 60f);
-            _frames.Add(sw.Elapsed.TotalMilliseconds);
+            double ms = sw.Elapsed.TotalMilliseconds;
+            if (ms > 16.7) _slow.Add((_frames.Count, _step, ms));
+            _frames.Add(ms);
         }
     }
 
@@ -161,6 +171,8 @@ public sealed class ColoringSessionBench : IBenchScenario
 
     private void Tap(Button b)
     {
+        if (Environment.GetEnvironmentVariable("COLORING_BENCH_TRACE") != null) Console.WriteLine($"rss before {b.name}: {BenchReport.ResidentMb():0.0} MB");
+        _step = "tap " + b.name;
         var r = global::Platform.UI.Canvas.ScreenRectOf(b.GetComponent<RectTransform>()!);
         TapScreen(r.center);
     }
@@ -185,6 +197,7 @@ public sealed class ColoringSessionBench : IBenchScenario
 
     private void Stroke(Vector2 from, Vector2 to)
     {
+        _step = "stroke";
         _input.Mouse = ToScreen(from);
         _input.Down = true;
         Frames(1);

@@ -10,7 +10,7 @@ public class CompPanel : MonoBehaviour
     {
         string name = (PlayerPrefs.GetString("FireBase_Log", "") + "_Successful").Replace("_Selected", "");
         Debug.Log(name);
-        Analytics.LogEvent(name);
+        AnalyticsHooks.LogAnalyticsEvent(name);
         var template = Resources.Load<GameObject>(PanelResource);
         if (template == null)
         {

@@ -229,7 +229,7 @@ public class PaintManager : MonoBehaviour, IPaintingScreen
         if (_leaving) return;
         _leaving = true;
         Debug.Log("EventCall");
-        Analytics.LogEvent("GameScene1_Loaded");
+        AnalyticsHooks.LogAnalyticsEvent("GameScene1_Loaded");
         Leaving?.Invoke();
         StartCoroutine(SceneLoading.LoadAsyncAndCleanUp("SelectionScene"));
     }

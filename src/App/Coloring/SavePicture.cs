@@ -37,7 +37,7 @@ public class SavePicture : MonoBehaviour
     {
         string captureName = PlayerPrefs.GetString("CaptureName", "");
         Debug.Log("FireBase: " + captureName + "_Captured");
-        Analytics.LogEvent(captureName + "_Captured");
+        AnalyticsHooks.LogAnalyticsEvent(captureName + "_Captured");
         if (AdPanel != null) AdPanel.SetActive(false);
         int apiLevel = DeviceInfo.ApiLevel;
         Debug.Log("---ApiLevel: " + apiLevel);
