@@ -128,4 +128,16 @@ public class BrushLoaderTests
             Assert.NotNull(report.Brush!.StartFilter);
         }
     }
+
+    [Theory]
+    [InlineData("textures/brushes/round_soft.png", true)]
+    [InlineData("textures/brushes/no_such_tip.png", false)]
+    [InlineData("../assets/textures/brushes/round_soft.png", false)]
+    [InlineData("/etc/hostname", false)]
+    public void Texture_references_resolve_only_to_files_inside_the_assets(string reference, bool found)
+    {
+        var texture = new TextureAssetResolver().Resolve(reference) as Platform.Rendering.Texture2D;
+        Assert.Equal(found, texture is not null);
+        if (found) Assert.Equal((128, 128), (texture!.width, texture.height));
+    }
 }

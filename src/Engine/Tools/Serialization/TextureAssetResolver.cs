@@ -13,6 +13,8 @@ public sealed class TextureAssetResolver : BrushAssetResolver
     public override object? Resolve(string reference)
     {
         if (Loaded.TryGetValue(reference, out var cached)) return cached;
+        // Only files inside the assets folder: a brush file cannot point the program at anything else.
+        if (Path.IsPathRooted(reference) || reference.Replace('\\', '/').Split('/').Contains("..")) return null;
         string path = AssetPaths.Get(reference);
         if (!File.Exists(path)) return null;
         var texture = new Texture2D(2, 2) { name = Path.GetFileNameWithoutExtension(reference) };
