@@ -90,7 +90,7 @@ public static class CategorySceneBuilder
         int last = SelectCatgeory.PanelNumber1;
         if (last >= 1 && last <= PageCatalogue.CategoryCount && GameManager.Instance.SelectedCategory > 0)
         {
-            UiKit.IconButton(root.transform, "Continue", "categories/cat" + last, Color.white, UiKit.BottomRight, new Vector2(-330, 105), 170,
+            UiKit.IconButton(root.transform, "Continue", "categories/cat" + last, Color.white, UiKit.BottomRight, new Vector2(-400, 105), 170,
                 () => animLoader.gameObject.SetActive(true));
         }
 
