@@ -33,18 +33,20 @@ public sealed class MeshDrawBench : IBenchScenario
         cb.SetRenderTarget(target);
         cb.SetViewProjectionMatrices(Matrix4x4.identity, Matrix4x4.Ortho(0, 1024, 0, 768, -1, 1));
         foreach (var m in meshes) cb.DrawMesh(m, Matrix4x4.identity, material);
-        var probe = new Texture2D(1024, 768);
-        var times = new List<double>();
+        var submit = new List<double>();
+        var total = new List<double>();
+        Graphics.ExecuteCommandBuffer(cb);
+        Graphics.Finish();
         for (int i = 0; i < 20; i++)
         {
             var sw = Stopwatch.StartNew();
             Graphics.ExecuteCommandBuffer(cb);
-            RenderTexture.active = target;
-            probe.ReadPixels(new Rect(0, 0, 1, 1), 0, 0);
-            RenderTexture.active = null;
-            times.Add(sw.Elapsed.TotalMilliseconds);
+            submit.Add(sw.Elapsed.TotalMilliseconds);
+            Graphics.Finish();
+            total.Add(sw.Elapsed.TotalMilliseconds);
         }
-        report.AddSeries(Name, $"{Quads} quad draws + 1 read-back", times);
+        report.AddSeries(Name, $"{Quads} quad draws, submitted", submit);
+        report.AddSeries(Name, $"{Quads} quad draws, finished on the GPU", total);
         target.Release();
     }
 }

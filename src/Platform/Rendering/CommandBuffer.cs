@@ -49,6 +49,20 @@ public sealed partial class CommandBuffer : IDisposable
 
     public void Clear() => _commands.Clear();
 
+    private static readonly List<(Mesh, Matrix4x4)> Run = new();
+
+    /// <summary>Last index of the run of small-mesh draws with the same material that starts at <paramref name="start"/>.</summary>
+    private int RunEnd(int start)
+    {
+        var first = _commands[start];
+        if (first.Material!.shader is not { CanBatch: true } || !DrawBatcher.Fits(first.Mesh!)) return start;
+        int end = start;
+        while (end + 1 < _commands.Count && _commands[end + 1] is { Kind: Kind.Draw } next
+               && ReferenceEquals(next.Material, first.Material) && DrawBatcher.Fits(next.Mesh!))
+            end++;
+        return end;
+    }
+
     public void Release() => Clear();
 
     public void Dispose() => Clear();
@@ -59,8 +73,9 @@ public sealed partial class CommandBuffer : IDisposable
     {
         Matrix4x4 view = camera?.worldToCameraMatrix ?? Matrix4x4.identity;
         Matrix4x4 projection = camera?.projectionMatrix ?? Matrix4x4.identity;
-        foreach (var c in _commands)
+        for (int i = 0; i < _commands.Count; i++)
         {
+            var c = _commands[i];
             switch (c.Kind)
             {
                 case Kind.Target:
@@ -72,7 +87,15 @@ public sealed partial class CommandBuffer : IDisposable
                     projection = c.B;
                     break;
                 case Kind.Draw:
-                    MeshDrawer.Draw(c.Mesh!, c.A, c.Material!, view, projection);
+                    int end = RunEnd(i);
+                    if (end == i) MeshDrawer.Draw(c.Mesh!, c.A, c.Material!, view, projection);
+                    else
+                    {
+                        Run.Clear();
+                        for (int k = i; k <= end; k++) Run.Add((_commands[k].Mesh!, _commands[k].A));
+                        DrawBatcher.Draw(Run, c.Material!, view, projection);
+                        i = end;
+                    }
                     break;
                 case Kind.Clear:
                     Graphics.ClearBound(c.Color);

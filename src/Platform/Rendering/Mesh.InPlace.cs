@@ -34,3 +34,28 @@ public sealed partial class Mesh
         _dirty = true;
     }
 }
+
+public sealed partial class Mesh
+{
+    // Read-only views for the draw batcher, which copies them into one combined mesh.
+    internal ReadOnlySpan<Vector3> VertexSpan => _vertices;
+    internal ReadOnlySpan<Vector3> NormalSpan => _normals;
+    internal ReadOnlySpan<Color> ColorSpan => _colors;
+    internal ReadOnlySpan<Vector2> UvSpan(int channel) => _uvs[channel];
+    internal ReadOnlySpan<int> TriangleSpan => _triangles;
+
+    /// <summary>Copies <paramref name="values"/> into the triangle list, reusing the array when the length matches.</summary>
+    internal void SetTriangles(ReadOnlySpan<int> values)
+    {
+        if (_triangles.Length != values.Length) _triangles = new int[values.Length];
+        values.CopyTo(_triangles);
+        _dirty = true;
+    }
+
+    internal void SetNormals(ReadOnlySpan<Vector3> values)
+    {
+        if (_normals.Length != values.Length) _normals = new Vector3[values.Length];
+        values.CopyTo(_normals);
+        _dirty = true;
+    }
+}

@@ -151,3 +151,17 @@ public sealed partial class Shader
         => System.Text.RegularExpressions.Regex.IsMatch(_vertexSource + "\n" + _fragmentSource,
             @"^\s*uniform\s+\w+\s+" + System.Text.RegularExpressions.Regex.Escape(uniform) + @"\s*;", System.Text.RegularExpressions.RegexOptions.Multiline);
 }
+
+public sealed partial class Shader
+{
+    private bool? _canBatch;
+
+    /// <summary>True when consecutive draws may be merged into one with positions moved to world space
+    /// beforehand: the program uses the model matrix only as the default vertex stage does (for positions
+    /// and normals), or not at all.</summary>
+    internal bool CanBatch
+        => _canBatch ??= !_fragmentSource.Contains("matModel", StringComparison.Ordinal)
+                         && (!_vertexSource.Contains("matModel", StringComparison.Ordinal) || _vertexSource.Contains("out vec3 fragPosition;", StringComparison.Ordinal) && IsDefaultVertexStage);
+
+    private bool IsDefaultVertexStage => _vertexSource.Contains("fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));", StringComparison.Ordinal);
+}
