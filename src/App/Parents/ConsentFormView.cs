@@ -46,7 +46,7 @@ public class ConsentFormView : MonoBehaviour
         view._answered = answered;
 
         var card = UiKit.Panel(root.transform, "Card", UiKit.Cream, UiKit.Center, Vector2.zero, new Vector2(1300, 780));
-        var icon = UiKit.Image(card.transform, "Icon", "icons/parents", Color.white, UiKit.Top, new Vector2(-260, -100), new Vector2(120, 120));
+        var icon = UiKit.Image(card.transform, "Icon", "icons/parents", Color.white, UiKit.Top, new Vector2(-200, -100), new Vector2(120, 120));
         icon.raycastTarget = false;
         UiKit.Label(card.transform, "Title", Title, 72, UiKit.Ink, UiKit.Top, new Vector2(60, -100), new Vector2(560, 120));
         var text = UiKit.Label(card.transform, "Text", Question, 44, UiKit.Ink, UiKit.Center, new Vector2(0, 20), new Vector2(1120, 300), bold: false);

@@ -9,6 +9,7 @@ internal static class ParentsPanelBuilder
     public const string PrivacyCaption = "Privacy policy";
     public const string AboutCaption = "About";
     public const string BackCaption = "Back";
+    public const string LinksNote = "The links open in your web browser.";
     public const string AboutText =
         "Coloring Book: eight themes with fifteen pictures each, to colour with markers, pencils, brushes, " +
         "stamps and patterns.\nPictures stay on this computer. Simple usage counts stay on this computer too " +
@@ -25,17 +26,18 @@ internal static class ParentsPanelBuilder
         var card = UiKit.Panel(root.transform, "Card", UiKit.Cream, UiKit.Center, Vector2.zero, new Vector2(1360, 880));
         var about = card.gameObject.AddComponent<AboutPanel>();
 
-        var icon = UiKit.Image(card.transform, "Icon", "icons/parents", Color.white, UiKit.Top, new Vector2(-250, -100), new Vector2(120, 120));
+        var icon = UiKit.Image(card.transform, "Icon", "icons/parents", Color.white, UiKit.Top, new Vector2(-190, -100), new Vector2(120, 120));
         icon.raycastTarget = false;
         UiKit.Label(card.transform, "Title", Title, 76, UiKit.Ink, UiKit.Top, new Vector2(60, -100), new Vector2(560, 120));
 
         var start = UiKit.Node("StartPage", card.transform);
         UiKit.Fill(start);
         var size = new Vector2(520, 160);
-        UiKit.TextButton(start.transform, "RateButton", RateCaption, UiKit.Yellow, UiKit.Center, new Vector2(-290, 90), size, about.Rateus, 58);
-        UiKit.TextButton(start.transform, "MoreAppsButton", MoreAppsCaption, UiKit.Green, UiKit.Center, new Vector2(290, 90), size, about.MoreGameClick, 58);
-        UiKit.TextButton(start.transform, "PrivacyButton", PrivacyCaption, UiKit.SkyDeep, UiKit.Center, new Vector2(-290, -140), size, () => StoreLinks.OpenPrivacyPolicy(), 52);
-        UiKit.TextButton(start.transform, "AboutButton", AboutCaption, UiKit.Purple, UiKit.Center, new Vector2(290, -140), size, () => about.ShowPage(1), 58);
+        UiKit.TextButton(start.transform, "RateButton", RateCaption, UiKit.Green, UiKit.Center, new Vector2(-290, 60), size, about.Rateus, 58);
+        UiKit.TextButton(start.transform, "MoreAppsButton", MoreAppsCaption, UiKit.Pink, UiKit.Center, new Vector2(290, 60), size, about.MoreGameClick, 58);
+        UiKit.TextButton(start.transform, "PrivacyButton", PrivacyCaption, UiKit.SkyDeep, UiKit.Center, new Vector2(-290, -170), size, () => StoreLinks.OpenPrivacyPolicy(), 52);
+        UiKit.TextButton(start.transform, "AboutButton", AboutCaption, UiKit.Purple, UiKit.Center, new Vector2(290, -170), size, () => about.ShowPage(1), 58);
+        UiKit.Label(start.transform, "LinksNote", LinksNote, 36, UiKit.Ink, UiKit.Bottom, new Vector2(0, 80), new Vector2(1100, 60), bold: false);
 
         var info = UiKit.Node("AboutPage", card.transform);
         UiKit.Fill(info);

@@ -25,7 +25,7 @@ internal static class RatePromptBuilder
         UiKit.Label(card.transform, "Text", Text, 42, UiKit.Ink, UiKit.Top, new Vector2(0, -190), new Vector2(1100, 80), bold: false);
 
         var starsGo = UiKit.Node("Stars", card.transform);
-        UiKit.Place(starsGo, UiKit.Center, new Vector2(0, 40), new Vector2(1100, 220));
+        UiKit.Place(starsGo, UiKit.Center, new Vector2(0, 10), new Vector2(1100, 220));
         var stars = starsGo.AddComponent<Star_Controller>();
         UiKit.Source(starsGo, UiKit.Clip("sounds/sparkle"));
 

@@ -15,27 +15,28 @@ internal static class ScreenGateBuilder
         var gateGo = UiKit.Node("Gate", root.transform);
         UiKit.Fill(gateGo);
         // The card comes first: the gate places its first child when it opens.
-        var card = UiKit.Panel(gateGo.transform, "Card", UiKit.Cream, UiKit.Center, new Vector2(0, -10), new Vector2(1240, 860));
+        var card = UiKit.Panel(gateGo.transform, "Card", UiKit.Cream, UiKit.Center, new Vector2(0, -10), new Vector2(1240, 920));
         var dim = gateGo.AddComponent<Image>();
         dim.color = new Color(0.16f, 0.14f, 0.28f, 0.55f);
         dim.raycastTarget = true; // nothing behind the gate can be tapped while it shows
 
-        var lockIcon = UiKit.Image(card.transform, "Lock", "icons/parents", Color.white, UiKit.Top, new Vector2(-300, -95), new Vector2(110, 110));
+        var lockIcon = UiKit.Image(card.transform, "Lock", "icons/parents", Color.white, UiKit.Center, new Vector2(-190, 360), new Vector2(110, 110));
         lockIcon.raycastTarget = false;
-        UiKit.Label(card.transform, "Title", Title, 70, UiKit.Ink, UiKit.Top, new Vector2(40, -95), new Vector2(560, 110));
+        UiKit.Label(card.transform, "Title", Title, 72, UiKit.Ink, UiKit.Center, new Vector2(60, 360), new Vector2(520, 110));
 
         // The sum: [apples] + [apples] = [answer]
-        var lhs = UiKit.Image(card.transform, "lhs", "gate/op1", Color.white, UiKit.Center, new Vector2(-400, 130), new Vector2(256, 256));
-        UiKit.Label(card.transform, "Plus", "+", 120, UiKit.Ink, UiKit.Center, new Vector2(-200, 130), new Vector2(120, 160));
-        var rhs = UiKit.Image(card.transform, "rhs", "gate/op1", Color.white, UiKit.Center, new Vector2(0, 130), new Vector2(256, 256));
-        UiKit.Label(card.transform, "Equals", "=", 120, UiKit.Ink, UiKit.Center, new Vector2(200, 130), new Vector2(120, 160));
-        UiKit.Label(card.transform, "Unknown", "?", 150, UiKit.Purple, UiKit.Center, new Vector2(390, 130), new Vector2(200, 220));
-        var ans = UiKit.Image(card.transform, "ans", "gate/num1", Color.white, UiKit.Center, new Vector2(390, 130), new Vector2(200, 200));
+        const float sumY = 170f;
+        var lhs = UiKit.Image(card.transform, "lhs", "gate/op1", Color.white, UiKit.Center, new Vector2(-400, sumY), new Vector2(256, 256));
+        UiKit.Label(card.transform, "Plus", "+", 160, UiKit.Ink, UiKit.Center, new Vector2(-200, sumY), new Vector2(150, 200));
+        var rhs = UiKit.Image(card.transform, "rhs", "gate/op1", Color.white, UiKit.Center, new Vector2(0, sumY), new Vector2(256, 256));
+        UiKit.Label(card.transform, "Equals", "=", 160, UiKit.Ink, UiKit.Center, new Vector2(200, sumY), new Vector2(150, 200));
+        UiKit.Label(card.transform, "Unknown", "?", 190, UiKit.Purple, UiKit.Center, new Vector2(400, sumY), new Vector2(220, 240));
+        var ans = UiKit.Image(card.transform, "ans", "gate/num1", Color.white, UiKit.Center, new Vector2(400, sumY), new Vector2(256, 256));
         ans.gameObject.SetActive(false);
 
         var btns = UiKit.Node("btns", card.transform);
-        UiKit.Place(btns, UiKit.Center, new Vector2(0, -215), new Vector2(1100, 330));
-        UiKit.Label(btns.transform, "Hint", Hint, 40, UiKit.Ink, UiKit.Top, new Vector2(0, 10), new Vector2(600, 60), bold: false);
+        UiKit.Place(btns, UiKit.Center, new Vector2(0, -200), new Vector2(1100, 400));
+        UiKit.Label(btns.transform, "Hint", Hint, 44, UiKit.Ink, UiKit.Center, new Vector2(0, 165), new Vector2(600, 60), bold: false);
 
         var gate = gateGo.AddComponent<AdditionParentalPanel>();
         for (int v = 1; v <= 10; v++)
@@ -43,9 +44,9 @@ internal static class ScreenGateBuilder
             int number = v;
             int row = (v - 1) / 5, col = (v - 1) % 5;
             var b = UiKit.IconButton(btns.transform, "Answer" + v, "gate/num" + v, Color.white, UiKit.Center,
-                new Vector2(-440 + col * 220, 40 - row * 175), 165, () => gate.CheckAnswer(number));
+                new Vector2(-440 + col * 220, 55 - row * 175), 160, () => gate.CheckAnswer(number));
             b.GetComponent<Image>()!.color = UiKit.Hex(0xFFF1C9);
-            ((RectTransform)b.transform.Find("Icon")!).sizeDelta = new Vector2(150, 150);
+            ((RectTransform)b.transform.Find("Icon")!).sizeDelta = new Vector2(146, 146);
         }
 
         var close = UiKit.IconButton(card.transform, "Close", "icons/close", UiKit.Pink, UiKit.TopRight, new Vector2(-70, -70), 120, gate.Cross);

@@ -16,7 +16,7 @@ internal static class Symbols
         // A dashed ring: every other twelfth of the circle.
         float angle = MathF.Atan2(y - 127.5f, x - 127.5f);
         int sector = (int)MathF.Floor((angle + MathF.PI) / (MathF.PI / 12f));
-        return d > 96 && d < 114 && sector % 2 == 0;
+        return d > 80 && d < 96 && sector % 2 == 0;
     });
 
     private static bool Bar(int x, int y, int cx, int cy, int w, int h)
