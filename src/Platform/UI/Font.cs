@@ -156,6 +156,17 @@ public sealed partial class Font : IDisposable
         return w;
     }
 
+    /// <summary>Whether the atlas that draws <paramref name="cp"/> holds a real picture for it (GL thread).</summary>
+    internal bool HasGlyph(int cp)
+    {
+        var owner = For(cp);
+        var f = owner.Native();
+        int index = RL.Raylib.GetGlyphIndex(f, cp);
+        var info = RL.Raylib.GetGlyphInfo(f, cp);
+        var rec = RL.Raylib.GetGlyphAtlasRec(f, cp);
+        return info.Value == cp && index >= 0 && rec.Width > 0 && rec.Height > 0;
+    }
+
     /// <summary>Width of one line at <paramref name="fontSize"/> canvas units.</summary>
     public float MeasureLine(string line, float fontSize) => MeasureLinePx(line, fontSize);
 
