@@ -29,6 +29,8 @@ public partial class Selectable : MonoBehaviour, IPointerDownHandler, IPointerUp
     private bool _pressed;
     private bool _hovered;
     private Vector3 _restScale = Vector3.one;
+    private Tween? _pressTween;
+    private bool _scaledByPress;
 
     public Graphic? targetGraphic;
     public ColorBlock colors = ColorBlock.defaultColorBlock;
@@ -75,12 +77,16 @@ public partial class Selectable : MonoBehaviour, IPointerDownHandler, IPointerUp
         if (!IsInteractable()) return;
         if (!_pressed)
         {
-            _restScale = transform.localScale;
             _pressed = true;
-            if (pressedScale != 1f)
+            // Another animation of the scale (a control popping in, a pulse) keeps the scale; the
+            // tint alone shows the press then.
+            bool ownTween = _pressTween != null && _pressTween.IsActive();
+            if (pressedScale != 1f && (ownTween || !DOTween.IsTweening(transform)))
             {
-                DOTween.Kill(transform);
-                transform.DOScale(_restScale * pressedScale, 0.08f).SetEase(Ease.OutQuad);
+                if (!_scaledByPress) _restScale = transform.localScale;
+                _pressTween?.Kill();
+                _pressTween = transform.DOScale(_restScale * pressedScale, 0.08f).SetEase(Ease.OutQuad);
+                _scaledByPress = true;
             }
         }
         ApplyState();
@@ -98,11 +104,9 @@ public partial class Selectable : MonoBehaviour, IPointerDownHandler, IPointerUp
     private void Release()
     {
         _pressed = false;
-        if (pressedScale != 1f)
-        {
-            DOTween.Kill(transform);
-            transform.DOScale(_restScale, 0.12f).SetEase(Ease.OutBack);
-        }
+        if (!_scaledByPress) return;
+        _pressTween?.Kill();
+        _pressTween = transform.DOScale(_restScale, 0.12f).SetEase(Ease.OutBack).OnComplete(() => _scaledByPress = false);
     }
 
     public bool IsInteractable() => _interactable && isActiveAndEnabled;

@@ -198,4 +198,28 @@ public class InteractionTests : WorldTest
         Assert.Equal(0.75f, fill.anchorMax.x, 3);
         Assert.Equal(values.Distinct().Count(), values.Count);
     }
+
+    [Fact]
+    public void A_press_shrinks_a_resting_button_and_lets_it_spring_back()
+    {
+        var b = Box(_root, "b", Vector2.zero, new Vector2(200, 200)).gameObject.AddComponent<Button>();
+        _input.MouseMove(Screen(0, 0)).Wait().MouseDown(Screen(0, 0)).Wait(10);
+        Run(8);
+        Assert.Equal(b.pressedScale, b.transform.localScale.x, 2);
+        _input.MouseUp(Screen(0, 0)).Wait();
+        Run(30);
+        Assert.Equal(1f, b.transform.localScale.x, 2);
+    }
+
+    [Fact]
+    public void A_press_during_a_pop_in_leaves_the_pop_in_to_finish()
+    {
+        var b = Box(_root, "b", Vector2.zero, new Vector2(200, 200)).gameObject.AddComponent<Button>();
+        b.transform.localScale = new Vector3(0.3f, 0.3f, 0.3f);
+        Platform.Tweening.ShortcutExtensions.DOScale(b.transform, 1f, 0.3f);
+        Run(3);
+        _input.MouseMove(Screen(0, 0)).Wait().Click(Screen(0, 0)).Wait();
+        Run(40);
+        Assert.Equal(1f, b.transform.localScale.x, 3);
+    }
 }
