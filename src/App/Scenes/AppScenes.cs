@@ -20,7 +20,7 @@ public static class AppScenes
         (Pages, PageSceneBuilder.Build),
         (Coloring1, ColoringSceneBuilder.BuildVariant1),
         (Coloring0, ColoringSceneBuilder.BuildVariant0),
-        (Model3D, ModelScenePlaceholder.Build),
+        (Model3D, ModelSceneBuilder.Build),
     };
 
     /// <summary>Registers every scene in build order and the shell's process-wide hooks.</summary>

@@ -16,6 +16,10 @@ public static class MenuSceneBuilder
         var play = UiKit.IconButton(root.transform, "PlayButton", "icons/play", UiKit.Green, UiKit.Center, new Vector2(0, -130), 320, preload.ClickPlay);
         play.onClick.AddListener(() => play.interactable = false);
         UiKit.Pulse(play.transform);
+        // The 3D model screen: a smaller toy-box button beside the big play button.
+        var models = UiKit.IconButton(root.transform, "ModelsButton", "categories/cat7", UiKit.Purple, UiKit.Center, new Vector2(330, -170), 190,
+            () => SceneManager.LoadScene(AppScenes.Model3D));
+        models.onClick.AddListener(() => models.interactable = false);
 
         string[] names = { "cat", "bear", "pig", "monkey" };
         float[] xs = { -720, -400, 400, 720 };
