@@ -152,4 +152,32 @@ public class RegionClippingGpuTests
         });
         Assert.Equal(cleared, erased);
     }
+
+    [Fact]
+    public void A_fill_on_a_shipped_page_reaches_under_the_soft_edge_of_its_outline()
+    {
+        var (painted, regionPixels, softEdgePixels, width) = Gpu.Run(() =>
+        {
+            string page = AssetPaths.Get("StreamingAssets/Graphics/scene1/Scene1_1");
+            var regions = Texture2D.LoadFromFile(page + ".regions.png")!;
+            regions.filterMode = FilterMode.Point;
+            var outline = Texture2D.LoadFromFile(page + ".outline.png")!;
+            var canvas = Pages.ActiveCanvas(new TestPage(regions.width, regions.height, regions), White);
+            var input = Pages.Input(canvas);
+            var config = Pages.LineConfig(Pages.ShippedBrush("fill"), Green, 0.4f);
+            // the middle of the page lies in the face
+            input.MakeSingleDot(config, 0, Vector2.zero, true);
+            return (Pixels(canvas), regions.GetPixels32(), outline.GetPixels32(), regions.width);
+        });
+        var face = regionPixels[384 * width + 512];
+        int soft = 0;
+        for (int i = 0; i < painted.Length; i++)
+        {
+            bool inFace = regionPixels[i].Equals(face);
+            Assert.True(inFace == painted[i].Equals(Green32), $"pixel {i % width},{i / width}: region {inFace}, painted {painted[i]}");
+            if (inFace && softEdgePixels[i].a is > 0 and < 255) soft++;
+        }
+        // the outline's anti-aliased rim over the face is coloured too, so no white fringe shows through it
+        Assert.True(soft > 100, $"only {soft} soft-edge pixels over the face");
+    }
 }
