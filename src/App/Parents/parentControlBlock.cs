@@ -15,12 +15,8 @@ public class parentControlBlock : MonoBehaviour
         {
             var o = objs[i];
             if (!o) continue;
-            var b = TapButton(o!);
+            var b = o!.GetComponent<ButtonClicked>();
             if (b != null) b.enabled = on;
         }
     }
-
-    /// <summary>The tap-button component (`ButtonClicked`) of an object, found by its type name.</summary>
-    internal static Behaviour? TapButton(GameObject o) =>
-        o.GetComponents<Behaviour>().FirstOrDefault(c => c.GetType().Name == "ButtonClicked");
 }

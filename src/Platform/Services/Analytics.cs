@@ -49,7 +49,8 @@ public static class Analytics
         try
         {
             var buffer = new MemoryStream();
-            using (var w = new Utf8JsonWriter(buffer))
+            // Relaxed escaping keeps the lines readable ("+01:00", accents); the file is never embedded in HTML.
+            using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
             {
                 w.WriteStartObject();
                 w.WriteString("time", Now().ToString("O", System.Globalization.CultureInfo.InvariantCulture));

@@ -87,8 +87,12 @@ public sealed class ConsentForm
             MainThread.Post(() => onShown(null));
             return;
         }
+        bool answered = false;
         presenter(accepted =>
         {
+            // A presenter that answers twice (a double click on its button) must not report twice.
+            if (answered) return;
+            answered = true;
             if (accepted) ConsentService.Status = ConsentStatus.Obtained;
             MainThread.Post(() => onShown(null));
         });

@@ -5,9 +5,6 @@ namespace App.Tests.Parents;
 
 public class ButtonBlockTests : ParentsTest
 {
-    /// <summary>Stands in for the colouring screen's tap button; the block knows it by its type name.</summary>
-    private sealed class ButtonClicked : MonoBehaviour { }
-
     [Fact]
     public void While_shown_the_first_two_tap_buttons_are_off_and_later_entries_are_left_alone()
     {

@@ -163,4 +163,22 @@ public class ScreenGateTests : ParentsTest
         AnswerAndWait(gate, gate.answer);
         Assert.True(ParentsPanel().activeSelf);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_privacy_link_of_the_first_start_panel_opens_only_after_a_right_answer(bool right)
+    {
+        Open("Splash");
+        FindObject("PolicyLink").GetComponent<Button>()!.Press();
+        Frames(1);
+        var gate = SceneObject.FindObjectOfType<AdditionParentalPanel>()!;
+        Assert.Empty(opened);
+
+        AnswerAndWait(gate, right ? gate.answer : gate.answer % 10 + 1);
+        Frames(1);
+
+        Assert.Equal(right ? new[] { Settings.privacyPolicyPage } : Array.Empty<string>(), opened);
+        Assert.Equal("Splash", ActiveScene); // the acceptance is still waiting
+    }
 }
