@@ -172,7 +172,7 @@ public static class ModelSceneBuilder
         go.AddComponent<MeshFilter>().sharedMesh = mesh;
         var renderer = go.AddComponent<MeshRenderer>();
         var material = new Material(shader!) { name = name };
-        material.SetFloat("_Ambient", 0.7f);
+        material.SetFloat("_Ambient", 0.74f);
         material.SetVector("_LightDir", new Vector4(-0.4f, -0.8f, 0.45f, 0f));
         renderer.sharedMaterial = material;
         go.AddComponent<MeshCollider>().sharedMesh = mesh;
@@ -186,7 +186,7 @@ public static class ModelSceneBuilder
     /// paints "hello world" on the box's front face and erases it again.</summary>
     private static (GameObject? canvasRoot, IPageConfig? page) BuildDemo(Vector3 at, Shader? shader, ModelScreen screen)
     {
-        var word = LetteringClips.LoadWord("hello world");
+        var word = LetteringClips.LoadLines("hello", "world");
         if (word == null) return (null, null);
         var page = new DemoPageConfig(new Model3DPageConfig(new PagePath(PagePrefix + "present_box", 0)));
         var canvasRoot = UiKit.SleepingRoot("DemoCanvas");
@@ -208,7 +208,7 @@ public static class ModelSceneBuilder
 
         // The writer floats in front of the face the camera sees (-z); its up axis, the ray, points at it.
         var writer = UiKit.Plain("Writer", demoRoot.transform);
-        writer.transform.position = new Vector3(bounds.center.x, bounds.min.y + bounds.size.y * 0.42f, bounds.min.z - 0.8f);
+        writer.transform.position = new Vector3(bounds.center.x, bounds.min.y + bounds.size.y * 0.39f, bounds.min.z - 0.8f);
         writer.transform.rotation = Quaternion.Euler(90f, 0f, 0f);
         var pen = UiKit.Plain("Pen", writer.transform);
         var drawerGo = UiKit.Plain("Drawer", writer.transform);
@@ -222,11 +222,11 @@ public static class ModelSceneBuilder
         drawing.KeyCode = KeyCode.None;
         drawing.TerminateLineWhenOutOfRegion = false;
 
-        float scale = bounds.size.x * 0.8f / word.Width;
+        float scale = Math.Min(bounds.size.x * 0.7f / word.Width, bounds.size.y * 0.42f / word.Height);
         var animation = writer.AddComponent<Animation>();
         animation.playAutomatically = false;
         animation.AddClip(LetteringClips.Writing(word, "Pen", scale), AnimationEventHelper.WriteClip);
-        animation.AddClip(LetteringClips.Erasing(word, "Pen", scale, word.Height / 3f), AnimationEventHelper.EraseClip);
+        animation.AddClip(LetteringClips.Erasing(word, "Pen", scale, 10f), AnimationEventHelper.EraseClip);
         var helper = writer.AddComponent<AnimationEventHelper>();
         helper.Pencil = BrushLibrary.Find("Pencil");
         helper.Eraser = BrushLibrary.Find(BrushLibrary.EraserName);

@@ -34,10 +34,47 @@ public static class LetteringClips
         }
     }
 
-    public static Word ParseWord(JsonElement root, string text)
+    /// <summary>Several lines set from the glyphs, each centred, the first on top.</summary>
+    public static Word? LoadLines(params string[] lines)
+    {
+        string path = AssetPaths.Get(LetteringFile);
+        if (!File.Exists(path))
+        {
+            Debug.LogWarning("Lettering not found: " + LetteringFile);
+            return null;
+        }
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            return StackLines(lines.Select(l => ParseWord(doc.RootElement, l, useSample: false)).ToList());
+        }
+        catch (Exception e) when (e is JsonException or IOException or InvalidOperationException or KeyNotFoundException or FormatException)
+        {
+            Debug.LogWarning("Lettering could not be read: " + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>Lines one above the other with half a line of space between, each centred on the widest.</summary>
+    public static Word StackLines(List<Word> lines)
+    {
+        if (lines.Count == 0) return new Word(new List<List<Vector2>>(), 0f, 0f);
+        float width = lines.Max(l => l.Width);
+        float lineHeight = lines.Max(l => l.Height);
+        float pitch = lineHeight * 1.5f;
+        var strokes = new List<List<Vector2>>();
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var offset = new Vector2((width - lines[i].Width) * 0.5f, (lines.Count - 1 - i) * pitch);
+            foreach (var stroke in lines[i].Strokes) strokes.Add(stroke.Select(p => p + offset).ToList());
+        }
+        return new Word(strokes, width, (lines.Count - 1) * pitch + lineHeight);
+    }
+
+    public static Word ParseWord(JsonElement root, string text, bool useSample = true)
     {
         float height = root.TryGetProperty("units", out var units) && units.TryGetProperty("capHeight", out var cap) ? cap.GetSingle() : 21f;
-        if (root.TryGetProperty("samples", out var samples) && samples.TryGetProperty(text, out var sample))
+        if (useSample && root.TryGetProperty("samples", out var samples) && samples.TryGetProperty(text, out var sample))
             return new Word(ReadStrokes(sample.GetProperty("strokes"), 0f), sample.GetProperty("width").GetSingle(), height);
 
         var strokes = new List<List<Vector2>>();
@@ -66,7 +103,7 @@ public static class LetteringClips
 
     /// <summary>The writing clip: the word centred on the pen's rest position, <paramref name="scale"/> world
     /// units per lettering unit, written at <paramref name="speed"/> lettering units per second.</summary>
-    public static AnimationClip Writing(Word word, string penPath, float scale, float speed = 70f)
+    public static AnimationClip Writing(Word word, string penPath, float scale, float speed = 90f)
     {
         var track = new Track(penPath, scale, new Vector2(word.Width * 0.5f, word.Height * 0.5f));
         const float dwell = 0.08f, travelSpeedFactor = 2.5f;
@@ -90,7 +127,7 @@ public static class LetteringClips
     }
 
     /// <summary>The erase clip: overlapping rows across the word's box, as one line, then "DemoFinished".</summary>
-    public static AnimationClip Erasing(Word word, string penPath, float scale, float rowStep, float speed = 120f)
+    public static AnimationClip Erasing(Word word, string penPath, float scale, float rowStep, float speed = 220f)
     {
         var track = new Track(penPath, scale, new Vector2(word.Width * 0.5f, word.Height * 0.5f));
         float margin = rowStep * 0.5f;
