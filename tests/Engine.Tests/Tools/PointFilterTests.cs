@@ -156,4 +156,31 @@ public class PointFilterTests
         Assert.All(context.Points, p => Assert.True((p.Offset - new Vector2(100, 0)).magnitude <= 5f));
         Assert.NotEqual(context.Points.First!.Value.Offset, context.Points.Last!.Value.Offset);
     }
+
+    [Theory]
+    [InlineData(PointType.InterpolatedPoint, 1, 3)]
+    [InlineData(PointType.BasePoint, 3, 1)]
+    [InlineData(PointType.BasePoint | PointType.InterpolatedPoint, 1, 1)]
+    public void RemoveAppliedPointsExceptLast_trims_the_chosen_lists_to_their_last_painted_point(PointType type, int pointsLeft, int basePointsLeft)
+    {
+        var context = WithPoints((0, 0, PointStatus.CopiedToCanvas), (1, 0, PointStatus.CopiedToCanvas), (2, 0, PointStatus.CopiedToCanvas));
+        for (int i = 0; i < 3; i++)
+        {
+            context.AddPoint(new Vector2(i, 5));
+            context.BasePoints.Last!.Value.Status = PointStatus.CopiedToCanvas;
+        }
+
+        new RemoveAppliedPointsExceptLast { PointType = type }.FilterBody(context);
+
+        Assert.Equal((pointsLeft, basePointsLeft), (context.Points.Count, context.BasePoints.Count));
+        Assert.Equal(2f, context.Points.Last!.Value.Position.x);
+    }
+
+    [Fact]
+    public void RemoveAllTempPoints_drops_only_the_trailing_previews()
+    {
+        var context = WithPoints((0, 0, PointStatus.Temporary), (1, 0, PointStatus.ReadyToApply), (2, 0, PointStatus.Temporary), (3, 0, PointStatus.Temporary));
+        new RemoveAllTempPoints().FilterBody(context);
+        Assert.Equal(new[] { 0f, 1f }, context.Points.Select(p => p.Position.x));
+    }
 }

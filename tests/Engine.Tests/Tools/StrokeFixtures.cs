@@ -19,6 +19,7 @@ public sealed class StrokeCollection
 internal sealed class PaintingRecorder : FilterWithNextNode
 {
     public readonly List<Vector2> Painted = new();
+    public readonly List<float> PaintedScales = new();
     public readonly List<List<Vector2>> PreviewsPerRun = new();
     public readonly List<(bool First, bool Last)> Runs = new();
 
@@ -28,6 +29,7 @@ internal sealed class PaintingRecorder : FilterWithNextNode
         var previews = new List<Vector2>();
         // Newest to oldest, as the swatch renderers issue them; recorded oldest first.
         var painted = new List<Vector2>();
+        var scales = new List<float>();
         for (var node = context.Points.Last; node is not null; node = node.Previous)
         {
             var p = node.Value;
@@ -35,10 +37,12 @@ internal sealed class PaintingRecorder : FilterWithNextNode
             else if (p.Status == PointStatus.ReadyToApply)
             {
                 painted.Insert(0, p.FinalPosition);
+                scales.Insert(0, p.Scale);
                 p.Status = PointStatus.CopiedToCanvas;
             }
         }
         Painted.AddRange(painted);
+        PaintedScales.AddRange(scales);
         PreviewsPerRun.Add(previews);
         return true;
     }
