@@ -42,16 +42,19 @@ public sealed class ColoringSessionBench : IBenchScenario
         string temp = Path.Combine(Path.GetTempPath(), "coloring-bench-" + Environment.ProcessId);
         DataPaths.Use(Path.Combine(temp, "data"));
         Environment.SetEnvironmentVariable("COLORINGBOOK_PICTURES_DIR", Path.Combine(temp, "Pictures"));
-        PlayerPrefs.SetInt(PaintManager.VariantKey, 1);
+        // COLORING_BENCH_VARIANT=0 runs the screen without the sliding top bar ("GameScene").
+        bool variant0 = Environment.GetEnvironmentVariable("COLORING_BENCH_VARIANT") == "0";
+        string scene = variant0 ? "GameScene" : "GameScene1";
+        PlayerPrefs.SetInt(PaintManager.VariantKey, variant0 ? 0 : 1);
         Input.source = _input;
 
         using var begin = FrameLoop.AddPhaseHook(FramePhase.Render, Window.BeginFrame, order: -1000);
         using var shot = FrameLoop.AddPhaseHook(FramePhase.EndOfFrame, TakePendingShot, order: 1000);
         using var end = FrameLoop.AddPhaseHook(FramePhase.Present, Window.EndFrame);
 
-        SceneManager.Register("GameScene1", ColoringSceneBuilder.BuildVariant1);
+        SceneManager.Register(scene, variant0 ? ColoringSceneBuilder.BuildVariant0 : ColoringSceneBuilder.BuildVariant1);
         AppData.SelectedPageConfig = new PageConfigSO("Graphics/scene1/Scene1_1");
-        SceneManager.LoadScene("GameScene1");
+        SceneManager.LoadScene(scene);
         Frames(40);
         var screen = ColoringSceneBuilder.Last ?? throw new InvalidOperationException("the colouring screen was not built");
         report.Add(Name, "resident memory with the screen open", BenchReport.ResidentMb(), "MB");
@@ -139,7 +142,7 @@ public sealed class ColoringSessionBench : IBenchScenario
         report.Add(Name, "peak resident memory", BenchReport.PeakResidentMb(), "MB", "< 175 MB");
         report.Add(Name, "gallery file written", Gallery.LastSavedPath != null ? 1 : 0, "");
         Input.source = null;
-        SceneManager.LoadScene("GameScene1");
+        SceneManager.LoadScene(scene);
         FrameLoop.Tick(1f / 60f);
     }
 
@@ -158,7 +161,7 @@ public sealed class ColoringSessionBench : IBenchScenario
     private void Shot(string name)
     {
         if (_shotsDir == null) return;
-        _pendingShot = Path.Combine(_shotsDir, $"{Screen.width}x{Screen.height}-{name}.png");
+        _pendingShot = Path.Combine(_shotsDir, $"{Screen.width}x{Screen.height}-{SceneManager.GetActiveScene().name}-{name}.png");
         Frames(1);
     }
 

@@ -61,7 +61,7 @@ public sealed class ColoringDialogs
         capture.FilePrefix = Path.GetFileNameWithoutExtension(SavePicture.FileName);
         save.capture = capture;
         var ok = UiKit.TextButton(t, "Ok", "Save", UiKit.Green, UiKit.Bottom, new Vector2(170f, 110f), new Vector2(300f, 140f), save.TakeSnap);
-        var no = UiKit.TextButton(t, "NotNow", "Not now", UiKit.Pink, UiKit.Bottom, new Vector2(-170f, 110f), new Vector2(300f, 140f), () => panel.SetActive(false));
+        var no = UiKit.TextButton(t, "NotNow", "Not now", Color.white, UiKit.Bottom, new Vector2(-170f, 110f), new Vector2(300f, 140f), () => panel.SetActive(false));
         _buttons["Save:Ok"] = ok;
         _buttons["Save:NotNow"] = no;
         var camera = UiKit.Source(panel, UiKit.Clip("sounds/camera"));
@@ -79,7 +79,7 @@ public sealed class ColoringDialogs
         var prompt = panel.transform.parent!.gameObject.AddComponent<PermissionPrompt>();
         prompt.Panel = panel;
         prompt.AllowButton = UiKit.TextButton(t, "Allow", "Allow", UiKit.Green, UiKit.Bottom, new Vector2(200f, 100f), new Vector2(340f, 140f), null);
-        prompt.DenyButton = UiKit.TextButton(t, "Deny", "Don't allow", UiKit.Pink, UiKit.Bottom, new Vector2(-200f, 100f), new Vector2(340f, 140f), null);
+        prompt.DenyButton = UiKit.TextButton(t, "Deny", "Don't allow", Color.white, UiKit.Bottom, new Vector2(-200f, 100f), new Vector2(340f, 140f), null);
         _buttons["Permission:Allow"] = prompt.AllowButton;
         _buttons["Permission:Deny"] = prompt.DenyButton;
         return prompt;
@@ -98,7 +98,7 @@ public sealed class ColoringDialogs
         var ok = UiKit.TextButton(t, "Ok", "Yes!", UiKit.Green, UiKit.Bottom, new Vector2(160f, 100f), new Vector2(280f, 140f), null);
         ok.onClick.AddListener(_compPanel.OkClick);
         ok.onClick.AddListener(Celebrate);
-        var notYet = UiKit.TextButton(t, "NotYet", "Not yet", UiKit.Orange, UiKit.Bottom, new Vector2(-160f, 100f), new Vector2(280f, 140f), HideCompletion);
+        var notYet = UiKit.TextButton(t, "NotYet", "Not yet", Color.white, UiKit.Bottom, new Vector2(-160f, 100f), new Vector2(280f, 140f), HideCompletion);
         _buttons["Completion:Ok"] = ok;
         _buttons["Completion:NotYet"] = notYet;
         var close = panel.AddComponent<Button>();
@@ -109,6 +109,12 @@ public sealed class ColoringDialogs
         panel.AddComponent<CompletionCloser>().Closing = HideCompletion;
         Closable.Add(panel);
         return panel;
+    }
+
+    /// <summary>The panels over the page draw above the tool bars built after them.</summary>
+    public void RaisePanels()
+    {
+        foreach (var p in Closable) p.transform.SetAsLastSibling();
     }
 
     public void ShowCompletion()

@@ -142,6 +142,7 @@ public static class ColoringSceneBuilder
         var doneButton = buttons["Done"];
         doneButton.onClick.AddListener(() => dialogs.ShowCompletion());
         dialogs.BuildToast();
+        dialogs.RaisePanels();
         panelManager.SelectdPrefeb!.transform.SetAsLastSibling();
 
         var saver = root.AddComponent<WorkSaver>();

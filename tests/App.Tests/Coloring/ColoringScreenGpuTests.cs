@@ -156,6 +156,51 @@ public class ColoringScreenGpuTests : ShellTest
         });
     }
 
+    [Fact]
+    public void Keyboard_undo_redo_and_escape_work_like_the_buttons()
+    {
+        Gpu.Run(() =>
+        {
+            Window.SyncScreen();
+            Input.Reset();
+            Input.source = _input;
+            PlayerPrefs.SetInt(PaintManager.VariantKey, 1);
+            AppData.SelectedPageConfig = new PageConfigSO("Graphics/scene1/Scene1_2");
+            SceneManager.LoadScene("GameScene1");
+            Tick(10);
+            var screen = ColoringSceneBuilder.Last!;
+            var history = screen.Canvas.UndoManager!;
+            screen.Canvas.ForceClearCanvas();
+            Assert.True(history.HasUndo());
+
+            void Keys(params KeyCode[] keys)
+            {
+                _input.Step(s => { foreach (var k in keys) s.Keys.Add(k); }).Step(s => s.Keys.Clear());
+                Tick(2);
+            }
+            Keys(KeyCode.LeftControl, KeyCode.Z);
+            Assert.False(history.HasUndo());
+            Assert.True(history.HasRedo());
+            Keys(KeyCode.RightControl, KeyCode.LeftShift, KeyCode.Z);
+            Assert.True(history.HasUndo());
+            Keys(KeyCode.LeftControl, KeyCode.Z);
+            Keys(KeyCode.LeftControl, KeyCode.Y);
+            Assert.True(history.HasUndo());
+            Assert.False(history.HasRedo());
+
+            // Esc closes an open panel first, then leaves for the page screen.
+            screen.SavePicture.PermisiiionPanel();
+            Assert.True(screen.SavePicture._PermissionPanel!.activeSelf);
+            Keys(KeyCode.Escape);
+            Assert.False(screen.SavePicture._PermissionPanel.activeSelf);
+            Assert.Equal("GameScene1", ActiveScene);
+            Keys(KeyCode.Escape);
+            Tick(3);
+            Assert.Equal("SelectionScene", ActiveScene);
+            Assert.Contains("GameScene1_Loaded", events);
+        });
+    }
+
     private static bool IsRed(Texture2D picture, Vector2 at)
     {
         var p = picture.GetPixel32((int)at.x, (int)at.y);
