@@ -33,11 +33,14 @@ internal static class ParentsPanelBuilder
         var start = UiKit.Node("StartPage", card.transform);
         UiKit.Fill(start);
         var size = new Vector2(520, 160);
-        UiKit.TextButton(start.transform, "RateButton", RateCaption, UiKit.Green, UiKit.Center, new Vector2(-290, 60), size, about.Rateus, 58);
-        UiKit.TextButton(start.transform, "MoreAppsButton", MoreAppsCaption, UiKit.Pink, UiKit.Center, new Vector2(290, 60), size, about.MoreGameClick, 58);
-        UiKit.TextButton(start.transform, "PrivacyButton", PrivacyCaption, UiKit.SkyDeep, UiKit.Center, new Vector2(-290, -170), size, () => StoreLinks.OpenPrivacyPolicy(), 52);
-        UiKit.TextButton(start.transform, "AboutButton", AboutCaption, UiKit.Purple, UiKit.Center, new Vector2(290, -170), size, () => about.ShowPage(1), 58);
-        UiKit.Label(start.transform, "LinksNote", LinksNote, 36, UiKit.Ink, UiKit.Bottom, new Vector2(0, 80), new Vector2(1100, 60), bold: false);
+        UiKit.TextButton(start.transform, "RateButton", RateCaption, UiKit.Green, UiKit.Center, new Vector2(-290, 130), size, about.Rateus, 58);
+        UiKit.TextButton(start.transform, "MoreAppsButton", MoreAppsCaption, UiKit.Pink, UiKit.Center, new Vector2(290, 130), size, about.MoreGameClick, 58);
+        UiKit.TextButton(start.transform, "PrivacyButton", PrivacyCaption, UiKit.SkyDeep, UiKit.Center, new Vector2(-290, -70), size, () => StoreLinks.OpenPrivacyPolicy(), 52);
+        UiKit.TextButton(start.transform, "AboutButton", AboutCaption, UiKit.Purple, UiKit.Center, new Vector2(290, -70), size, () => about.ShowPage(1), 58);
+        var usage = start.AddComponent<UsageChoice>();
+        var usageButton = UiKit.TextButton(start.transform, "UsageButton", UsageChoice.OnCaption, UiKit.Hex(0x7FE0C8), UiKit.Bottom, new Vector2(0, 140), new Vector2(700, 130), usage.Toggle, 46);
+        usage.caption = usageButton.GetComponentInChildren<Text>(includeInactive: true);
+        UiKit.Label(start.transform, "LinksNote", LinksNote, 34, UiKit.Ink, UiKit.Bottom, new Vector2(0, 45), new Vector2(1100, 50), bold: false);
 
         var info = UiKit.Node("AboutPage", card.transform);
         UiKit.Fill(info);

@@ -35,6 +35,10 @@ public static class ConsentService
         }
     }
 
+    /// <summary>The parent takes consent back: the status becomes "required" again, so nothing is
+    /// collected until a form is accepted anew.</summary>
+    public static void Withdraw() => Status = ConsentStatus.Required;
+
     /// <summary>A form exists when the parent has a choice to make (status required or obtained).</summary>
     public static bool IsConsentFormAvailable() => Status is ConsentStatus.Required or ConsentStatus.Obtained;
 

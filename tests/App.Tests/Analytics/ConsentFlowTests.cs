@@ -120,4 +120,29 @@ public class ConsentFlowTests : ParentsTest
         AnalyticsHooks.LogAnalyticsEvent("Return_to_MainSelection");
         Assert.Equal(new[] { "Return_to_MainSelection" }, LoggedEvents());
     }
+
+    [Fact]
+    public void The_parents_panel_turns_the_counts_off_and_on_again_through_the_form()
+    {
+        ReturningUser();
+        Open("MainMenu");
+        ConsentRules.Apply(); // as the start-up did
+        var panel = SceneObject.FindObjectsOfType<Canvas>(true).Single(c => c.name == ParentalGateHost.ParentPanelName).gameObject;
+        panel.SetActive(true);
+        var usage = panel.GetComponentInChildren<UsageChoice>()!;
+        Assert.True(Platform.Services.Analytics.CollectionEnabled);
+        Assert.Equal(UsageChoice.OnCaption, usage.caption!.text);
+
+        usage.Toggle();
+        Assert.Equal(ConsentStatus.Required, ConsentService.Status);
+        Assert.False(Platform.Services.Analytics.CollectionEnabled);
+        Assert.Equal(UsageChoice.OffCaption, usage.caption.text);
+
+        usage.Toggle();
+        Frames(2);
+        Answer(allow: true);
+        Assert.Equal(ConsentStatus.Obtained, ConsentService.Status);
+        Assert.True(Platform.Services.Analytics.CollectionEnabled);
+        Assert.Equal(UsageChoice.OnCaption, usage.caption.text);
+    }
 }
