@@ -210,10 +210,16 @@ public sealed class ColoringSessionBench : IBenchScenario
             var w = Vector2.Lerp(from, to, i / (float)steps);
             _input.Mouse = ToScreen(new Vector2(w.x, w.y + MathF.Sin(i * 0.5f) * 60f));
             Frames(1);
+            if (i == steps - 2 && !_strokeShot) Shot("painting");
         }
         _input.Down = false;
-        Frames(40);
+        Frames(4);
+        if (!_strokeShot) Shot("stroke-end");
+        _strokeShot = true;
+        Frames(36);
     }
+
+    private bool _strokeShot;
 
     private void Keys(params KeyCode[] keys)
     {

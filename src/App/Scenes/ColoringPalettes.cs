@@ -205,12 +205,17 @@ public sealed class ColoringPalettes
         for (int i = 1; i <= 99; i++)
         {
             string id = "stamp" + i.ToString("00", System.Globalization.CultureInfo.InvariantCulture);
-            var sprite = UiKit.Sprite("stamps/" + id);
-            if (sprite == null) break;
+            // Stamps are only drawn, never read back: no CPU copy is kept.
+            var tex = LoadTexture("sprites/stamps/" + id + ".png", readable: false);
+            if (tex == null) break;
+            var sprite = Sprite.Create(tex, new Rect(0, 0, tex.width, tex.height), new Vector2(0.5f, 0.5f), 100f);
+            sprite.name = id;
             int k = i - 1;
             var cellGo = Cell(content, k % 6, k / 6, cell, gap);
             UiKit.Image(cellGo.transform, "Back", "ui/swatch", UiKit.Hex(0xEEF6FF), UiKit.Center, Vector2.zero, new Vector2(cell, cell));
-            var swatch = UiKit.Image(cellGo.transform, id, "stamps/" + id, Color.white, UiKit.Center, Vector2.zero, new Vector2(cell * 0.8f, cell * 0.8f));
+            var swatch = UiKit.Image(cellGo.transform, id, null, Color.white, UiKit.Center, Vector2.zero, new Vector2(cell * 0.8f, cell * 0.8f));
+            swatch.sprite = sprite;
+            swatch.preserveAspect = true;
             swatch.raycastTarget = true;
             UiKit.Source(swatch.gameObject, UiKit.Clip("sounds/stamps/" + id));
             var b = swatch.gameObject.AddComponent<Button>();

@@ -76,10 +76,10 @@ public static class ColoringSceneBuilder
 
         var particleGo = UiKit.Plain("EndParticle", world.transform);
         var particles = particleGo.AddComponent<ParticleSystem>();
-        particles.burstCount = 26;
+        particles.burstCount = 32;
         particles.startLifetime = 0.7f;
         particles.startSpeed = 320f;
-        particles.startSize = 34f;
+        particles.startSize = 52f;
         particles.gravity = new Vector2(0f, -520f);
         particles.endSizeFactor = 0.2f;
         particles.texture = ColoringPalettes.LoadTexture("textures/brushes/particle.png", readable: false);

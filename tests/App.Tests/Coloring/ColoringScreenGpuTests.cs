@@ -151,8 +151,12 @@ public class ColoringScreenGpuTests : ShellTest
             picture.Dispose();
             shown!.Dispose();
 
-            screen.PaintManager.LoadHomePage();
+            // Closing the window saves the page too.
+            Application.NotifyQuitting();
             Assert.Equal(saves + 2, screen.WorkSaver.SavesDone);
+
+            screen.PaintManager.LoadHomePage();
+            Assert.Equal(saves + 3, screen.WorkSaver.SavesDone);
         });
     }
 
