@@ -42,6 +42,12 @@ public class PreloadScene : MonoBehaviour
         }
     }
 
+    protected override void OnDestroy()
+    {
+        // Left by another route (a sync load): the held load must not block the next screens' loads.
+        if (_asyncOperation != null && !_asyncOperation.isDone) SceneManager.AbandonLoad(_asyncOperation);
+    }
+
     /// <summary>Bound to the play button.</summary>
     public void ClickPlay() => play_Btn = true;
 }

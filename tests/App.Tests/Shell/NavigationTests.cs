@@ -101,6 +101,20 @@ public class NavigationTests : ShellTest
     }
 
     [Fact]
+    public void Leaving_the_menu_another_way_drops_the_held_preload_so_later_loads_still_happen()
+    {
+        Open("MainMenu");
+        Frames(20);
+        SceneManager.LoadScene("ModelScene");
+        Frames(1);
+        Assert.Equal("ModelScene", ActiveScene);
+        Frames(20);
+        Assert.Equal("ModelScene", ActiveScene); // the dropped preload does not switch by itself
+        SceneManager.LoadSceneAsync("MMSelection");
+        FramesUntil(() => ActiveScene == "MMSelection", limit: 10);
+    }
+
+    [Fact]
     public void The_play_button_on_the_menu_is_what_calls_play()
     {
         Open("MainMenu");
