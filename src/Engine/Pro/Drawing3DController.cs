@@ -104,7 +104,8 @@ public class Drawing3DController : InputController
     /// region texture; otherwise <paramref name="color"/> keeps its value.</summary>
     public static void GetRegionColor(QuilloraCanvas3DPlane plane, ref Color color, Vector2 uv)
     {
-        if (uv.x < 0f || uv.x > 1f || uv.y < 0f || uv.y > 1f) return;
+        // Written so that a NaN coordinate (a degenerate hit) counts as outside too.
+        if (!(uv.x >= 0f && uv.x <= 1f && uv.y >= 0f && uv.y <= 1f)) return;
         var page = plane.QuilloraCanvas?.PageConfig;
         if (page == null || !page.HasRegionTexture(out Texture2D? region)) return;
         color = RegionColors.Sample(region!, uv);
