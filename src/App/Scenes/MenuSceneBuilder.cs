@@ -17,7 +17,7 @@ public static class MenuSceneBuilder
         play.onClick.AddListener(() => play.interactable = false);
         UiKit.Pulse(play.transform);
         // The 3D model screen: a smaller toy-box button beside the big play button.
-        var models = UiKit.IconButton(root.transform, "ModelsButton", "categories/cat7", UiKit.Purple, UiKit.Center, new Vector2(330, -170), 190,
+        var models = UiKit.IconButton(root.transform, "ModelsButton", "categories/cat7", UiKit.Purple, UiKit.Center, new Vector2(370, -60), 190,
             () => SceneManager.LoadScene(AppScenes.Model3D));
         models.onClick.AddListener(() => models.interactable = false);
 
