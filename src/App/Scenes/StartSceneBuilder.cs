@@ -76,7 +76,8 @@ public static class StartSceneBuilder
         go.AddComponent<PersistentServices>();
         go.AddComponent<DisableSimulateMouseAsTouch>();
         go.AddComponent<DisableLogs>();
-        go.AddComponent<testingScript>();
+        var testing = go.AddComponent<testingScript>();
+        go.AddComponent<DeveloperSceneKeys>().target = testing;
         UiKit.Wake(go);
     }
 

@@ -170,6 +170,15 @@ public class NavigationTests : ShellTest
     }
 
     [Fact]
+    public void The_developer_tool_jumps_to_a_named_scene()
+    {
+        ReturningUser();
+        Open("Splash");
+        Find<testingScript>().SwitchScene("ModelScene");
+        FramesUntil(() => ActiveScene == "ModelScene", limit: 10);
+    }
+
+    [Fact]
     public void The_back_action_of_the_start_screen_quits()
     {
         ReturningUser();
