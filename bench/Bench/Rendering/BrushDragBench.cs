@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Platform;
 using Platform.Rendering;
+using Platform.Scenes;
 using Quillora.Controllers;
 using Quillora.Tools;
 
@@ -31,12 +32,21 @@ public sealed class BrushDragBench : IBenchScenario
 
             long swatchesBefore = MeshPool.Instance!.HandedOutCount;
             var wall = Stopwatch.StartNew();
+            long paintStart = 0;
+            var painting = new List<double>(Positions);
+            // From before the event system delivers the pointer to the end of the Update phase: the brush chain,
+            // the swatch draws into the canvas and the screen camera's upkeep, without the screen's rendering.
+            var startHook = FrameLoop.AddPhaseHook(FramePhase.Input, () => paintStart = Stopwatch.GetTimestamp(), order: -2000);
+            var endHook = FrameLoop.AddPhaseHook(FramePhase.Update, () => painting.Add(Stopwatch.GetElapsedTime(paintStart).TotalMilliseconds), order: 1000);
             Drag(stage, 0.5f, out var times, out var bytes, out int frames);
+            startHook.Dispose();
+            endHook.Dispose();
             double seconds = wall.Elapsed.TotalSeconds;
             long swatches = MeshPool.Instance!.HandedOutCount - swatchesBefore;
 
             string name = $"{Name} {brush.name}";
             report.AddSeries(name, "frame", times, "p99 < 16.7 ms");
+            report.AddSeries(name, "painting part of the frame", painting.Skip(Warmup).ToList());
             report.Add(name, "swatches per second (wall)", swatches / seconds, "1/s");
             report.Add(name, "swatches in the stroke", swatches, "");
             report.Add(name, "managed bytes per frame, mean", bytes.Average(), "B", "0");

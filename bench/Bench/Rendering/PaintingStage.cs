@@ -42,6 +42,7 @@ internal sealed class PaintingStage : IDisposable
         canvasObject.SetActive(true);
 
         Config = new GameObject("LineConfig").AddComponent<LineConfig>();
+        Config.Brush = BrushLibrary.Find("Marker");
         Config.Scale = 0.4f;
         Config.Color.Color = new Color(0.9f, 0.2f, 0.3f, 1f);
 
