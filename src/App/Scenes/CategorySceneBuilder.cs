@@ -31,6 +31,8 @@ public static class CategorySceneBuilder
         var testPanel = UiKit.Node("TestPanel", root.transform);
         UiKit.Rt(testPanel).Set(new Vector2(0, 0.5f), new Vector2(1, 0.5f), UiKit.Center, new Vector2(0, -40), new Vector2(0, 720));
         select.TestPanel = testPanel;
+        // Badges waiting above the cards stay out of sight on any window shape.
+        testPanel.AddComponent<RectMask2D>();
         var viewportImage = testPanel.AddComponent<Image>();
         viewportImage.color = new Color(1, 1, 1, 0); // catches drags between the cards
         var content = UiKit.Node("Content", testPanel.transform);
@@ -104,7 +106,7 @@ public static class CategorySceneBuilder
         // Decorations that join after 2 s.
         var decorations = new List<GameObject?>();
         string[] deco = { "stamps/stamp01", "stamps/stamp02", "stamps/stamp03" };
-        var decoPos = new[] { new Vector2(-720, 380), new Vector2(720, 380), new Vector2(-560, -440) };
+        var decoPos = new[] { new Vector2(-720, 380), new Vector2(640, 380), new Vector2(-560, -440) };
         for (int i = 0; i < deco.Length; i++)
         {
             var d = UiKit.Image(root.transform, "Deco" + i, deco[i], Color.white, UiKit.Center, decoPos[i], new Vector2(130, 130));

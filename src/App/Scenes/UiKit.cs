@@ -72,14 +72,16 @@ internal static class UiKit
         return rt;
     }
 
-    /// <summary>A screen-space canvas laid out for 1920 x 1080, with a raycaster for taps.</summary>
+    /// <summary>A screen-space canvas laid out for 1920 x 1080 (and never cut off on other window
+    /// shapes), with a raycaster for taps.</summary>
     public static Canvas MakeCanvas(GameObject root, int order = 0)
     {
         var canvas = root.AddComponent<Canvas>();
         canvas.sortingOrder = order;
         var scaler = root.AddComponent<CanvasScaler>();
         scaler.referenceResolution = new Vector2(1920, 1080);
-        scaler.matchWidthOrHeight = 0.5f;
+        // The whole 1920 x 1080 layout stays on screen at any window shape; other shapes add room.
+        scaler.screenMatchMode = CanvasScaler.ScreenMatchMode.Expand;
         root.AddComponent<GraphicRaycaster>();
         Plain("EventSystem", root.transform).AddComponent<EventSystem>();
         return canvas;

@@ -9,7 +9,12 @@ public partial class CanvasScaler : MonoBehaviour
 {
     public enum ScaleMode { ConstantPixelSize, ScaleWithScreenSize }
 
+    /// <summary>How width and height are weighed: blended by <see cref="matchWidthOrHeight"/>, or so that
+    /// the whole reference area always fits on the screen (Expand), or always fills it (Shrink).</summary>
+    public enum ScreenMatchMode { MatchWidthOrHeight, Expand, Shrink }
+
     public ScaleMode uiScaleMode = ScaleMode.ScaleWithScreenSize;
+    public ScreenMatchMode screenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
     public Vector2 referenceResolution = new(1920f, 1080f);
     public float matchWidthOrHeight = 0.5f;
 
@@ -20,7 +25,10 @@ public partial class CanvasScaler : MonoBehaviour
     public float ScaleFor(Vector2 screen)
     {
         if (uiScaleMode == ScaleMode.ConstantPixelSize) return scaleFactor;
-        return ComputeScale(screen, referenceResolution, matchWidthOrHeight);
+        if (screenMatchMode == ScreenMatchMode.MatchWidthOrHeight) return ComputeScale(screen, referenceResolution, matchWidthOrHeight);
+        if (screen.x <= 0 || screen.y <= 0 || referenceResolution.x <= 0 || referenceResolution.y <= 0) return 1f;
+        float sx = screen.x / referenceResolution.x, sy = screen.y / referenceResolution.y;
+        return screenMatchMode == ScreenMatchMode.Expand ? Math.Min(sx, sy) : Math.Max(sx, sy);
     }
 
     public static float ComputeScale(Vector2 screen, Vector2 reference, float match)

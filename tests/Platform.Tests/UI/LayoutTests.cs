@@ -42,6 +42,18 @@ public class LayoutTests : WorldTest
         => Assert.Equal(expected, CanvasScaler.ComputeScale(new Vector2(w, h), new Vector2(1920, 1080), match), 3);
 
     [Theory]
+    [InlineData(1024, 768, CanvasScaler.ScreenMatchMode.Expand, 0.5333f)]
+    [InlineData(2560, 1080, CanvasScaler.ScreenMatchMode.Expand, 1f)]
+    [InlineData(1280, 720, CanvasScaler.ScreenMatchMode.Expand, 0.6667f)]
+    [InlineData(1024, 768, CanvasScaler.ScreenMatchMode.Shrink, 0.7111f)]
+    public void Expand_keeps_the_whole_reference_area_on_screen_and_shrink_fills_the_screen(int w, int h, CanvasScaler.ScreenMatchMode mode, float expected)
+    {
+        var scaler = new GameObject("s").AddComponent<CanvasScaler>();
+        scaler.screenMatchMode = mode;
+        Assert.Equal(expected, scaler.ScaleFor(new Vector2(w, h)), 3);
+    }
+
+    [Theory]
     // anchor min/max, pivot, anchored position, size delta -> world centre on a 1920x1080 screen, size
     [InlineData(0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0f, 0f, 100f, 100f, 960f, 540f, 100f, 100f)]
     [InlineData(0f, 1f, 0f, 1f, 0f, 1f, 20f, -30f, 200f, 100f, 120f, 1000f, 200f, 100f)]
