@@ -49,7 +49,7 @@ public static class BrushTextures
             Debug.LogWarning($"Brush texture path \"{path}\" is not valid; using a plain tip");
             return fallback ?? RoundTip;
         }
-        string root = Path.GetFullPath(AssetPaths.Root);
+        string root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(AssetPaths.Root)) + Path.DirectorySeparatorChar;
         // Brush files name textures inside the shipped assets only.
         if (!full.StartsWith(root, StringComparison.Ordinal) || !File.Exists(full))
         {
