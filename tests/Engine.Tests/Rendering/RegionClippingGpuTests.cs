@@ -25,9 +25,21 @@ public class RegionClippingGpuTests
     {
         var input = Pages.Input(canvas);
         var config = Pages.LineConfig(Pages.ShippedBrush(brush), colour, scale);
+        config.Texture = Pattern();
         input.BeginLine(config, 0, new Vector2(path[0].X, path[0].Y), true);
         for (int i = 1; i < path.Length - 1; i++) input.ContinueLine(0, new Vector2(path[i].X, path[i].Y), true);
         input.EndLine(0, new Vector2(path[^1].X, path[^1].Y));
+    }
+
+    /// <summary>A red and blue checker for the pattern and stamp brushes.</summary>
+    private static Texture2D Pattern()
+    {
+        var px = new Color32[16 * 16];
+        for (int i = 0; i < px.Length; i++) px[i] = (i % 16 / 4 + i / 64) % 2 == 0 ? new Color32(220, 0, 0, 255) : new Color32(0, 0, 220, 255);
+        var t = new Texture2D(16, 16) { wrapMode = TextureWrapMode.Repeat };
+        t.SetPixels32(px);
+        t.Apply(false, false);
+        return t;
     }
 
     private static Color32[] Pixels(CanvasController canvas) => Gpu.ReadPixels(canvas.BackLayerController!.RenderTexture!);
@@ -38,6 +50,7 @@ public class RegionClippingGpuTests
     [InlineData("crayon")]
     [InlineData("pencil")]
     [InlineData("watercolor")]
+    [InlineData("texture")]
     public void A_stroke_that_crosses_into_the_next_region_colours_only_the_first(string brush)
     {
         var pixels = Gpu.Run(() =>
