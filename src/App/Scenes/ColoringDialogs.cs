@@ -124,12 +124,13 @@ public sealed class ColoringDialogs
         _completionDialog?.SetActive(true);
         _completion.SetActive(true);
         _completion.transform.SetAsLastSibling();
-        _glitter.enabled = true;
     }
 
     private void Celebrate()
     {
         _completionDialog?.SetActive(false);
+        // The sparkles cost three full-screen passes a frame, so they are kept for the celebration itself.
+        _glitter.enabled = true;
         _completion?.GetComponent<AudioSource>()?.Play();
         var closer = _completion?.GetComponent<CompletionCloser>();
         if (closer == null) return;

@@ -72,6 +72,7 @@ public static class ColoringSceneBuilder
         var glitter = camGo.AddComponent<GlitterCameraEffect>();
         glitter.GlitterPostprocessShader = Shader.Find(GlitterCameraEffect.GlitterShaderName);
         glitter.MixGlittersPostprocessShader = Shader.Find(GlitterCameraEffect.MixShaderName);
+        glitter.DownSample = 2;
         glitter.enabled = false;
 
         var particleGo = UiKit.Plain("EndParticle", world.transform);
