@@ -162,7 +162,8 @@ public sealed class ColoringSessionBench : IBenchScenario
     {
         if (_shotsDir == null) return;
         _pendingShot = Path.Combine(_shotsDir, $"{Screen.width}x{Screen.height}-{SceneManager.GetActiveScene().name}-{name}.png");
-        Frames(1);
+        // Writing the screenshot is not part of the session: this frame is not measured.
+        FrameLoop.Tick(1f / 60f);
     }
 
     private void TakePendingShot()

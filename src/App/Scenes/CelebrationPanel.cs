@@ -15,7 +15,7 @@ public static class CelebrationPanel
     {
         var root = new GameObject(CompPanel.PanelResource, typeof(RectTransform));
         ((RectTransform)root.transform).sizeDelta = new Vector2(900f, 640f);
-        var glow = UiKit.Panel(root.transform, "Glow", UiKit.Hex(0xFFF6CC, 0.95f), UiKit.Center, Vector2.zero, new Vector2(700f, 380f));
+        var glow = UiKit.Panel(root.transform, "Glow", UiKit.Hex(0xFFF6CC), UiKit.Center, Vector2.zero, new Vector2(700f, 380f));
         glow.gameObject.AddComponent<scaleEffect>().RangeEffect = 0.04f;
         for (int i = 0; i < 8; i++)
         {
