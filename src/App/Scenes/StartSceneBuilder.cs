@@ -41,6 +41,14 @@ public static class StartSceneBuilder
         var menu = root.AddComponent<MainMenu>();
         menu.video = video;
         menu.VideoP = intro;
+        // Children who have seen the intro can go straight to the categories.
+        Button? skip = null;
+        skip = UiKit.IconButton(intro.transform, "Skip", "icons/next", UiKit.Orange, UiKit.TopRight, new Vector2(-120, -120), 170, () =>
+        {
+            skip!.interactable = false;
+            menu.CancelInvoke();
+            menu.LoadSelection();
+        });
 
         // The privacy panel, with the consent flow on the same object.
         var privacyHost = UiKit.Node("PrivacyPanel", root.transform);

@@ -64,6 +64,18 @@ public class NavigationTests : ShellTest
     }
 
     [Fact]
+    public void The_intro_can_be_skipped_straight_to_the_categories()
+    {
+        ReturningUser();
+        Open("Splash");
+        FindObject("Skip").GetComponent<Button>()!.Press();
+        FramesUntil(() => ActiveScene == "MMSelection", limit: 10);
+        Frames(100);
+        Assert.Equal("MMSelection", ActiveScene);
+        Assert.DoesNotContain("SplashCompleted", events);
+    }
+
+    [Fact]
     public void A_failing_consent_start_is_logged_acceptance_still_completes_and_the_next_acceptance_tries_again()
     {
         int tries = 0;
