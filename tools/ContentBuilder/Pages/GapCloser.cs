@@ -51,23 +51,27 @@ public static class GapCloser
             }
 
         double drawn = 0;
-        foreach (var (x0, y0, x1, y1) in segments)
-        {
-            drawn += Math.Sqrt((x1 - x0) * (x1 - x0) + (y1 - y0) * (y1 - y0));
-            int minX = Math.Max(0, (int)Math.Floor(Math.Min(x0, x1) - halfWidth - 1));
-            int maxX = Math.Min(width - 1, (int)Math.Ceiling(Math.Max(x0, x1) + halfWidth + 1));
-            int minY = Math.Max(0, (int)Math.Floor(Math.Min(y0, y1) - halfWidth - 1));
-            int maxY = Math.Min(height - 1, (int)Math.Ceiling(Math.Max(y0, y1) + halfWidth + 1));
-            for (int py = minY; py <= maxY; py++)
-                for (int px = minX; px <= maxX; px++)
-                {
-                    double d = DistanceToSegment(px, py, x0, y0, x1, y1);
-                    int v = (int)Math.Round(Math.Clamp(halfWidth - d, 0, 1) * 255);
-                    int i = py * width + px;
-                    if (v > dark[i]) dark[i] = (byte)v;
-                }
-        }
+        foreach (var (x0, y0, x1, y1) in segments) drawn += Stroke(dark, width, height, x0, y0, x1, y1, halfWidth);
         return (int)Math.Round(drawn);
+    }
+
+    /// <summary>Draws one round-capped segment of the given half weight into <paramref name="dark"/>, keeping
+    /// the darker coverage per pixel; returns its length in pixels.</summary>
+    public static double Stroke(byte[] dark, int width, int height, double x0, double y0, double x1, double y1, double halfWidth)
+    {
+        int minX = Math.Max(0, (int)Math.Floor(Math.Min(x0, x1) - halfWidth - 1));
+        int maxX = Math.Min(width - 1, (int)Math.Ceiling(Math.Max(x0, x1) + halfWidth + 1));
+        int minY = Math.Max(0, (int)Math.Floor(Math.Min(y0, y1) - halfWidth - 1));
+        int maxY = Math.Min(height - 1, (int)Math.Ceiling(Math.Max(y0, y1) + halfWidth + 1));
+        for (int py = minY; py <= maxY; py++)
+            for (int px = minX; px <= maxX; px++)
+            {
+                double d = DistanceToSegment(px, py, x0, y0, x1, y1);
+                int v = (int)Math.Round(Math.Clamp(halfWidth - d, 0, 1) * 255);
+                int i = py * width + px;
+                if (v > dark[i]) dark[i] = (byte)v;
+            }
+        return Math.Sqrt((x1 - x0) * (x1 - x0) + (y1 - y0) * (y1 - y0));
     }
 
     static double DistanceToSegment(double px, double py, double x0, double y0, double x1, double y1)

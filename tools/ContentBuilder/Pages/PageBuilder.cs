@@ -34,8 +34,9 @@ public static class PageBuilder
     /// <summary>OpenMoji strokes are 2 units wide in a 72-unit box.</summary>
     const double LineHalfWidth = BoxPixels / 72.0;
 
-    public static PageImages Build(string blackSvg, string colorSvg)
+    public static PageImages Build(string blackSvg, string colorSvg, PageCorrection? correction = null)
     {
+        correction ??= PageCorrection.None;
         const int n = Width * Height;
         var line = SvgRaster.Render(blackSvg, Width, Height, BoxPixels);
         var dark = new byte[n];
@@ -47,6 +48,13 @@ public static class PageBuilder
         }
 
         int connectors = GapCloser.Close(dark, Width, Height, LineLevel, LineHalfWidth);
+        double corrected = 0;
+        foreach (var polyline in correction.Lines)
+            for (int k = 1; k < polyline.Count; k++)
+            {
+                var (a, b) = (ToPixel(polyline[k - 1]), ToPixel(polyline[k]));
+                corrected += GapCloser.Stroke(dark, Width, Height, a.X, a.Y, b.X, b.Y, LineHalfWidth);
+            }
 
         var fill = SnapToFlatColours(SvgRaster.Render(SvgRaster.WithoutLineGroups(colorSvg), Width, Height, BoxPixels));
 
@@ -54,6 +62,7 @@ public static class PageBuilder
         var key = new int[n];
         for (int i = 0; i < n; i++) key[i] = dark[i] < LineLevel ? fill[i] : -1;
         var label = LabelComponents(key, out _);
+        foreach (var (a, b) in correction.Merges) MergePieces(label, a, b);
         int filled = MergeCrumbs(label, dark);
 
         // Added lines along region edges that no drawn line follows.
@@ -124,8 +133,42 @@ public static class PageBuilder
         }
 
         var stats = new PageStats(regionCount, freeArea.Count(a => a >= UsableArea), freeArea.Min(),
-            edgePixels / 2 + connectors, filled);
+            edgePixels / 2 + connectors + (int)Math.Round(corrected), filled);
         return new PageImages(outline, regions, MakeIcon(dark), stats);
+    }
+
+    /// <summary>Page pixel of a view-box point (pixel centres at whole coordinates).</summary>
+    public static (double X, double Y) ToPixel(BoxPoint p) =>
+        ((Width - BoxPixels) / 2 + p.X * BoxPixels / 72 - 0.5, (Height - BoxPixels) / 2 + p.Y * BoxPixels / 72 - 0.5);
+
+    /// <summary>Joins the pieces under two points into one, so the fill edge between them (shading of the
+    /// colour version) neither splits the region nor gets a line.</summary>
+    static void MergePieces(int[] label, BoxPoint a, BoxPoint b)
+    {
+        int la = PieceAt(label, a), lb = PieceAt(label, b);
+        if (la == lb) return;
+        for (int i = 0; i < label.Length; i++) if (label[i] == lb) label[i] = la;
+    }
+
+    /// <summary>The piece under a point, or under the nearest pixel off the lines a few pixels away.</summary>
+    static int PieceAt(int[] label, BoxPoint p)
+    {
+        var (fx, fy) = ToPixel(p);
+        int cx = (int)Math.Round(fx), cy = (int)Math.Round(fy);
+        for (int r = 0; r <= 8; r++)
+        {
+            int best = -1;
+            double bestD = double.MaxValue;
+            for (int y = cy - r; y <= cy + r; y++)
+                for (int x = cx - r; x <= cx + r; x++)
+                {
+                    if (x < 0 || y < 0 || x >= Width || y >= Height || label[y * Width + x] < 0) continue;
+                    double d = (x - fx) * (x - fx) + (y - fy) * (y - fy);
+                    if (d < bestD) { bestD = d; best = label[y * Width + x]; }
+                }
+            if (best >= 0) return best;
+        }
+        throw new InvalidDataException($"merge point ({p.X}, {p.Y}) lies on a line");
     }
 
     /// <summary>Line pixels enclosed by line (a valley between two close strokes, the rim of a filled-in

@@ -53,7 +53,7 @@ public sealed class PagesStep : IContentStep
 
     public static PageImages BuildPage(string sourceRoot, string hexcode) =>
         PageBuilder.Build(File.ReadAllText(PagePaths.BlackSvg(sourceRoot, hexcode)),
-            File.ReadAllText(PagePaths.ColorSvg(sourceRoot, hexcode)));
+            File.ReadAllText(PagePaths.ColorSvg(sourceRoot, hexcode)), Corrections.For(sourceRoot, hexcode));
 
     static void WriteFile(string assetsRoot, string relative, byte[] bytes)
     {
