@@ -70,6 +70,10 @@ public static class StartSceneBuilder
         var accept = UiKit.TextButton(panel.transform, "AcceptButton", AcceptCaption, UiKit.Green, UiKit.Bottom, new Vector2(290, 110), new Vector2(460, 140), null, 60);
         UiKit.Pulse(accept.transform, 0.04f);
 
+        var prefetch = root.AddComponent<AssetPrefetch>();
+        prefetch.sprites = AssetPrefetch.ShellSprites();
+        prefetch.sounds = new[] { "sounds/whoosh", "sounds/pop", "sounds/loading1", "sounds/loading2", "sounds/loading3" };
+
         var privacy = privacyHost.AddComponent<PrivacyPanel>();
         privacy.PPPanel = pp;
         privacy.OnAcceptPolicy.AddListener(menu.PrivacyAccept);

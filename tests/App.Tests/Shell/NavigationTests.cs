@@ -191,6 +191,17 @@ public class NavigationTests : ShellTest
     }
 
     [Fact]
+    public void The_start_screen_decodes_the_next_screens_pictures_while_it_waits()
+    {
+        Open("Splash");
+        var prefetch = Find<AssetPrefetch>();
+        Assert.False(prefetch.isDone);
+        Frames(60);
+        Assert.True(prefetch.isDone);
+        Assert.All(AssetPrefetch.ShellSprites(), p => Assert.NotNull(UISprites.Load(p)));
+    }
+
+    [Fact]
     public void The_back_action_of_the_start_screen_quits()
     {
         ReturningUser();
