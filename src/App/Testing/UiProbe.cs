@@ -1,0 +1,160 @@
+using System.Runtime.CompilerServices;
+using System.Text.Json;
+using Quillora.Canvas;
+using Quillora.Canvas.Configs;
+using Quillora.Engine.Scripts.Canvas.Configs;
+
+/// <summary>
+/// Hooks for the end-to-end tests and the release checks, switched on by environment variables so that a
+/// normal start is unchanged:
+/// <list type="bullet">
+/// <item>COLORINGBOOK_UI_PROBE=DIR: appends "scene NAME" to DIR/events.log whenever another scene becomes
+/// active, and every few frames writes DIR/ui.json with the active scene, the window size and the
+/// rectangles (window pixels, origin top-left) of the clickable things on screen and of the page being
+/// coloured. Tests find their click targets there instead of hard-coding layout coordinates.</item>
+/// <item>COLORINGBOOK_SOAK_SAVE=1: opens page 1 of category 1 straight away and, every frame, colours the
+/// whole page with the next shade of a counter and saves it (and a settings value), so crash tests can kill
+/// the program in the middle of saving. DIR/events.log then gets "saved N" after each save request.</item>
+/// </list>
+/// </summary>
+internal static class UiProbe
+{
+    private static string? _dir;
+    private static string _lastScene = "";
+    private static int _frame;
+    private static int _soakCounter;
+    private static bool _soak;
+    private static Texture2D? _shade;
+
+#pragma warning disable CA2255 // must be in place before the first scene is built, without touching the start-up code
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Install()
+    {
+        _dir = Environment.GetEnvironmentVariable("COLORINGBOOK_UI_PROBE");
+        _soak = Environment.GetEnvironmentVariable("COLORINGBOOK_SOAK_SAVE") == "1";
+        if (string.IsNullOrEmpty(_dir) && !_soak) return;
+        if (!string.IsNullOrEmpty(_dir)) Directory.CreateDirectory(_dir);
+        FrameLoop.AddPhaseHook(FramePhase.Present, OnFrame, order: 200);
+    }
+
+    private static void Event(string line)
+    {
+        if (string.IsNullOrEmpty(_dir)) return;
+        try { File.AppendAllText(Path.Combine(_dir, "events.log"), line + "\n"); }
+        catch (IOException) { }
+    }
+
+    private static void OnFrame()
+    {
+        _frame++;
+        string scene = SceneManager.GetActiveScene().name ?? "";
+        if (scene != _lastScene)
+        {
+            _lastScene = scene;
+            Event("scene " + scene);
+        }
+        if (_soak) SoakStep(scene);
+        if (!string.IsNullOrEmpty(_dir) && _frame % 5 == 0) WriteUi(scene);
+    }
+
+    private static void SoakStep(string scene)
+    {
+        if (scene != "GameScene1")
+        {
+            if (_frame == 3)
+            {
+                AppData.SelectedPageConfig = new PageConfigSO { streamingAssetPath = "Graphics/scene1/Scene1_1", version = 0 };
+                SceneManager.LoadScene("GameScene1");
+            }
+            return;
+        }
+        var canvas = SceneObject.FindObjectOfType<CanvasController>();
+        if (canvas?.BackLayerController == null) return;
+        _soakCounter++;
+        byte v = (byte)(_soakCounter % 251);
+        _shade ??= new Texture2D(1, 1, TextureFormat.RGBA32, false);
+        _shade.SetPixels32(new[] { new Color32(v, (byte)(255 - v), 7, 255) });
+        _shade.Apply();
+        canvas.BackLayerController.BlitFrom(_shade);
+        canvas.SaveChangesNow();
+        PlayerPrefs.SetInt("SoakCounter", _soakCounter);
+        PlayerPrefs.Save();
+        Event("saved " + _soakCounter);
+    }
+
+    private static void WriteUi(string scene)
+    {
+        int w = Screen.width, h = Screen.height;
+        var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            json.WriteNumber("frame", _frame);
+            json.WriteString("scene", scene);
+            json.WriteNumber("width", w);
+            json.WriteNumber("height", h);
+            json.WriteStartArray("items");
+            foreach (var b in SceneObject.FindObjectsOfType<Selectable>())
+            {
+                if (!b.isActiveAndEnabled || b.transform is not RectTransform rt) continue;
+                WriteItem(json, "ui", b.gameObject, Canvas.ScreenRectOf(rt), h, b.interactable);
+            }
+            var cam = Camera.main;
+            if (cam != null)
+            {
+                foreach (var c in SceneObject.FindObjectsOfType<Collider2D>())
+                {
+                    if (!c.isActiveAndEnabled) continue;
+                    Rect bounds = c.WorldBounds();
+                    Vector3 a = cam.WorldToScreenPoint(new Vector3(bounds.xMin, bounds.yMin, 0f));
+                    Vector3 z = cam.WorldToScreenPoint(new Vector3(bounds.xMax, bounds.yMax, 0f));
+                    WriteItem(json, "collider", c.gameObject, Rect.MinMaxRect(Math.Min(a.x, z.x), Math.Min(a.y, z.y), Math.Max(a.x, z.x), Math.Max(a.y, z.y)), h, true);
+                }
+            }
+            json.WriteEndArray();
+            if (cam != null)
+            {
+                var canvas = SceneObject.FindObjectOfType<CanvasController>();
+                if (canvas != null && canvas.Width > 0)
+                {
+                    Vector3 centre = canvas.transform.position;
+                    Vector3 bl = cam.WorldToScreenPoint(centre - new Vector3(canvas.Width / 2f, canvas.Height / 2f, 0f));
+                    Vector3 tr = cam.WorldToScreenPoint(centre + new Vector3(canvas.Width / 2f, canvas.Height / 2f, 0f));
+                    json.WriteStartObject("page");
+                    json.WriteString("path", canvas.PageConfig is PageConfigSO so ? so.streamingAssetPath : "");
+                    json.WriteNumber("pageWidth", canvas.Width);
+                    json.WriteNumber("pageHeight", canvas.Height);
+                    // Page pixel (0,0) is the bottom-left; in window pixels the page spans these corners.
+                    json.WriteNumber("left", bl.x);
+                    json.WriteNumber("bottom", h - bl.y);
+                    json.WriteNumber("right", tr.x);
+                    json.WriteNumber("top", h - tr.y);
+                    json.WriteEndObject();
+                }
+            }
+            json.WriteEndObject();
+        }
+        try
+        {
+            string file = Path.Combine(_dir!, "ui.json"), temp = file + ".tmp";
+            File.WriteAllBytes(temp, buffer.ToArray());
+            File.Move(temp, file, overwrite: true);
+        }
+        catch (IOException) { }
+    }
+
+    private static void WriteItem(Utf8JsonWriter json, string kind, GameObject go, Rect screen, int height, bool interactable)
+    {
+        json.WriteStartObject();
+        json.WriteString("kind", kind);
+        json.WriteString("name", go.name);
+        json.WriteString("parent", go.transform.parent?.gameObject.name ?? "");
+        json.WriteNumber("x", screen.xMin);
+        json.WriteNumber("y", height - screen.yMax);
+        json.WriteNumber("w", screen.width);
+        json.WriteNumber("h", screen.height);
+        json.WriteBoolean("interactable", interactable);
+        json.WriteEndObject();
+    }
+}

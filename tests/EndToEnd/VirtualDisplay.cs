@@ -1,0 +1,66 @@
+using System.Diagnostics;
+
+namespace EndToEnd;
+
+/// <summary>A private Xvfb display for one test class, so nothing else on the machine (other test
+/// windows, another run) can sit under the pointer when the tests click.</summary>
+public sealed class VirtualDisplay : IDisposable
+{
+    public string Name { get; }
+    private readonly Process _xvfb;
+
+    public VirtualDisplay()
+    {
+        if (!Tool.Exists("Xvfb")) throw new InvalidOperationException("Xvfb is needed for the end-to-end tests (scripts/test.sh installs it)");
+        // Display numbers above the range scripts/test.sh and people use by hand; a taken number is skipped.
+        int start = 150 + Random.Shared.Next(0, 200);
+        for (int k = 0; k < 200; k++)
+        {
+            int n = 150 + (start - 150 + k) % 250;
+            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
+            var p = Process.Start(new ProcessStartInfo("Xvfb", $":{n} -screen 0 1920x1080x24 -nolisten tcp")
+            {
+                RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false,
+            })!;
+            p.ErrorDataReceived += (_, _) => { };
+            p.OutputDataReceived += (_, _) => { };
+            p.BeginErrorReadLine(); p.BeginOutputReadLine();
+            var sw = Stopwatch.StartNew();
+            while (sw.Elapsed < TimeSpan.FromSeconds(30) && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
+            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
+            {
+                Name = ":" + n;
+                _xvfb = p;
+                return;
+            }
+            if (!p.HasExited) p.Kill();
+        }
+        throw new InvalidOperationException("no free X display number");
+    }
+
+    public void Dispose()
+    {
+        try { if (!_xvfb.HasExited) { _xvfb.Kill(); _xvfb.WaitForExit(10_000); } } catch (InvalidOperationException) { }
+    }
+}
+
+public static class Tool
+{
+    public static bool Exists(string name) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => d.Length > 0 && File.Exists(Path.Combine(d, name)));
+
+    /// <summary>Runs a helper program to completion and returns its standard output.</summary>
+    public static string Run(string file, IEnumerable<string> args, IDictionary<string, string>? env = null, int timeoutMs = 60_000)
+    {
+        var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        if (env != null) foreach (var (k, v) in env) psi.Environment[k] = v;
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        var outText = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(timeoutMs)) { p.Kill(); throw new TimeoutException($"{file} did not finish"); }
+        p.WaitForExit();
+        if (p.ExitCode != 0) throw new InvalidOperationException($"{file} {string.Join(' ', args)} failed ({p.ExitCode}): {err.Result}");
+        return outText.Result;
+    }
+}
