@@ -20,6 +20,7 @@ public class CameraRotationTests : ShellTest
         Screen.SetSize(1000, 500);
         Input.Reset();
         Input.source = _input;
+        Input.multiTouchEnabled = true; // as the model screen sets it
         _target = new GameObject("target").transform;
         _pivot = new GameObject("pivot").transform;
         _pivot.eulerAngles = new Vector3(30, 0, 0);

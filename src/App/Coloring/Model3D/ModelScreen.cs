@@ -23,15 +23,26 @@ public class ModelScreen : MonoBehaviour, IPaintingScreen
     public int Current;
 
     private bool _demoRunning;
+    private bool _multiTouchBefore;
 
     public bool DemoRunning => _demoRunning;
 
-    protected override void Awake() => PaintingScreen.Instance = this;
+    protected override void Awake()
+    {
+        PaintingScreen.Instance = this;
+        // The app turns multi-touch off for its flat screens; turning the model takes two fingers.
+        _multiTouchBefore = Input.multiTouchEnabled;
+        Input.multiTouchEnabled = true;
+        // Closing the window mid-stroke group keeps what the child has painted.
+        Application.quitting += SaveNow;
+    }
 
     protected override void Start() => ShowOnly(Current);
 
     protected override void OnDestroy()
     {
+        Application.quitting -= SaveNow;
+        Input.multiTouchEnabled = _multiTouchBefore;
         if (ReferenceEquals(PaintingScreen.Instance, this)) PaintingScreen.Instance = null;
     }
 
