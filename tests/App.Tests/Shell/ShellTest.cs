@@ -97,6 +97,11 @@ public abstract class ShellTest : IDisposable
 
     public virtual void Dispose()
     {
+        // The start scene's device settings are process-wide; later tests expect the defaults.
+        Platform.Input.Input.multiTouchEnabled = true;
+        Platform.Input.Input.simulateMouseWithTouches = true;
+        Screen.sleepTimeout = SleepTimeout.SystemSetting;
+        Debug.logEnabled = true;
         AnalyticsHooks.EventSent -= OnEvent;
         AnalyticsHooks.StartConsentFlow = _ => { };
         DOTween.KillAll();
