@@ -46,11 +46,12 @@ public static class ModelSceneBuilder
         var rig = UiKit.SleepingRoot("CameraRig");
         rig.transform.eulerAngles = new Vector3(25f, 0f, 0f);
         var cameraGo = UiKit.Plain("ModelCamera", rig.transform);
-        cameraGo.transform.localPosition = new Vector3(0f, 0f, -5.6f);
+        cameraGo.transform.localPosition = new Vector3(0f, 0f, -8f);
         cameraGo.tag = "MainCamera";
         var camera = cameraGo.AddComponent<Camera>();
         camera.orthographic = false;
-        camera.fieldOfView = 60f;
+        // Far and narrow rather than near and wide: the model keeps its shape without a fish-eye look.
+        camera.fieldOfView = 48f;
         camera.nearClipPlane = 0.1f;
         camera.farClipPlane = 100f;
         camera.backgroundColor = UiKit.Hex(0xE9DEFF);
@@ -172,7 +173,7 @@ public static class ModelSceneBuilder
         go.AddComponent<MeshFilter>().sharedMesh = mesh;
         var renderer = go.AddComponent<MeshRenderer>();
         var material = new Material(shader!) { name = name };
-        material.SetFloat("_Ambient", 0.74f);
+        material.SetFloat("_Ambient", 0.64f);
         material.SetVector("_LightDir", new Vector4(-0.4f, -0.8f, 0.45f, 0f));
         renderer.sharedMaterial = material;
         go.AddComponent<MeshCollider>().sharedMesh = mesh;
