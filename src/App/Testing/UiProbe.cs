@@ -14,7 +14,8 @@ using Quillora.Engine.Scripts.Canvas.Configs;
 /// coloured. Tests find their click targets there instead of hard-coding layout coordinates.</item>
 /// <item>COLORINGBOOK_SOAK_SAVE=1: opens page 1 of category 1 straight away and, every frame, colours the
 /// whole page with the next shade of a counter and saves it (and a settings value), so crash tests can kill
-/// the program in the middle of saving. DIR/events.log then gets "saved N" after each save request.</item>
+/// the program in the middle of saving. The page's red and green bytes hold the counter (low, high byte),
+/// blue is 7. DIR/events.log then gets "saved N" after each save request.</item>
 /// </list>
 /// </summary>
 internal static class UiProbe
@@ -71,10 +72,11 @@ internal static class UiProbe
         }
         var canvas = SceneObject.FindObjectOfType<CanvasController>();
         if (canvas?.BackLayerController == null) return;
+        // The counter goes on from the last run, so a test can tell an older complete save from a newer one.
+        if (_soakCounter == 0) _soakCounter = PlayerPrefs.GetInt("SoakCounter", 0);
         _soakCounter++;
-        byte v = (byte)(_soakCounter % 251);
         _shade ??= new Texture2D(1, 1, TextureFormat.RGBA32, false);
-        _shade.SetPixels32(new[] { new Color32(v, (byte)(255 - v), 7, 255) });
+        _shade.SetPixels32(new[] { new Color32((byte)(_soakCounter & 255), (byte)((_soakCounter >> 8) & 255), 7, 255) });
         _shade.Apply();
         canvas.BackLayerController.BlitFrom(_shade);
         canvas.SaveChangesNow();

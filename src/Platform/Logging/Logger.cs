@@ -47,7 +47,9 @@ public sealed partial class Logger
     {
         lock (_lock)
         {
-            _file?.Dispose();
+            // Lines that could not reach a full disk are still buffered; losing them must not crash the quit.
+            try { _file?.Dispose(); }
+            catch (IOException) { }
             _file = null;
             filePath = null;
         }
