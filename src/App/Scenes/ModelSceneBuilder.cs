@@ -135,16 +135,17 @@ public static class ModelSceneBuilder
         UiKit.IconButton(ui.transform, "NextModel", "icons/next", UiKit.Purple, UiKit.Right, new Vector2(-120, 0), 180, screen.Next);
         UiKit.IconButton(ui.transform, "Demo", "icons/play", UiKit.Green, UiKit.TopLeft, new Vector2(100, -270), 140, screen.PlayDemo);
 
-        // Home leads back to the menu, where the 3D screen is reached from.
-        var toMenu = root.AddComponent<LoadScene>();
+        // Home goes through the shell's animated loading screen to the category menu, as the other screens do.
+        var loader = ShellParts.AnimatedLoader(root.transform, okbutton: false, isMain: true);
         Button? home = null;
         home = UiKit.IconButton(root.transform, "Home", "icons/home", UiKit.Pink, UiKit.TopLeft, new Vector2(100, -100), 150, () =>
         {
             home!.interactable = false;
             screen.SaveNow();
-            toMenu.LoadMe();
+            loader.gameObject.SetActive(true);
         });
         ShellParts.BackAction(root, () => { if (home.interactable) home.Press(); });
+        loader.transform.SetAsLastSibling();
         screen.HiddenDuringDemo = new[] { ui };
 
         var demo = BuildDemo(turntable.transform.position, shader, screen);

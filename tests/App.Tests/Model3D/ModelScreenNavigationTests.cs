@@ -5,11 +5,11 @@ using Platform.UI;
 
 namespace App.Tests.Model3D;
 
-/// <summary>The 3D screen is reached from the menu and leads back to it; its arrows switch models.</summary>
+/// <summary>The 3D screen is reached from the menu and leads back to the category menu; its arrows switch models.</summary>
 public class ModelScreenNavigationTests : ShellTest
 {
     [Fact]
-    public void The_menu_button_opens_the_3D_screen_and_home_goes_back_to_the_menu()
+    public void The_menu_button_opens_the_3D_screen_and_home_goes_back_through_the_loading_screen()
     {
         ReturningUser();
         Open(AppScenes.Menu);
@@ -22,8 +22,8 @@ public class ModelScreenNavigationTests : ShellTest
         Assert.True(screen.Models[0].activeSelf);
 
         FindObject("Home").GetComponent<Button>()!.Press();
-        FramesUntil(() => ActiveScene == AppScenes.Menu);
-        Assert.Equal(AppScenes.Menu, ActiveScene);
+        FramesUntil(() => ActiveScene == AppScenes.Categories);
+        Assert.Equal(AppScenes.Categories, ActiveScene);
     }
 
     [Fact]
