@@ -71,6 +71,20 @@ public static class TextureUtil
         }
     }
 
+    /// <summary>Decodes a picture file into a new texture, or null when it does not decode: an undecodable
+    /// picture is as good as a missing one, and a 2x2 placeholder would be drawn as art.</summary>
+    public static Texture2D? DecodeImage(byte[] data, TextureFormat format, FilterMode filterMode, bool markNonReadable, string name)
+    {
+        var texture = new Texture2D(2, 2, format, false) { filterMode = filterMode, name = name };
+        if (!texture.LoadImage(data))
+        {
+            texture.Dispose();
+            return null;
+        }
+        texture.Apply(false, markNonReadable);
+        return texture;
+    }
+
     public static void WritePngToFile(Texture2D texture, string filePath)
     {
         PathUtil.CreateDirectoryIfNoExistsForFileName(filePath);

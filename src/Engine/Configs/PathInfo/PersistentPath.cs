@@ -40,24 +40,14 @@ public sealed class PersistentPath
     public Texture2D? GetTexture(TextureSaveFormat saveFormat, TextureFormat format, FilterMode filterMode, bool markNonReadable)
     {
         if (DoesNotExist) return null;
-        var texture = new Texture2D(2, 2, format, false)
-        {
-            filterMode = filterMode,
-            name = "PersistentPath GetTexture(1)" + LocalPath,
-        };
+        string name = "PersistentPath GetTexture(1)" + LocalPath;
         if (saveFormat == TextureSaveFormat.Raw)
         {
             Debug.Log("Save format RAW only works with Size, please use GetTexture method with size");
-            return texture;
+            return new Texture2D(2, 2, format, false) { filterMode = filterMode, name = name };
         }
         byte[]? data = Data;
-        if (data == null || !texture.LoadImage(data))
-        {
-            texture.Dispose();
-            return null;
-        }
-        texture.Apply(false, markNonReadable);
-        return texture;
+        return data == null ? null : TextureUtil.DecodeImage(data, format, filterMode, markNonReadable, name);
     }
 
     /// <summary>Loads a picture of a known size; the saved colouring is headerless, so the size must come

@@ -35,21 +35,10 @@ public sealed class StreamingPath
 
     public Texture2D? GetTexture(TextureFormat format, FilterMode filterMode, bool markNonReadable)
     {
-        if (DoesNotExist) return null;
-        var texture = new Texture2D(2, 2, format, false)
-        {
-            filterMode = filterMode,
-            name = "StreamingPath " + LocalPath,
-        };
-        byte[]? data = Data;
-        if (data == null || !texture.LoadImage(data))
-        {
-            // An undecodable picture is as good as a missing one; a 2x2 placeholder would be drawn as art.
-            texture.Dispose();
-            return null;
-        }
-        texture.Apply(false, markNonReadable);
-        return texture;
+        // One read serves as the existence check too: asking Exists first would read the whole file twice.
+        byte[]? data = StreamedAssets.FetchBlocking(FullPath, FetchTimeout, out string? error);
+        if (data == null || error != null) return null;
+        return TextureUtil.DecodeImage(data, format, filterMode, markNonReadable, "StreamingPath " + LocalPath);
     }
 
     public override string ToString() => FullPath;
