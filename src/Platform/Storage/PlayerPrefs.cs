@@ -110,17 +110,23 @@ public static partial class PlayerPrefs
         {
             if (doc.RootElement.ValueKind != JsonValueKind.Object) return $"not a JSON object but {doc.RootElement.ValueKind}";
             var bad = new List<string>();
-            foreach (var p in doc.RootElement.EnumerateObject())
+            // The reader checks text encoding only when a name or string is read: bytes that are not UTF-8
+            // surface here, not in Parse.
+            try
             {
-                switch (p.Value.ValueKind)
+                foreach (var p in doc.RootElement.EnumerateObject())
                 {
-                    case JsonValueKind.String: values[p.Name] = p.Value.GetString()!; break;
-                    case JsonValueKind.Number when p.Value.TryGetInt32(out int i) && !p.Value.GetRawText().Contains('.') && !p.Value.GetRawText().Contains('e', StringComparison.OrdinalIgnoreCase):
-                        values[p.Name] = i; break;
-                    case JsonValueKind.Number when p.Value.TryGetSingle(out float f) && float.IsFinite(f): values[p.Name] = f; break;
-                    default: bad.Add(p.Name); break;
+                    switch (p.Value.ValueKind)
+                    {
+                        case JsonValueKind.String: values[p.Name] = p.Value.GetString()!; break;
+                        case JsonValueKind.Number when p.Value.TryGetInt32(out int i) && !p.Value.GetRawText().Contains('.') && !p.Value.GetRawText().Contains('e', StringComparison.OrdinalIgnoreCase):
+                            values[p.Name] = i; break;
+                        case JsonValueKind.Number when p.Value.TryGetSingle(out float f) && float.IsFinite(f): values[p.Name] = f; break;
+                        default: bad.Add(p.Name); break;
+                    }
                 }
             }
+            catch (InvalidOperationException e) { return $"not readable text ({e.Message})"; }
             return bad.Count == 0 ? null : $"values of unexpected type for {string.Join(", ", bad.Select(b => $"\"{b}\""))}";
         }
     }
