@@ -5,35 +5,19 @@ namespace Quillora.Tools.Filters;
 
 /// <summary>Paints ready points with their own material; previews temporary points for this frame through the
 /// screen camera when the line comes from the screen.</summary>
-public class RenderSwatchWithPointMaterial : FilterWithNextNode
+public class RenderSwatchWithPointMaterial : SwatchRendererBase
 {
-    public override bool FilterBody(BrushContext context)
+    private Camera? _camera;
+
+    protected override Material? MaterialFor(BrushContext context, Point point) =>
+        point.IsBasePoint ? null : point.Material;
+
+    protected override bool BeginPreview(BrushContext context)
     {
-        var pool = MeshPool.Instance;
-        if (pool == null) return true;
-        var camera = (context.SourceInputHandler as ScreenCameraController)?.Camera;
-        var list = SwatchCommandBuffer.Begin(context.Canvas);
-        bool painted = false;
-        for (var node = context.Points.Last; node != null; node = node.Previous)
-        {
-            var point = node.Value;
-            if (point.IsBasePoint || point.Material == null || !SwatchPlacement.IsToRender(point)) continue;
-            bool ready = (point.Status & PointStatus.ReadyToApply) != 0;
-            if (!ready && camera == null) continue;
-            var mesh = pool.GetMesh(context, point, context.FirstPointUVPosition);
-            var matrix = SwatchPlacement.Matrix(context, point);
-            if (ready)
-            {
-                list?.DrawMesh(mesh, matrix, point.Material);
-                point.Status = PointStatus.CopiedToCanvas;
-                painted = true;
-            }
-            else
-            {
-                Graphics.DrawMesh(mesh, matrix, point.Material, 0, camera);
-            }
-        }
-        if (painted && list != null) Graphics.ExecuteCommandBuffer(list);
-        return true;
+        _camera = (context.SourceInputHandler as ScreenCameraController)?.Camera;
+        return _camera != null;
     }
+
+    protected override void Preview(Mesh mesh, Matrix4x4 matrix, Material material) =>
+        Graphics.DrawMesh(mesh, matrix, material, 0, _camera);
 }
