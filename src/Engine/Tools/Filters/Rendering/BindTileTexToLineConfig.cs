@@ -1,23 +1,7 @@
-using Quillora.Tools;
-
 namespace Quillora.Tools.Filters.MaterialFilter;
 
 /// <summary>Gives the points' material the line configuration's texture (the chosen pattern) as its tile texture.</summary>
-public class BindTileTexToLineConfig : FilterWithNextNode
+public class BindTileTexToLineConfig : BindTexToLineConfigBase
 {
-    public PointType PointType = (PointType)3;
-
-    private Action<Point>? _bind;
-    private Texture? _texture;
-
-    public override bool FilterBody(BrushContext context)
-    {
-        _texture = context.LineConfig.Texture;
-        // Without a chosen picture the material keeps its own (a plain tip or tile) rather than none,
-        // which would paint solid squares.
-        if (_texture == null) return true;
-        _bind ??= p => p.Material?.SetTexture("_TileTex", _texture);
-        context.ForEachUncopiedToCanvasPoint(PointType, _bind);
-        return true;
-    }
+    protected override string TextureProperty => "_TileTex";
 }
