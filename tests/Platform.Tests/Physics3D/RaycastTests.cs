@@ -120,4 +120,24 @@ public class RaycastTests : WorldTest
         Assert.False(Phys.Raycast(new Ray(new Vector3(3, 3, -1), Vector3.forward), out _));
         Assert.Equal(new Vector3(4, 4, 0), collider.bounds.size);
     }
+
+    [Fact]
+    public void Rays_at_the_ball_from_every_side_find_its_near_surface()
+    {
+        // The shipped ball is a unit sphere of 2976 triangles: large enough to be searched through its tree.
+        var mesh = ObjLoader.LoadAsset("models/beach_ball.obj")!;
+        var go = new GameObject("ball");
+        go.AddComponent<MeshCollider>().sharedMesh = mesh;
+        var centre = mesh.bounds.center;
+        Rand.InitState(3);
+        for (int i = 0; i < 300; i++)
+        {
+            var dir = new Vector3(Rand.Range(-1f, 1f), Rand.Range(-1f, 1f), Rand.Range(-1f, 1f)).normalized;
+            var origin = centre + dir * 5f;
+            var aim = centre + new Vector3(Rand.Range(-0.3f, 0.3f), Rand.Range(-0.3f, 0.3f), Rand.Range(-0.3f, 0.3f));
+            Assert.True(Phys.Raycast(new Ray(origin, aim - origin), out var hit));
+            Assert.InRange((hit.point - centre).magnitude, 0.98f, 1.001f);
+            Assert.True(Vector3.Dot(hit.point - centre, origin - centre) > 0, "the near side, not the far one");
+        }
+    }
 }

@@ -15,6 +15,7 @@ public partial class MeshCollider : Collider
     private int[] _triangles = [];
     private Bounds _localBounds;
     private bool _cooked;
+    private TriangleTree? _tree;
 
     public bool convex { get; set; }
 
@@ -47,6 +48,7 @@ public partial class MeshCollider : Collider
         _uv = mesh?.uv ?? [];
         _uv2 = mesh?.uv2 ?? [];
         _triangles = mesh?.triangles ?? [];
+        _tree = null;
         if (_vertices.Length == 0)
         {
             _localBounds = default;
@@ -59,6 +61,8 @@ public partial class MeshCollider : Collider
             max = Vector3.Max(max, v);
         }
         _localBounds = new Bounds((min + max) * 0.5f, max - min);
+        // Small meshes are cheaper to test triangle by triangle than to walk a tree for.
+        if (_triangles.Length / 3 >= TriangleTree.MinTriangles) _tree = new TriangleTree(_vertices, _triangles);
     }
 
     internal override bool RaycastLocal(Vector3 origin, Vector3 direction, float maxDistance, out float t, out Vector3 normal, out RaycastHit hit)
@@ -77,17 +81,14 @@ public partial class MeshCollider : Collider
         float best = maxDistance;
         int bestTriangle = -1;
         float bestU = 0, bestV = 0;
-        for (int i = 0; i + 2 < tris.Length; i += 3)
+        if (_tree != null)
         {
-            int i0 = tris[i], i1 = tris[i + 1], i2 = tris[i + 2];
-            if ((uint)i0 >= (uint)verts.Length || (uint)i1 >= (uint)verts.Length || (uint)i2 >= (uint)verts.Length) continue;
-            if (IntersectTriangle(origin, direction, verts[i0], verts[i1], verts[i2], out float tt, out float u, out float v) && tt <= best)
-            {
-                best = tt;
-                bestTriangle = i / 3;
-                bestU = u;
-                bestV = v;
-            }
+            _tree.Raycast(origin, direction, verts, tris, ref best, ref bestTriangle, ref bestU, ref bestV);
+        }
+        else
+        {
+            for (int i = 0; i + 2 < tris.Length; i += 3)
+                TestTriangle(origin, direction, verts, tris, i / 3, ref best, ref bestTriangle, ref bestU, ref bestV);
         }
         if (bestTriangle < 0) return false;
 
@@ -103,6 +104,22 @@ public partial class MeshCollider : Collider
             textureCoord2 = Interpolate(_uv2, a, b, c, bary),
         };
         return true;
+    }
+
+    internal static void TestTriangle(Vector3 origin, Vector3 direction, Vector3[] verts, int[] tris, int triangle,
+        ref float best, ref int bestTriangle, ref float bestU, ref float bestV)
+    {
+        int i0 = tris[triangle * 3], i1 = tris[triangle * 3 + 1], i2 = tris[triangle * 3 + 2];
+        if ((uint)i0 >= (uint)verts.Length || (uint)i1 >= (uint)verts.Length || (uint)i2 >= (uint)verts.Length) return;
+        // On a tie the lower triangle index wins, whatever order the triangles are visited in.
+        if (IntersectTriangle(origin, direction, verts[i0], verts[i1], verts[i2], out float t, out float u, out float v)
+            && (t < best || (t == best && (bestTriangle < 0 || triangle < bestTriangle))))
+        {
+            best = t;
+            bestTriangle = triangle;
+            bestU = u;
+            bestV = v;
+        }
     }
 
     private static Vector2 Interpolate(Vector2[] uv, int a, int b, int c, Vector3 bary)
