@@ -8,7 +8,7 @@ using Engine.Tests.Rendering;
 
 namespace Engine.Tests.ScreenCamera;
 
-[Collection(RenderingCollection.Name)]
+[Collection(Engine.Tests.Tools.StrokeCollection.Name)]
 public class CameraSizeHandlerTests
 {
     private static (CameraSizeHandler Handler, Camera Camera) Setup(float orthographicSize, Vector3 cameraPosition)

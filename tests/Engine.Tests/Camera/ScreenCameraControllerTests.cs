@@ -13,7 +13,7 @@ namespace Engine.Tests.ScreenCamera;
 
 /// <summary>Pointer routing through the screen camera, on a 64 x 32 page seen by a camera of orthographic size 400,
 /// so the screen's centre is over the page and its corner far outside the input area.</summary>
-[Collection(RenderingCollection.Name)]
+[Collection(Engine.Tests.Tools.StrokeCollection.Name)]
 public class ScreenCameraControllerTests
 {
     /// <summary>Counts the filter runs of every line.</summary>

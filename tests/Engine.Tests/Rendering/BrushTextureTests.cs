@@ -5,7 +5,7 @@ using Quillora.Utils;
 
 namespace Engine.Tests.Rendering;
 
-[Collection(RenderingCollection.Name)]
+[Collection(Engine.Tests.Tools.StrokeCollection.Name)]
 public class BrushTextureTests
 {
     [Theory]

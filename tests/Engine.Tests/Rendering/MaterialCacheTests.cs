@@ -6,7 +6,7 @@ using Quillora.Utils;
 
 namespace Engine.Tests.Rendering;
 
-[Collection(RenderingCollection.Name)]
+[Collection(Engine.Tests.Tools.StrokeCollection.Name)]
 public class MaterialCacheTests
 {
     private static readonly Shader Plain = Shader.Find("Quillora/Brush")!;

@@ -10,7 +10,7 @@ using Quillora.Utils;
 
 namespace Engine.Tests.Rendering;
 
-[Collection(RenderingCollection.Name)]
+[Collection(Engine.Tests.Tools.StrokeCollection.Name)]
 public class MaterialFilterTests
 {
     private static readonly Shader Clipped = Shader.Find("Quillora/BrushRegion")!;

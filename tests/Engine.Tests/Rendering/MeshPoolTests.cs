@@ -6,7 +6,7 @@ using Quillora.Tools;
 
 namespace Engine.Tests.Rendering;
 
-[Collection(RenderingCollection.Name)]
+[Collection(Engine.Tests.Tools.StrokeCollection.Name)]
 public class MeshPoolTests
 {
     private static BrushContext Context(Vector2? minSize = null)

@@ -8,7 +8,7 @@ namespace Engine.Tests.Rendering;
 
 /// <summary>The shipped brushes painting into a real canvas on the GPU: a 64 x 32 page whose left and right halves
 /// are two regions.</summary>
-[Collection(RenderingCollection.Name)]
+[Collection(Engine.Tests.Tools.StrokeCollection.Name)]
 public class RegionClippingGpuTests
 {
     private const int W = 64, H = 32;

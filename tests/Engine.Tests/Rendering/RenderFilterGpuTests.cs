@@ -11,7 +11,7 @@ using TestSupport;
 namespace Engine.Tests.Rendering;
 
 /// <summary>The three render filters on hand-made point lists, drawing into a real 32 x 32 canvas.</summary>
-[Collection(RenderingCollection.Name)]
+[Collection(Engine.Tests.Tools.StrokeCollection.Name)]
 public class RenderFilterGpuTests
 {
     private static readonly Color32 White32 = new(255, 255, 255, 255);

@@ -8,14 +8,6 @@ using Quillora.Tools;
 
 namespace Engine.Tests.Rendering;
 
-/// <summary>The swatch mesh pool, the material cache, the point pool and the frame clock are process-wide, so
-/// every test that touches them runs in this collection, never beside another.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class RenderingCollection
-{
-    public const string Name = "Rendering";
-}
-
 /// <summary>A page of a given size with an optional region map and start picture.</summary>
 internal sealed class TestPage : IPageConfig, IRegionTexture, IStartTexture
 {

@@ -7,7 +7,7 @@ using Quillora.Tools.Filters.MaterialFilter;
 
 namespace Engine.Tests.Rendering;
 
-[Collection(RenderingCollection.Name)]
+[Collection(Engine.Tests.Tools.StrokeCollection.Name)]
 public class ShippedBrushTests
 {
     public static IEnumerable<object[]> BrushFiles() =>

@@ -6,8 +6,9 @@ using Quillora.Tools;
 namespace Engine.Tests.Tools;
 
 /// <summary>
-/// The point pool, the interpolators' scratch lists, the clock and the random source are process-wide
-/// and main-thread only, so every test that paints runs in this collection, never beside another.
+/// The point pool, the interpolators' scratch lists, the swatch mesh pool, the material cache, the clock and
+/// the random source are process-wide and main-thread only, so every test that paints or renders strokes runs
+/// in this one collection, never beside another (a second collection would run beside this one).
 /// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class StrokeCollection
