@@ -113,7 +113,12 @@ public static class ModelSceneBuilder
             button.onClick.AddListener(() => switcher.SetColorActive(id));
         }
 
+        // The chosen tool's disk turns yellow (a scale would be undone by the buttons' own press bounce).
         var toolButtons = new List<Button>();
+        void MarkTool(Button chosen)
+        {
+            foreach (var t in toolButtons) t.GetComponent<Image>()!.color = t == chosen ? UiKit.Yellow : UiKit.White;
+        }
         for (int i = 0; i < Tools.Length; i++)
         {
             var (icon, brushName) = Tools[i];
@@ -122,12 +127,12 @@ public static class ModelSceneBuilder
             b = UiKit.IconButton(ui.transform, "Tool_" + icon, "icons/" + icon, UiKit.White, UiKit.Top, new Vector2((i - (Tools.Length - 1) / 2f) * 140f, -95), 124, () =>
             {
                 screen.SelectBrush(brush);
-                foreach (var t in toolButtons) t.transform.localScale = Vector3.one;
-                b!.transform.localScale = new Vector3(1.18f, 1.18f, 1f);
+                MarkTool(b!);
             });
             toolButtons.Add(b);
-            if (brush == lineConfig.Brush) b.transform.localScale = new Vector3(1.18f, 1.18f, 1f);
         }
+        var startTool = toolButtons.FirstOrDefault(t => BrushLibrary.Find(Tools[toolButtons.IndexOf(t)].brush) == lineConfig.Brush);
+        if (startTool != null) MarkTool(startTool);
 
         UiKit.IconButton(ui.transform, "Undo", "icons/undo", UiKit.Orange, UiKit.TopRight, new Vector2(-260, -100), 140, screen.Undo);
         UiKit.IconButton(ui.transform, "Redo", "icons/redo", UiKit.Orange, UiKit.TopRight, new Vector2(-100, -100), 140, screen.Redo);
