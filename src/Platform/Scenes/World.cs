@@ -200,26 +200,31 @@ internal static class World
         var subtree = Subtree(go);
         go._activeSelf = value;
         if (go._isTemplate) return;
-        if (value)
+        if (value) RefreshEntering(subtree);
+        else RefreshLeaving(subtree);
+    }
+
+    /// <summary>Entering: parents first, components in order.</summary>
+    static void RefreshEntering(List<GameObject> subtree)
+    {
+        foreach (var g in subtree)
+            foreach (var c in g._components.ToArray())
+                if (c is MonoBehaviour mb) Refresh(mb);
+    }
+
+    /// <summary>Leaving: children first, in reverse order; routines of what went inactive stop.</summary>
+    static void RefreshLeaving(List<GameObject> subtree)
+    {
+        for (int i = subtree.Count - 1; i >= 0; i--)
         {
-            foreach (var g in subtree)
-                foreach (var c in g._components.ToArray())
-                    if (c is MonoBehaviour mb) Refresh(mb);
-        }
-        else
-        {
-            // Leaving: children first, in reverse order.
-            for (int i = subtree.Count - 1; i >= 0; i--)
-            {
-                var g = subtree[i];
-                var comps = g._components.ToArray();
-                for (int j = comps.Length - 1; j >= 0; j--)
-                    if (comps[j] is MonoBehaviour mb)
-                    {
-                        Refresh(mb);
-                        if (!g.activeInHierarchy) Routines.Stop(mb, _ => true);
-                    }
-            }
+            var g = subtree[i];
+            var comps = g._components.ToArray();
+            for (int j = comps.Length - 1; j >= 0; j--)
+                if (comps[j] is MonoBehaviour mb)
+                {
+                    Refresh(mb);
+                    if (!g.activeInHierarchy) Routines.Stop(mb, _ => true);
+                }
         }
     }
 
@@ -240,12 +245,8 @@ internal static class World
         {
             // The own flag did not change, only the parent's; re-run the activation walk with the same flag.
             var subtree = Subtree(go);
-            if (!wasActive)
-                foreach (var g in subtree) foreach (var c in g._components.ToArray()) { if (c is MonoBehaviour mb) Refresh(mb); }
-            else
-                for (int i = subtree.Count - 1; i >= 0; i--)
-                    foreach (var c in subtree[i]._components.ToArray().Reverse())
-                        if (c is MonoBehaviour mb) { Refresh(mb); Routines.Stop(mb, _ => true); }
+            if (!wasActive) RefreshEntering(subtree);
+            else RefreshLeaving(subtree);
         }
     }
 
@@ -316,10 +317,11 @@ internal static class World
     {
         for (int guard = 0; guard < 100; guard++)
         {
-            var due = new List<SceneObject>();
+            // Runs every frame; most frames destroy nothing and should not pay for a list.
+            List<SceneObject>? due = null;
             for (int i = _destroyQueue.Count - 1; i >= 0; i--)
-                if (_destroyQueue[i].at <= Time.time) { due.Add(_destroyQueue[i].obj); _destroyQueue.RemoveAt(i); }
-            if (due.Count == 0) return;
+                if (_destroyQueue[i].at <= Time.time) { (due ??= new()).Add(_destroyQueue[i].obj); _destroyQueue.RemoveAt(i); }
+            if (due is null) return;
             due.Reverse();
             foreach (var o in due) DestroyNow(o);
         }
