@@ -23,10 +23,14 @@ public static partial class FrameLoop
             if (removed) return;
             removed = true;
             _hooks[(int)phase].Remove(this);
+            _snapshots[(int)phase] = null;
         }
     }
 
     static readonly List<Hook>[] _hooks = Enumerable.Range(0, Enum.GetValues<FramePhase>().Length).Select(_ => new List<Hook>()).ToArray();
+    // What a phase walks: a copy, so hooks added or removed by a hook do not disturb the walk. Kept until the
+    // phase's hooks change, so a frame does not copy every list.
+    static readonly Hook[]?[] _snapshots = new Hook[]?[_hooks.Length];
     static long _sequence;
     static double _lastClock = double.NaN;
 
@@ -48,6 +52,7 @@ public static partial class FrameLoop
         var list = _hooks[(int)phase];
         int i = list.FindIndex(x => x.order > order);
         if (i < 0) list.Add(h); else list.Insert(i, h);
+        _snapshots[(int)phase] = null;
         return h;
     }
 
@@ -135,7 +140,8 @@ public static partial class FrameLoop
     {
         var list = _hooks[(int)phase];
         if (list.Count == 0) return;
-        foreach (var h in list.ToArray())
+        var hooks = _snapshots[(int)phase] ??= list.ToArray();
+        foreach (var h in hooks)
         {
             if (h.removed) continue;
             try { h.action(); }

@@ -60,6 +60,32 @@ public class FrameLoopTests : WorldTest
     }
 
     [Fact]
+    public void Hooks_added_or_removed_by_a_hook_take_effect_from_the_next_walk_and_between_frames()
+    {
+        IDisposable? late = null;
+        IDisposable? second = null;
+        hooks.Add(FrameLoop.AddPhaseHook(FramePhase.Render, () =>
+        {
+            order.Add("first");
+            second?.Dispose();
+            late ??= FrameLoop.AddPhaseHook(FramePhase.Render, () => order.Add("late"));
+        }));
+        second = FrameLoop.AddPhaseHook(FramePhase.Render, () => order.Add("second"));
+        Frames(1);
+        Assert.Equal(new[] { "first" }, order);
+
+        order.Clear();
+        Frames(1);
+        Assert.Equal(new[] { "first", "late" }, order);
+
+        order.Clear();
+        late!.Dispose();
+        hooks.Add(FrameLoop.AddPhaseHook(FramePhase.Render, () => order.Add("third")));
+        Frames(1);
+        Assert.Equal(new[] { "first", "third" }, order);
+    }
+
+    [Fact]
     public void Time_advances_per_frame_with_scale_and_the_realtime_clock_follows_the_manual_clock()
     {
         Frames(2, 0.125f);
