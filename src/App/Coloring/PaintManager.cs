@@ -369,10 +369,13 @@ public class PaintManager : MonoBehaviour, IPaintingScreen
         if (PanelManager?.SelectdPrefeb != null) PanelManager.SelectdPrefeb.SetActive(false);
     }
 
+    /// <summary>The fill and the eraser have no entry of their own (their palette button sets the icon), so a
+    /// colour, stamp or pattern chosen with them keeps the icon shown rather than blanking the tool button.</summary>
     private Sprite? ToolSprite(ToolType tool)
     {
         int i = (int)tool;
-        return i >= 0 && i < ToolBtnSprite.Count ? ToolBtnSprite[i] : null;
+        if (i >= 0 && i < ToolBtnSprite.Count && ToolBtnSprite[i] != null) return ToolBtnSprite[i];
+        return PanelManager?.ToolBtn?.sprite;
     }
 
     private void CopyClip(AudioSource? from)

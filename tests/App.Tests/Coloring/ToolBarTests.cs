@@ -192,6 +192,22 @@ public class ToolBarTests : ShellTest
     }
 
     [Theory]
+    [InlineData("colour")]
+    [InlineData("stamp")]
+    [InlineData("pattern")]
+    public void A_choice_made_with_the_fill_or_eraser_keeps_the_tool_icon(string choice)
+    {
+        var bar = Bar();
+        var fillIcon = SpriteOf(Solid(2, 2, new Color32(0, 0, 255, 255)), "fill");
+        bar.Manager.OnClickTool("Default");
+        bar.View.ToolBtn!.sprite = fillIcon; // as the fill button of the tools palette does
+        if (choice == "colour") bar.Manager.SelectColor(bar.Blue);
+        else if (choice == "stamp") bar.Manager.SelectStamp(bar.StampA);
+        else bar.Manager.SelectTexture(bar.PatternA);
+        Assert.Same(fillIcon, bar.View.ToolBtn.sprite);
+    }
+
+    [Theory]
     [InlineData("Stamp", 2, false)]
     [InlineData("textur", 3, true)]
     public void Stamp_and_texture_tools_apply_their_default_and_rewire_the_colour_button(string tool, int panel, bool sizeVisible)
