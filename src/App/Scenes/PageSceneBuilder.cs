@@ -4,6 +4,7 @@ public static class PageSceneBuilder
 {
     public static readonly Vector2 CellSize = new(280f, 210f);
     public static readonly Vector2 Spacing = new(30f, 26f);
+    public const float IconCornerRadius = 30f;
 
     public static void Build(Scene scene)
     {
@@ -74,6 +75,8 @@ public static class PageSceneBuilder
         UiKit.Fill(pictureGo, 16f);
         var picture = pictureGo.AddComponent<RawImage>();
         picture.raycastTarget = false;
+        // Follows the card's rounded rim, so the picture's square corners do not poke out of the frame.
+        picture.cornerRadius = IconCornerRadius;
         var button = go.AddComponent<Button>();
         button.targetGraphic = bg;
         button.playClickSound = false; // the icon plays its own sound

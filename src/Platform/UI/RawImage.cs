@@ -14,6 +14,7 @@ public partial class RawImage : Graphic
     {
         var c = Apply(EffectiveColor, colorOverride);
         if (c.a <= 0f) return;
+        if (cornerRadius > 0f) { EmitRounded(c, offset); return; }
         EmitQuad(texture, rectTransform.rect, uvRect, c, offset);
     }
 }

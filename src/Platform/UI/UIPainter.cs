@@ -34,6 +34,28 @@ internal static class UIPainter
         RL.Rlgl.SetTexture(0);
     }
 
+    /// <summary>A quad whose corners each carry their own uv (v = 0 at the texture's bottom row), for shapes
+    /// cut out of a texture such as rounded corners.</summary>
+    public static void Quad(Texture? texture, Vector2 bl, Vector2 tl, Vector2 tr, Vector2 br,
+        Vector2 uvBl, Vector2 uvTl, Vector2 uvTr, Vector2 uvBr, Color c)
+    {
+        float h = ScreenHeight;
+        uint id = texture != null ? TextureHandles.IdOf(texture) : 0;
+        bool topDown = texture != null && TextureHandles.IsTopDown(texture);
+        float V(float v) => topDown ? 1f - v : v;
+        RL.Rlgl.CheckRenderBatchLimit(4);
+        RL.Rlgl.SetTexture(id != 0 ? id : RL.Rlgl.GetTextureIdDefault());
+        RL.Rlgl.Begin(RL.DrawMode.Quads);
+        RL.Rlgl.Color4ub(B(c.r), B(c.g), B(c.b), B(c.a));
+        RL.Rlgl.Normal3f(0, 0, 1);
+        RL.Rlgl.TexCoord2f(uvTl.x, V(uvTl.y)); RL.Rlgl.Vertex2f(tl.x, h - tl.y);
+        RL.Rlgl.TexCoord2f(uvBl.x, V(uvBl.y)); RL.Rlgl.Vertex2f(bl.x, h - bl.y);
+        RL.Rlgl.TexCoord2f(uvBr.x, V(uvBr.y)); RL.Rlgl.Vertex2f(br.x, h - br.y);
+        RL.Rlgl.TexCoord2f(uvTr.x, V(uvTr.y)); RL.Rlgl.Vertex2f(tr.x, h - tr.y);
+        RL.Rlgl.End();
+        RL.Rlgl.SetTexture(0);
+    }
+
     /// <summary>One line of text whose top-left corner is <paramref name="topLeft"/> (y up).</summary>
     public static void TextLine(Font font, string line, Vector2 topLeft, float pixelSize, Color c)
     {
