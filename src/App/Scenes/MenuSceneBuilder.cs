@@ -16,9 +16,15 @@ public static class MenuSceneBuilder
         var play = UiKit.IconButton(root.transform, "PlayButton", "icons/play", UiKit.Green, UiKit.Center, new Vector2(0, -130), 320, preload.ClickPlay);
         play.onClick.AddListener(() => play.interactable = false);
         UiKit.Pulse(play.transform);
-        // The 3D model screen: a smaller toy-box button beside the big play button.
-        var models = UiKit.IconButton(root.transform, "ModelsButton", "categories/cat7", UiKit.Purple, UiKit.Center, new Vector2(370, -60), 190,
-            () => SceneManager.LoadScene(AppScenes.Model3D));
+        // The 3D model screen: a big pill with the teddy and "3D" under the play button, between the bear
+        // and the pig, so it reads as the second way in rather than a badge on the scenery.
+        var models = UiKit.TextButton(root.transform, "ModelsButton", "3D", UiKit.Purple, UiKit.Bottom, new Vector2(0, 125), new Vector2(400, 160),
+            () => SceneManager.LoadScene(AppScenes.Model3D), 80);
+        var modelsLabel = (RectTransform)models.transform.Find("Label")!;
+        modelsLabel.anchoredPosition = new Vector2(62, 4);
+        modelsLabel.sizeDelta = new Vector2(200, 140);
+        var teddy = UiKit.Image(models.transform, "Icon", "categories/cat7", Color.white, UiKit.Left, new Vector2(105, 4), new Vector2(118, 118));
+        teddy.raycastTarget = false;
         models.onClick.AddListener(() => models.interactable = false);
 
         string[] names = { "cat", "bear", "pig", "monkey" };
