@@ -17,6 +17,8 @@ public static partial class PlayerPrefs
     static readonly object _lock = new();
     static Dictionary<string, object>? _values;
     static string? _path;
+    // True while the file holds exactly the values in memory (the last write succeeded and nothing changed).
+    static bool _saved;
 
     /// <summary>The settings file in use.</summary>
     public static string filePath { get { lock (_lock) return _path ??= DataPaths.Get(FileName); } }
@@ -55,16 +57,17 @@ public static partial class PlayerPrefs
         lock (_lock) { Values.Clear(); Write(); }
     }
 
-    /// <summary>Writes the settings now (changes are already written as they happen; this is for callers that ask).</summary>
+    /// <summary>Writes the settings now. Changes are already written as they happen, so this writes only when
+    /// the last write failed or nothing has been written since the settings were read.</summary>
     public static void Save()
     {
-        lock (_lock) Write();
+        lock (_lock) { if (!_saved) Write(); }
     }
 
     /// <summary>Forgets what is in memory and reads the file again on next use; with a path, uses that file (tests).</summary>
     public static void Reload(string? path = null)
     {
-        lock (_lock) { _values = null; _path = path; }
+        lock (_lock) { _values = null; _path = path; _saved = false; }
     }
 
     static void Set(string key, object value)
@@ -171,7 +174,12 @@ public static partial class PlayerPrefs
             }
             w.WriteEndObject();
         }
-        try { AtomicFile.WriteAllBytes(filePath, ms.ToArray()); }
+        try
+        {
+            _saved = false;
+            AtomicFile.WriteAllBytes(filePath, ms.ToArray());
+            _saved = true;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.LogError($"Settings could not be saved to {filePath}: {e.Message}");

@@ -62,6 +62,32 @@ public class SettingsTests : WorldTest
         Assert.True(log.Contains(LogType.Error, "Settings could not be saved"));
     }
 
+    [Fact]
+    public void Save_writes_again_only_after_a_failed_write_or_a_fresh_read()
+    {
+        int writes = 0;
+        bool full = false;
+        AtomicFile.interceptForTests = s => { writes++; return full ? new FailAfter(s, 3) : s; };
+        try
+        {
+            PlayerPrefs.SetInt("rate", 1);
+            PlayerPrefs.Save();
+            Assert.Equal(1, writes);
+
+            full = true;
+            PlayerPrefs.SetInt("rate", 2);
+            full = false;
+            PlayerPrefs.Save();
+            Assert.Equal(3, writes);
+            PlayerPrefs.Reload();
+            Assert.Equal(2, PlayerPrefs.GetInt("rate"));
+
+            PlayerPrefs.Save();
+            Assert.Equal(4, writes);
+        }
+        finally { AtomicFile.interceptForTests = null; }
+    }
+
     [Theory]
     [InlineData("not json", "this is not json at all")]
     [InlineData("truncated", "{\"PrivacyPolicy\": 1, \"Consen")]
