@@ -48,6 +48,7 @@ public sealed class CanvasBench : IBenchScenario
         // Memory first, before the timing loops churn the managed heap.
         GC.Collect();
         report.Add(Name, "resident memory, window open, no page", BenchReport.ResidentMb(), "MB");
+        Bench.Memory.MemoryMap.PrintIfAsked("window open, no page");
         CanvasController canvas = NewCanvas(new PageConfigSO(pages[0]));
         EndFrame();
         for (int i = 0; i < canvas.HistorySize; i++) Stroke(canvas, i);
@@ -58,6 +59,7 @@ public sealed class CanvasBench : IBenchScenario
         report.Add(Name, "resident memory, one page and a full history (before aggressive GC)", BenchReport.ResidentMb(), "MB");
         GC.Collect(2, GCCollectionMode.Aggressive, true, true);
         report.Add(Name, "resident memory, one page and a full history", BenchReport.ResidentMb(), "MB", "< 140 MB");
+        Bench.Memory.MemoryMap.PrintIfAsked("one page and a full history");
 
         var first = new List<double>();
         for (int i = 0; i < Rounds / 2; i++)

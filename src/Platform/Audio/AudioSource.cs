@@ -169,7 +169,9 @@ public sealed partial class AudioSource : MonoBehaviour
     public static void UpdateAll()
     {
         float now = Time.unscaledTime;
-        foreach (var s in FindObjectsOfType<AudioSource>())
+        var sources = UpkeepScratch;
+        World.FindComponents(false, sources);
+        foreach (var s in sources)
         {
             for (int i = s._oneShots.Count - 1; i >= 0; i--)
             {
@@ -182,7 +184,11 @@ public sealed partial class AudioSource : MonoBehaviour
                 Raylib.PlaySound(s._voice);
             if (s._playing && !s._paused && !s.loop && !s.isPlaying) s._playing = false;
         }
+        sources.Clear();
     }
+
+    // Reused by the per-frame upkeep, which should not allocate.
+    private static readonly List<AudioSource> UpkeepScratch = new();
 
     internal static void StopAllOutput()
     {

@@ -16,6 +16,9 @@ public abstract class BaseRaycaster : MonoBehaviour
 
     internal static IReadOnlyList<BaseRaycaster> All => Active;
 
+    /// <summary>The registration list itself, for walks that copy it into a reused snapshot.</summary>
+    internal static List<BaseRaycaster> ActiveList => Active;
+
     /// <summary>Appends every object under <paramref name="eventData"/>.position to <paramref name="resultAppendList"/>.</summary>
     public abstract void Raycast(PointerEventData eventData, List<RaycastResult> resultAppendList);
 

@@ -65,7 +65,8 @@ public sealed partial class EventSystem : MonoBehaviour
     public void RaycastAll(PointerEventData eventData, List<RaycastResult> raycastResults)
     {
         raycastResults.Clear();
-        foreach (var raycaster in BaseRaycaster.All.ToArray())
+        using var raycasters = Raycasting.Take(BaseRaycaster.ActiveList);
+        foreach (var raycaster in raycasters.Items)
         {
             if (raycaster.IsDestroyed() || !raycaster.isActiveAndEnabled) continue;
             try { raycaster.Raycast(eventData, raycastResults); }
@@ -87,26 +88,38 @@ public sealed partial class EventSystem : MonoBehaviour
         if (system != null && system.isActiveAndEnabled) system.Process();
     }
 
+    // Reused every frame: pointer handling runs each frame and should not allocate.
+    private static readonly ListSnapshot<BaseRaycaster> Raycasting = new();
+    private readonly HashSet<int> _live = new();
+    private readonly List<int> _gone = new();
+
     private void Process()
     {
         foreach (var p in _pointers.Values) p.Reset();
-        var live = new HashSet<int>();
+        var live = _live;
+        live.Clear();
         // With simulated touches the mouse is pointer 0 whether pressed or hovering; otherwise pointer -1.
         int mouseId = Input.simulateMouseWithTouches ? 0 : -1;
-        foreach (var t in Input.touches)
+        bool fingerZero = false;
+        for (int i = 0; i < Input.touchCount; i++)
         {
+            var t = Input.GetTouch(i);
+            if (t.fingerId == 0) fingerZero = true;
             live.Add(t.fingerId);
             bool pressed = t.phase == TouchPhase.Began, released = t.phase is TouchPhase.Ended or TouchPhase.Canceled;
             ProcessPointer(t.fingerId, t.position, t.pressure, pressed, released, PointerEventData.InputButton.Left);
             if (released) live.Remove(t.fingerId);
         }
-        if (!live.Contains(mouseId) && !(mouseId == 0 && Input.touches.Any(t => t.fingerId == 0)))
+        if (!live.Contains(mouseId) && !(mouseId == 0 && fingerZero))
         {
             live.Add(mouseId);
             bool simulated = mouseId == 0;
             ProcessPointer(mouseId, Input.mousePosition, 1f, !simulated && Input.GetMouseButtonDown(0), !simulated && Input.GetMouseButtonUp(0), PointerEventData.InputButton.Left);
         }
-        foreach (var id in _pointers.Keys.Where(k => !live.Contains(k)).ToArray()) Forget(id);
+        _gone.Clear();
+        foreach (var id in _pointers.Keys)
+            if (!live.Contains(id)) _gone.Add(id);
+        foreach (var id in _gone) Forget(id);
         if (Input.mouseScrollDelta != Vector2.zero && _pointers.TryGetValue(mouseId, out var mouse) && mouse.pointerCurrentRaycast.gameObject is { } over)
         {
             mouse.scrollDelta = Input.mouseScrollDelta;

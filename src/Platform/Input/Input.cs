@@ -71,7 +71,9 @@ public static class Input
 
     private static void BuildTouches(float deltaTime)
     {
-        var current = new List<(int Id, Vector2 Position, float Pressure)>(_now.Touches);
+        var current = Current;
+        current.Clear();
+        current.AddRange(_now.Touches);
         if (simulateMouseWithTouches && Held(_now, 0) && !current.Exists(t => t.Id == 0)) current.Add((0, _now.MousePosition, 1f));
         if (!multiTouchEnabled && current.Count > 1)
         {
@@ -81,7 +83,8 @@ public static class Input
         }
 
         _touches.Clear();
-        var seen = new HashSet<int>();
+        var seen = Seen;
+        seen.Clear();
         foreach (var (id, position, pressure) in current)
         {
             seen.Add(id);
@@ -116,6 +119,10 @@ public static class Input
         _lastTouches.Clear();
         foreach (var t in _touches) _lastTouches[t.fingerId] = t;
     }
+
+    // Scratch for BuildTouches, which runs every frame.
+    private static readonly List<(int Id, Vector2 Position, float Pressure)> Current = new();
+    private static readonly HashSet<int> Seen = new();
 
     private static bool Held(InputSnapshot s, int button) => button is >= 0 and < 31 && (s.MouseButtons & (1 << button)) != 0;
 

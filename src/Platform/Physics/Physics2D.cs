@@ -22,10 +22,14 @@ public static partial class Physics2D
     /// objects' behaviours. Runs once per frame after the scripts have moved things.</summary>
     public static void Simulate()
     {
-        var live = Live().ToArray();
-        var now = new HashSet<(Collider2D, Collider2D)>();
-        for (int i = 0; i < live.Length; i++)
-        for (int j = i + 1; j < live.Length; j++)
+        // The collections are kept between frames: this runs every frame and should not allocate.
+        var live = LiveScratch;
+        World.FindComponents(false, live);
+        live.RemoveAll(NotLive);
+        var now = NowScratch;
+        now.Clear();
+        for (int i = 0; i < live.Count; i++)
+        for (int j = i + 1; j < live.Count; j++)
         {
             var a = live[i];
             var b = live[j];
@@ -34,10 +38,16 @@ public static partial class Physics2D
             if (!a.Overlaps(b)) continue;
             now.Add(Key(a, b));
         }
-        var ended = _contacts.Where(p => !now.Contains(p)).ToArray();
-        var began = now.Where(p => !_contacts.Contains(p)).ToArray();
+        live.Clear();
+        var ended = EndedScratch;
+        var began = BeganScratch;
+        ended.Clear();
+        began.Clear();
+        foreach (var p in _contacts) if (!now.Contains(p)) ended.Add(p);
+        foreach (var p in now) if (!_contacts.Contains(p)) began.Add(p);
         _contacts.Clear();
         foreach (var p in now) _contacts.Add(p);
+        now.Clear();
         foreach (var (a, b) in ended)
         {
             Notify(a, b, false);
@@ -49,6 +59,11 @@ public static partial class Physics2D
             Notify(b, a, true);
         }
     }
+
+    private static readonly List<Collider2D> LiveScratch = new();
+    private static readonly HashSet<(Collider2D, Collider2D)> NowScratch = new();
+    private static readonly List<(Collider2D, Collider2D)> EndedScratch = new(), BeganScratch = new();
+    private static readonly Predicate<Collider2D> NotLive = c => !c.IsLive;
 
     /// <summary>Forgets every contact (a scene change ends them without exit calls).</summary>
     public static void Reset() => _contacts.Clear();

@@ -12,6 +12,7 @@ public sealed partial class Camera : Behaviour
     private Matrix4x4? _customProjection;
     private float? _customAspect;
     private readonly List<(CameraEvent Event, CommandBuffer Buffer)> _buffers = new();
+    private readonly ListSnapshot<(CameraEvent Event, CommandBuffer Buffer)> _executing = new();
 
     public bool orthographic { get; set; }
     public float orthographicSize { get; set; } = 5f;
@@ -194,11 +195,12 @@ public sealed partial class Camera : Behaviour
             var view = worldToCameraMatrix;
             var projection = projectionMatrix;
             bool depthTest = !orthographic && targetTexture == null;
-            foreach (var r in Renderer.Visible(this)) r.Draw(view, projection, depthTest);
+            Renderer.DrawVisible(this, view, projection, depthTest);
             foreach (var d in Graphics.FrameDraws)
                 if ((d.Camera == null || d.Camera == this) && (cullingMask & (1 << (d.Layer & 31))) != 0)
                     MeshDrawer.Draw(d.Mesh, d.Matrix, d.Material, view, projection, depthTest && d.Material.blendMode == BlendMode.Opaque);
-            foreach (var (_, buffer) in _buffers.ToArray())
+            using var buffers = _executing.Take(_buffers);
+            foreach (var (_, buffer) in buffers.Items)
             {
                 BindTarget();
                 buffer.Execute(this);
@@ -217,13 +219,29 @@ public sealed partial class Camera : Behaviour
     {
         RenderTexture.active = null;
         Graphics.ClearBound(Color.black);
-        foreach (var camera in Enabled().OrderBy(c => c.depth).ToArray())
+        World.FindComponents(false, RenderOrder);
+        RenderOrder.RemoveAll(NotEnabled);
+        // Stable by depth (equal depths keep creation order), without the allocations of OrderBy.
+        for (int i = 1; i < RenderOrder.Count; i++)
+        {
+            var camera = RenderOrder[i];
+            int j = i - 1;
+            for (; j >= 0 && RenderOrder[j].depth > camera.depth; j--) RenderOrder[j + 1] = RenderOrder[j];
+            RenderOrder[j + 1] = camera;
+        }
+        using var cameras = Rendering.Take(RenderOrder);
+        RenderOrder.Clear();
+        foreach (var camera in cameras.Items)
         {
             try { camera.RenderOnce(); }
             catch (Exception e) { Debug.LogException(e, camera); }
         }
         RenderTexture.active = null;
     }
+
+    private static readonly List<Camera> RenderOrder = new();
+    private static readonly ListSnapshot<Camera> Rendering = new();
+    private static readonly Predicate<Camera> NotEnabled = c => !c.isActiveAndEnabled;
 
     /// <summary>Enabled cameras on active objects, in creation order.</summary>
     private static IEnumerable<Camera> Enabled() => SceneObject.FindObjectsOfType<Camera>().Where(c => c.isActiveAndEnabled);

@@ -129,14 +129,14 @@ public sealed partial class Mesh : SceneObject, IDisposable
         // 16-bit indices cover up to 65535 vertices; larger meshes are expanded to one vertex per corner.
         bool indexed = count <= ushort.MaxValue;
         int[]? corners = indexed ? null : _triangles;
-        Upload(0, corners, _vertices.Length, i => _vertices[i], 3, (v, s) => { s[0] = v.x; s[1] = v.y; s[2] = v.z; });
+        Upload(0, corners, _vertices, _vertices.Length);
         for (int set = 0; set < 4; set++)
         {
             var uvs = _uvs[set];
-            Upload(1 + set, corners, uvs.Length == count ? count : 0, i => uvs[i], 2, (v, s) => { s[0] = v.x; s[1] = v.y; });
+            Upload(1 + set, corners, uvs, uvs.Length == count ? count : 0);
         }
-        Upload(5, corners, _normals.Length == count ? count : 0, i => _normals[i], 3, (v, s) => { s[0] = v.x; s[1] = v.y; s[2] = v.z; });
-        Upload(6, corners, _colors.Length == count ? count : 0, i => _colors[i], 4, (c, s) => { s[0] = c.r; s[1] = c.g; s[2] = c.b; s[3] = c.a; });
+        Upload(5, corners, _normals, _normals.Length == count ? count : 0);
+        Upload(6, corners, _colors, _colors.Length == count ? count : 0);
         if (indexed)
         {
             int n = _triangles.Length - _triangles.Length % 3;
@@ -148,24 +148,56 @@ public sealed partial class Mesh : SceneObject, IDisposable
         return _buffers;
     }
 
-    private delegate void Writer<T>(T value, Span<float> into);
-
     // Uploads happen on the GL thread only, one at a time, so one scratch buffer serves every mesh.
     private static float[] _floatScratch = new float[256];
     private static ushort[] _indexScratch = new ushort[64];
 
-    private void Upload<T>(int slot, int[]? corners, int available, Func<int, T> get, int components, Writer<T> write)
+    // One overload per attribute type rather than a generic one with delegates: meshes that change every
+    // frame (brush strokes, particles) upload every frame, and lambdas capturing the arrays would allocate.
+    private void Upload(int slot, int[]? corners, Vector3[] values, int available)
+    {
+        var data = Scratch(slot, corners, available, 3);
+        for (int i = 0; i < data.Length / 3; i++)
+        {
+            var v = values[corners == null ? i : corners[i]];
+            data[i * 3] = v.x; data[i * 3 + 1] = v.y; data[i * 3 + 2] = v.z;
+        }
+        if (available != 0) _buffers!.SetAttribute(slot, data);
+    }
+
+    private void Upload(int slot, int[]? corners, Vector2[] values, int available)
+    {
+        var data = Scratch(slot, corners, available, 2);
+        for (int i = 0; i < data.Length / 2; i++)
+        {
+            var v = values[corners == null ? i : corners[i]];
+            data[i * 2] = v.x; data[i * 2 + 1] = v.y;
+        }
+        if (available != 0) _buffers!.SetAttribute(slot, data);
+    }
+
+    private void Upload(int slot, int[]? corners, Color[] values, int available)
+    {
+        var data = Scratch(slot, corners, available, 4);
+        for (int i = 0; i < data.Length / 4; i++)
+        {
+            var c = values[corners == null ? i : corners[i]];
+            data[i * 4] = c.r; data[i * 4 + 1] = c.g; data[i * 4 + 2] = c.b; data[i * 4 + 3] = c.a;
+        }
+        if (available != 0) _buffers!.SetAttribute(slot, data);
+    }
+
+    /// <summary>The scratch span for one attribute; empty (and the attribute cleared) when there is no data.</summary>
+    private Span<float> Scratch(int slot, int[]? corners, int available, int components)
     {
         if (available == 0)
         {
             _buffers!.SetAttribute(slot, []);
-            return;
+            return [];
         }
         int n = corners?.Length ?? available;
         if (_floatScratch.Length < n * components) _floatScratch = new float[Math.Max(n * components, _floatScratch.Length * 2)];
-        var data = _floatScratch.AsSpan(0, n * components);
-        for (int i = 0; i < n; i++) write(get(corners == null ? i : corners[i]), data.Slice(i * components, components));
-        _buffers!.SetAttribute(slot, data);
+        return _floatScratch.AsSpan(0, n * components);
     }
 
     private Vector2[] GetUv(int channel) => (Vector2[])_uvs[channel].Clone();

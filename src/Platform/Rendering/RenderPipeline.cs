@@ -16,6 +16,7 @@ public static class RenderPipeline
     }
 
     private static readonly List<Overlay> Overlays = new();
+    private static readonly ListSnapshot<Overlay> Drawing = new();
     private static long _sequence;
 
     /// <summary>Adds a drawing step after the cameras; lower orders draw first. Dispose the handle to remove it.</summary>
@@ -42,7 +43,8 @@ public static class RenderPipeline
         Rlgl.Ortho(0, RenderTargetState.ScreenWidth, RenderTargetState.ScreenHeight, 0, 0, 1);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
-        foreach (var overlay in Overlays.ToArray())
+        using var overlays = Drawing.Take(Overlays);
+        foreach (var overlay in overlays.Items)
         {
             try { overlay.Draw(); }
             catch (Exception e) { Debug.LogException(e); }

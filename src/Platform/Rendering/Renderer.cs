@@ -59,14 +59,52 @@ public abstract partial class Renderer : Component
     internal static List<Renderer> Visible(Camera camera)
     {
         var view = camera.worldToCameraMatrix;
-        var list = new List<(Renderer R, float Depth)>();
-        foreach (var r in SceneObject.FindObjectsOfType<Renderer>())
+        // The lists are reused from frame to frame; a look-up made while a previous result is still being
+        // walked (a camera rendering from inside a draw) gets lists of its own.
+        bool reuse = !_busy;
+        var all = reuse ? AllRenderers : new List<Renderer>();
+        var list = reuse ? ByDepth : new List<(Renderer R, float Depth)>();
+        var result = reuse ? Result : new List<Renderer>();
+        World.FindComponents(false, all);
+        list.Clear();
+        foreach (var r in all)
         {
             if (!r.isVisible) continue;
             if ((camera.cullingMask & (1 << (r.gameObject.layer & 31))) == 0) continue;
             list.Add((r, -view.MultiplyPoint(r.transform.position).z));
         }
-        list.Sort((a, b) => a.R.sortingOrder != b.R.sortingOrder ? a.R.sortingOrder.CompareTo(b.R.sortingOrder) : b.Depth.CompareTo(a.Depth));
-        return list.ConvertAll(x => x.R);
+        all.Clear();
+        list.Sort(DrawingOrder);
+        result.Clear();
+        foreach (var x in list) result.Add(x.R);
+        list.Clear();
+        return result;
     }
+
+    /// <summary>Draws <paramref name="camera"/>'s visible renderers in order.</summary>
+    internal static void DrawVisible(Camera camera, in Matrix4x4 view, in Matrix4x4 projection, bool depthTest)
+    {
+        var visible = Visible(camera);
+        bool owns = ReferenceEquals(visible, Result);
+        if (owns) _busy = true;
+        try
+        {
+            foreach (var r in visible) r.Draw(view, projection, depthTest);
+        }
+        finally
+        {
+            if (owns)
+            {
+                _busy = false;
+                Result.Clear();
+            }
+        }
+    }
+
+    private static bool _busy;
+    private static readonly List<Renderer> AllRenderers = new();
+    private static readonly List<(Renderer R, float Depth)> ByDepth = new();
+    private static readonly List<Renderer> Result = new();
+    private static readonly Comparison<(Renderer R, float Depth)> DrawingOrder =
+        (a, b) => a.R.sortingOrder != b.R.sortingOrder ? a.R.sortingOrder.CompareTo(b.R.sortingOrder) : b.Depth.CompareTo(a.Depth);
 }

@@ -71,6 +71,22 @@ internal static class World
     /// <summary>Live components of type T, in object creation order (cached per type; layers query these every frame).</summary>
     internal static List<T> FindComponents<T>(bool includeInactive) where T : class
     {
+        var components = CachedComponents<T>();
+        var result = new List<T>(components.Count);
+        AddLive(components, includeInactive, result);
+        return result;
+    }
+
+    /// <summary>Same as <see cref="FindComponents{T}(bool)"/> into a list the caller keeps, so per-frame
+    /// look-ups (cameras, renderers) allocate nothing.</summary>
+    internal static void FindComponents<T>(bool includeInactive, List<T> into) where T : class
+    {
+        into.Clear();
+        AddLive(CachedComponents<T>(), includeInactive, into);
+    }
+
+    private static List<Component> CachedComponents<T>() where T : class
+    {
         if (!_byType.TryGetValue(typeof(T), out var entry) || entry.version != version)
         {
             var list = entry.list ?? new List<Component>();
@@ -82,10 +98,13 @@ internal static class World
             entry = (version, list);
             _byType[typeof(T)] = entry;
         }
-        var result = new List<T>(entry.list.Count);
-        foreach (var c in entry.list)
-            if (!c._destroyed && (includeInactive || c.gameObjectOrNull is { activeInHierarchy: true })) result.Add((T)(object)c);
-        return result;
+        return entry.list;
+    }
+
+    private static void AddLive<T>(List<Component> components, bool includeInactive, List<T> into) where T : class
+    {
+        foreach (var c in components)
+            if (!c._destroyed && (includeInactive || c.gameObjectOrNull is { activeInHierarchy: true })) into.Add((T)(object)c);
     }
 
     internal static Component CreateComponent(Type type)

@@ -19,7 +19,8 @@ internal sealed unsafe partial class ShaderProgram : IDisposable
     public int[] Attributes { get; } = new int[AttributeNames.Length];
 
     /// <summary>Uniforms declared in the sources, name to GLSL type ("sampler2D", "vec4", ...).</summary>
-    public IReadOnlyDictionary<string, string> DeclaredUniforms { get; }
+    /// (The concrete type, so that walking it each draw uses the struct enumerator and allocates nothing.)
+    public Dictionary<string, string> DeclaredUniforms { get; }
 
     public int MvpLocation { get; }
     public int ModelLocation { get; }
