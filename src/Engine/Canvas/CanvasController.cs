@@ -224,12 +224,7 @@ public class CanvasController : MonoBehaviour
         RenderTexture target = RenderTexture.GetTemporary(surface.width, surface.height, 0, Config.RTTextureFormat);
         BackLayerController!.BlitTo(target);
         DrawOutlineOver(target);
-        int width = Mathf.CeilToInt(RenderTextureSize.x);
-        int height = Mathf.CeilToInt(RenderTextureSize.y);
-        RenderTexture.active = target;
-        Graphics.Finish();
-        var result = new Texture2D(width, height, Config.Texture2DFormat, false) { name = "ExportResultImage (TempTexture)" };
-        result.ReadPixels(new Rect(0, 0, width, height), 0, 0);
+        Texture2D result = TextureUtil.ReadBack(target, "ExportResultImage (TempTexture)");
         result.Apply();
         RenderTexture.active = previous;
         RenderTexture.ReleaseTemporary(target);
