@@ -10,21 +10,12 @@ public static class Tween
     private const float HalfPi = MathF.PI / 2f;
     private const float TwoPi = MathF.PI * 2f;
 
-    // One entry per TweenType value, in the enumeration's order.
-    private static readonly EaseFunction[] Functions =
-    {
-        Linear,
-        EaseInQuad, EaseOutQuad, EaseInOutQuad, EaseOutInQuad,
-        EaseInCubic, EaseOutCubic, EaseInOutCubic, EaseOutInCubic,
-        EaseInQuart, EaseOutQuart, EaseInOutQuart, EaseOutInQuart,
-        EaseInQuint, EaseOutQuint, EaseInOutQuint, EaseOutInQuint,
-        EaseInSine, EaseOutSine, EaseInOutSine, EaseOutInSine,
-        EaseInExpo, EaseOutExpo, EaseInOutExpo, EaseOutInExpo,
-        EaseInCirc, EaseOutCirc, EaseInOutCirc, EaseOutInCirc,
-        EaseInElastic, EaseOutElastic, EaseInOutElastic, EaseOutInElastic,
-        EaseInBack, EaseOutBack, EaseInOutBack, EaseOutInBack,
-        EaseInBounce, EaseOutBounce, EaseInOutBounce, EaseOutInBounce,
-    };
+    // One entry per TweenType value, each the function of the same name, so the table cannot drift from the
+    // enumeration's order.
+    private static readonly EaseFunction[] Functions = Enum.GetValues<TweenType>()
+        .Select(type => typeof(Tween).GetMethod(type.ToString(), [typeof(float), typeof(float), typeof(float), typeof(float)])!
+            .CreateDelegate<EaseFunction>())
+        .ToArray();
 
     public static int FunctionCount => Functions.Length;
 
