@@ -145,10 +145,16 @@ public static class Kit
     public static void DrawSvg(SKCanvas c, SKPicture pic, float x, float y, float size)
     {
         var box = pic.CullRect;
-        float s = size / Math.Max(box.Width, box.Height);
+        DrawScaled(c, pic, x, y, size / Math.Max(box.Width, box.Height));
+    }
+
+    /// <summary>Draws the picture with its view box's corner at (x, y), scaled by <paramref name="scale"/>.</summary>
+    private static void DrawScaled(SKCanvas c, SKPicture pic, float x, float y, float scale)
+    {
+        var box = pic.CullRect;
         c.Save();
         c.Translate(x, y);
-        c.Scale(s);
+        c.Scale(scale);
         c.Translate(-box.Left, -box.Top);
         c.DrawPicture(pic);
         c.Restore();
@@ -176,16 +182,10 @@ public static class Kit
     public static void DrawSvgFitted(SKCanvas c, SKPicture pic, float x, float y, float size)
     {
         var b = ContentBounds(pic);
-        var box = pic.CullRect;
         float s = size / Math.Max(b.Width, b.Height);
         float ox = x + (size - b.Width * s) / 2 - b.Left * s;
         float oy = y + (size - b.Height * s) / 2 - b.Top * s;
-        c.Save();
-        c.Translate(ox, oy);
-        c.Scale(s);
-        c.Translate(-box.Left, -box.Top);
-        c.DrawPicture(pic);
-        c.Restore();
+        DrawScaled(c, pic, ox, oy, s);
     }
 
     /// <summary>A soft drop shadow of whatever is drawn by <paramref name="draw"/>, then the drawing itself.</summary>
