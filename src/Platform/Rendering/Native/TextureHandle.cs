@@ -56,6 +56,11 @@ internal sealed unsafe class TextureHandle : IDisposable
     {
         Rlgl.DrawRenderBatchActive();
         var result = new byte[Width * Height * 4];
+        if (GladGl.Available)
+        {
+            GladGl.GetTextureImage(Id, result);
+            return result;
+        }
         void* data = Rlgl.ReadTexturePixels(Id, Width, Height, PixelFormat.UncompressedR8G8B8A8);
         if (data == null)
         {

@@ -1,0 +1,66 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Platform.Rendering.Native;
+
+/// <summary>
+/// A few GL entry points rlgl does not expose in the form we need, taken from raylib's own loader (glad keeps
+/// each one in an exported variable, filled in when the window's context is made). Used to read pixels
+/// straight into managed arrays: rlgl's read functions return a malloc'd copy (the screen read even two),
+/// which for page-sized pictures is megabytes of extra copying and native heap churn per save.
+/// Null pointers mean "not available"; callers then use rlgl.
+/// </summary>
+internal static unsafe class GladGl
+{
+    public const int Texture2D = 0x0DE1, Rgba = 0x1908, UnsignedByte = 0x1401, PackAlignment = 0x0D05;
+
+    private static bool _looked;
+    private static delegate* unmanaged<int, uint, void> _bindTexture;
+    private static delegate* unmanaged<int, int, int, int, void*, void> _getTexImage;
+    private static delegate* unmanaged<int, int, int, int, int, int, void*, void> _readPixels;
+    private static delegate* unmanaged<int, int, void> _pixelStorei;
+
+    public static bool Available
+    {
+        get
+        {
+            if (!_looked) Resolve();
+            return _bindTexture != null && _getTexImage != null && _readPixels != null && _pixelStorei != null;
+        }
+    }
+
+    /// <summary>Level 0 of texture <paramref name="id"/> as RGBA8 into <paramref name="into"/> (GL's row order: bottom first).</summary>
+    public static void GetTextureImage(uint id, Span<byte> into)
+    {
+        fixed (byte* p = into)
+        {
+            _pixelStorei(PackAlignment, 1);
+            _bindTexture(Texture2D, id);
+            _getTexImage(Texture2D, 0, Rgba, UnsignedByte, p);
+            _bindTexture(Texture2D, 0);
+        }
+    }
+
+    /// <summary>A rectangle of the bound read framebuffer as RGBA8, bottom row first.</summary>
+    public static void ReadPixels(int x, int y, int width, int height, Span<byte> into)
+    {
+        fixed (byte* p = into)
+        {
+            _pixelStorei(PackAlignment, 1);
+            _readPixels(x, y, width, height, Rgba, UnsignedByte, p);
+        }
+    }
+
+    private static void Resolve()
+    {
+        _looked = true;
+        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out IntPtr lib)) return;
+        _bindTexture = (delegate* unmanaged<int, uint, void>)Pointer(lib, "glad_glBindTexture");
+        _getTexImage = (delegate* unmanaged<int, int, int, int, void*, void>)Pointer(lib, "glad_glGetTexImage");
+        _readPixels = (delegate* unmanaged<int, int, int, int, int, int, void*, void>)Pointer(lib, "glad_glReadPixels");
+        _pixelStorei = (delegate* unmanaged<int, int, void>)Pointer(lib, "glad_glPixelStorei");
+    }
+
+    private static IntPtr Pointer(IntPtr lib, string symbol)
+        => NativeLibrary.TryGetExport(lib, symbol, out IntPtr slot) ? Marshal.ReadIntPtr(slot) : IntPtr.Zero;
+}
