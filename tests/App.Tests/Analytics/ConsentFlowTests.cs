@@ -37,22 +37,15 @@ public class ConsentFlowTests : ParentsTest
         Assert.True(BuildSettings.IsDeviceHash(Settings.consentTestDeviceHash));
     }
 
-    [Fact]
-    public void An_update_error_is_logged_and_ends_the_flow()
+    [Theory]
+    [InlineData("update", "consent information unavailable")]
+    [InlineData("load", "form could not be loaded")]
+    public void An_update_or_load_error_is_logged_and_ends_the_flow_without_a_form(string step, string error)
     {
-        ConsentService.SimulatedUpdateError = "consent information unavailable";
+        if (step == "update") ConsentService.SimulatedUpdateError = error;
+        else ConsentService.SimulatedLoadError = error;
         var ump = StartFlow(ConsentStatus.Required);
-        Assert.True(log.Contains(LogType.Error, "consent information unavailable"));
-        Assert.Null(ump.consentForm);
-        Assert.Null(ConsentFormView.Current);
-    }
-
-    [Fact]
-    public void A_load_error_is_logged_and_no_form_is_shown()
-    {
-        ConsentService.SimulatedLoadError = "form could not be loaded";
-        var ump = StartFlow(ConsentStatus.Required);
-        Assert.True(log.Contains(LogType.Error, "form could not be loaded"));
+        Assert.True(log.Contains(LogType.Error, error));
         Assert.Null(ump.consentForm);
         Assert.Null(ConsentFormView.Current);
     }
