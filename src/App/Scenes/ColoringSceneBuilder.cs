@@ -64,6 +64,7 @@ public static class ColoringSceneBuilder
         cam.orthographic = true;
         cam.orthographicSize = 380f;
         cam.backgroundColor = Backdrop;
+        camGo.AddComponent<PageViewFit>().Target = cam;
         var screenInput = camGo.AddComponent<ScreenCameraController>();
         screenInput.Canvas = canvas;
         screenInput.LineConfig = line;
