@@ -205,6 +205,8 @@ public sealed class ColoringPalettes
         for (int i = 1; i <= 99; i++)
         {
             string id = "stamp" + i.ToString("00", System.Globalization.CultureInfo.InvariantCulture);
+            // The first number without a file ends the list; that is not a missing picture.
+            if (!AssetExists("sprites/stamps/" + id + ".png")) break;
             // Stamps are only drawn, never read back: no CPU copy is kept.
             var tex = LoadTexture("sprites/stamps/" + id + ".png", readable: false);
             if (tex == null) break;
@@ -235,6 +237,7 @@ public sealed class ColoringPalettes
         for (int i = 1; i <= 99; i++)
         {
             string id = "pattern" + i.ToString("00", System.Globalization.CultureInfo.InvariantCulture);
+            if (!AssetExists("textures/patterns/" + id + ".png")) break;
             var tex = LoadTexture("textures/patterns/" + id + ".png", readable: true);
             if (tex == null) break;
             tex.wrapMode = TextureWrapMode.Repeat;
@@ -290,6 +293,8 @@ public sealed class ColoringPalettes
         }
         return panel;
     }
+
+    private static bool AssetExists(string relative) => File.Exists(Path.Combine(AssetPaths.Root, relative));
 
     /// <summary>A picture of the asset folder; readable ones keep their pixels for the particle shades.</summary>
     public static Texture2D? LoadTexture(string relative, bool readable)
