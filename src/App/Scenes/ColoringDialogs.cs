@@ -50,9 +50,10 @@ public sealed class ColoringDialogs
         // The explanation sits with the controls, so it is hidden with them while the picture is taken.
         var (panel, dialog) = Modal(_controls, "SavePanel", new Vector2(1000f, 620f));
         var t = dialog.transform;
-        UiKit.Image(t, "Camera", "icons/save", Color.white, UiKit.Top, new Vector2(0f, -140f), new Vector2(170f, 170f));
-        UiKit.Label(t, "Title", "Save your picture", 70, UiKit.Ink, UiKit.Top, new Vector2(0f, -275f), new Vector2(880f, 90f));
-        UiKit.Label(t, "Text", "It goes into the Pictures folder, in Coloring_Book.", 42, UiKit.Ink, UiKit.Top, new Vector2(0f, -365f), new Vector2(880f, 100f), bold: false);
+        // Spaced evenly from the top edge to the buttons, so the caption does not crowd them.
+        UiKit.Image(t, "Camera", "icons/save", Color.white, UiKit.Top, new Vector2(0f, -95f), new Vector2(170f, 170f));
+        UiKit.Label(t, "Title", "Save your picture", 70, UiKit.Ink, UiKit.Top, new Vector2(0f, -215f), new Vector2(880f, 90f));
+        UiKit.Label(t, "Text", "It goes into the Pictures folder, in Coloring_Book.", 42, UiKit.Ink, UiKit.Top, new Vector2(0f, -290f), new Vector2(880f, 100f), bold: false);
         var save = _root.gameObject.AddComponent<SavePicture>();
         save._PermissionPanel = panel;
         save.HideObject = _controls.gameObject;
@@ -60,8 +61,8 @@ public sealed class ColoringDialogs
         capture.AlbumName = SavePicture.Album;
         capture.FilePrefix = Path.GetFileNameWithoutExtension(SavePicture.FileName);
         save.capture = capture;
-        var ok = UiKit.TextButton(t, "Ok", "Save", UiKit.Green, UiKit.Bottom, new Vector2(170f, 110f), new Vector2(300f, 140f), save.TakeSnap);
-        var no = UiKit.TextButton(t, "NotNow", "Not now", Color.white, UiKit.Bottom, new Vector2(-170f, 110f), new Vector2(300f, 140f), () => panel.SetActive(false));
+        var ok = UiKit.TextButton(t, "Ok", "Save", UiKit.Green, UiKit.Bottom, new Vector2(170f, 130f), new Vector2(300f, 140f), save.TakeSnap);
+        var no = UiKit.TextButton(t, "NotNow", "Not now", Color.white, UiKit.Bottom, new Vector2(-170f, 130f), new Vector2(300f, 140f), () => panel.SetActive(false));
         _buttons["Save:Ok"] = ok;
         _buttons["Save:NotNow"] = no;
         var camera = UiKit.Source(panel, UiKit.Clip("sounds/camera"));
