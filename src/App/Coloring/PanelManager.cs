@@ -96,9 +96,21 @@ public class PanelManager : MonoBehaviour
             SetChildSprite(img, i < SizeOff.Count ? SizeOff[i] : null);
         }
         int on = index - 1;
+        ShowSizeOnButton(index);
         if (on < 0 || on >= SizeRrf.Count || SizeRrf[on] is not { } chosen) return;
         chosen.enabled = true;
         SetChildSprite(chosen, on < SizeOn.Count ? SizeOn[on] : null);
+    }
+
+    /// <summary>The size button's dot grows and shrinks with the chosen size (button 1 is the largest), so the
+    /// child sees which size is on without opening the sizes.</summary>
+    private void ShowSizeOnButton(int index)
+    {
+        if (PencilSizeBtn == null || PencilSizeBtn.transform.childCount == 0 || SizeRrf.Count == 0) return;
+        int steps = Math.Max(1, SizeRrf.Count - 1);
+        float t = Math.Clamp(index - 1, 0, steps) / (float)steps;
+        float k = 1f - 0.6f * t;
+        PencilSizeBtn.transform.GetChild(0).localScale = new Vector3(k, k, 1f);
     }
 
     private static void SetChildSprite(Image img, Sprite? sprite)

@@ -191,6 +191,24 @@ public class ToolBarTests : ShellTest
         Assert.Same(bar.ParticleSound.clip, bar.EndSound.clip);
     }
 
+    [Fact]
+    public void The_size_button_dot_follows_the_chosen_size()
+    {
+        var bar = Bar();
+        var dot = new GameObject("Dot", typeof(RectTransform));
+        dot.transform.SetParent(bar.View.PencilSizeBtn!.transform, false);
+        bar.Manager.ChangeLineSize(1);
+        float largest = dot.transform.localScale.x;
+        bar.Manager.ChangeLineSize(3);
+        float middle = dot.transform.localScale.x;
+        bar.Manager.ChangeLineSize(5);
+        float smallest = dot.transform.localScale.x;
+        Assert.Equal(1f, largest, 3);
+        Assert.True(largest > middle && middle > smallest && smallest > 0.2f);
+        bar.Manager.ChangeLineSize(9); // refused: the dot stays as it was
+        Assert.Equal(smallest, dot.transform.localScale.x, 3);
+    }
+
     [Theory]
     [InlineData("colour")]
     [InlineData("stamp")]
