@@ -10,17 +10,8 @@ public class LinearInterpolator : FilterWithNextNode
 {
     public SpacingProperty Spacing = new();
 
-    // Scratch shared by every run; the chain is not reentrant, so one list and one set of values do.
+    // Scratch shared by every run; the chain is not reentrant, so one list does.
     private static readonly List<LinkedListNode<Point>> _interpolatedPointsResult = new(64);
-    private static float _f2_lenght;
-    private static float _f2_sinAB;
-    private static float _f2_cosAB;
-    private static float _f2_u;
-    private static float _f2_v;
-    private static float _f2_distanceProjection;
-    private static float _f2_closePoint;
-    private static float _f2_farPoint;
-    private static float _f2_resultPoint;
 
     public override bool FilterBody(BrushContext context)
     {
@@ -112,26 +103,27 @@ public class LinearInterpolator : FilterWithNextNode
         relativeStep = 0f;
         // Without a positive distance the step would be zero and the caller's walk would never end.
         if (!(distance > 0f)) return false;
-        _f2_lenght = (vectorStart - vectorEnd).magnitude;
-        if (_f2_lenght <= 0f) return false;
+        float length = (vectorStart - vectorEnd).magnitude;
+        if (length <= 0f) return false;
 
-        _f2_cosAB = (vectorEnd.x - vectorStart.x) / _f2_lenght;
-        _f2_sinAB = (vectorEnd.y - vectorStart.y) / _f2_lenght;
+        float cosAB = (vectorEnd.x - vectorStart.x) / length;
+        float sinAB = (vectorEnd.y - vectorStart.y) / length;
         float px = previousPointPosition.x - vectorStart.x;
         float py = previousPointPosition.y - vectorStart.y;
-        _f2_u = px * _f2_cosAB + py * _f2_sinAB;
-        _f2_v = px * _f2_sinAB - py * _f2_cosAB;
-        if (MathF.Abs(_f2_v) > distance) return false;
+        float u = px * cosAB + py * sinAB;
+        float v = px * sinAB - py * cosAB;
+        if (MathF.Abs(v) > distance) return false;
 
-        _f2_distanceProjection = MathF.Sqrt(distance * distance - _f2_v * _f2_v);
-        _f2_closePoint = _f2_u - _f2_distanceProjection;
-        _f2_farPoint = _f2_u + _f2_distanceProjection;
-        if (_f2_closePoint >= 0f && _f2_closePoint <= _f2_lenght) _f2_resultPoint = _f2_closePoint;
-        else if (_f2_farPoint >= 0f && _f2_farPoint <= _f2_lenght) _f2_resultPoint = _f2_farPoint;
+        float distanceProjection = MathF.Sqrt(distance * distance - v * v);
+        float closePoint = u - distanceProjection;
+        float farPoint = u + distanceProjection;
+        float resultPoint;
+        if (closePoint >= 0f && closePoint <= length) resultPoint = closePoint;
+        else if (farPoint >= 0f && farPoint <= length) resultPoint = farPoint;
         else return false;
 
-        relativeFirstPoint = _f2_resultPoint / _f2_lenght;
-        relativeStep = distance / _f2_lenght;
+        relativeFirstPoint = resultPoint / length;
+        relativeStep = distance / length;
         return true;
     }
 }

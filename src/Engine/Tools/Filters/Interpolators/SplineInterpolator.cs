@@ -70,15 +70,10 @@ public class SplineInterpolator : FilterWithNextNode
                 Curve(context, P3!, P4!, P3!, P3!, P4!, P4!, openEndTemporary);
                 Clone(context, P4!, openEndTemporary);
                 break;
-            case 3:
-                Clone(context, P2!, false);
-                Curve(context, P2!, P3!, P2!, P2!, P3!, P4!, false);
-                Clone(context, P3!, false);
-                LastSegment(context, openEndTemporary);
-                break;
             default:
                 Clone(context, P2!, false);
-                Curve(context, P2!, P3!, P1!, P2!, P3!, P4!, false);
+                // With three positions there is none before the segment; its start stands in for it.
+                Curve(context, P2!, P3!, numberOfBasePoints == 3 ? P2! : P1!, P2!, P3!, P4!, false);
                 Clone(context, P3!, false);
                 LastSegment(context, openEndTemporary);
                 break;
