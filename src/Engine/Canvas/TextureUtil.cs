@@ -13,11 +13,8 @@ public static class TextureUtil
         byte[] rgba = renderTexture.ReadPixelData();
         int width = renderTexture.width, height = renderTexture.height;
         if (rgba.Length != width * height * 4) return;
-        BackgroundWriter.Write(path, () =>
-        {
-            PathUtil.CreateDirectoryIfNoExistsForFileName(path);
-            return EncodeRgba(rgba, width, height, format, "RT Save " + path);
-        });
+        // The writer's atomic write makes the file's folder (with its parents) when it is missing.
+        BackgroundWriter.Write(path, () => EncodeRgba(rgba, width, height, format, "RT Save " + path));
     }
 
     public static void SaveRenderTextureToPng(RenderTexture renderTexture, string path) =>
