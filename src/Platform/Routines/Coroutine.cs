@@ -81,10 +81,21 @@ internal static class Routines
         {
             if (c.owner._destroyed || c.owner._dying || !c.owner.gameObject.activeInHierarchy) { Finish(c); return; }
             var top = c.stack.Peek();
-            bool moved = false, threw = true;
-            object? current = null;
-            World.Guard(c.owner, c.methodName ?? "routine", () => { moved = top.MoveNext(); current = moved ? top.Current : null; threw = false; });
-            if (threw) { Finish(c); return; }
+            bool moved;
+            object? current;
+            // Guarded in place rather than through World.Guard: a closure per step would allocate for every
+            // running routine in every frame.
+            try
+            {
+                moved = top.MoveNext();
+                current = moved ? top.Current : null;
+            }
+            catch (Exception e)
+            {
+                World.Report(c.owner, c.methodName ?? "routine", e);
+                Finish(c);
+                return;
+            }
             if (!moved)
             {
                 if (c.isDone) return;

@@ -129,7 +129,7 @@ internal static class World
         catch (Exception e) { Report(context, what, e); }
     }
 
-    static void Report(SceneObject context, string what, Exception e)
+    internal static void Report(SceneObject context, string what, Exception e)
     {
         if (e is TargetInvocationException { InnerException: { } inner }) e = inner;
         Debug.unityLogger.Write(LogType.Exception, $"{e.GetType().Name} in {context.GetType().Name}.{what} of '{context.name}': {e.Message}", context, e);
