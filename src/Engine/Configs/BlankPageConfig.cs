@@ -32,16 +32,16 @@ public class BlankPageConfig : IPageConfig, ISaveUserChanges, ISaveUserIcon
     public PersistentPath UserIconPath => _userIconPersistentPath;
 
     public Texture? LoadUserChanges() =>
-        _userChangesPersistentPath.GetTexture(Config.SaveUserChangesFormat, Size, Config.Texture2DFormat, FilterMode.Point, true);
+        UserFiles.LoadChanges(_userChangesPersistentPath, Size);
 
     public void SaveUserChanges(RenderTexture renderTexture) =>
-        TextureUtil.SaveRenderTexture(renderTexture, _userChangesPersistentPath.FullPath, Config.SaveUserChangesFormat);
+        UserFiles.SaveChanges(_userChangesPersistentPath, renderTexture);
 
     public Texture? LoadUserIcon() =>
-        _userIconPersistentPath.GetTexture(Config.SaveIconFormat, Config.Texture2DFormat, FilterMode.Point, true);
+        UserFiles.LoadIcon(_userIconPersistentPath);
 
     public void SaveUserIcon(RenderTexture renderTexture) =>
-        TextureUtil.SaveRenderTexture(renderTexture, _userIconPersistentPath.FullPath, Config.SaveIconFormat);
+        UserFiles.SaveIcon(_userIconPersistentPath, renderTexture);
 
     public void Dispose()
     {

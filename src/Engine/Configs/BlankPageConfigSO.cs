@@ -21,16 +21,16 @@ public class BlankPageConfigSO : IPageConfig, ISaveUserChanges, ISaveUserIcon
     public PersistentPath UserIconPath => new(userSavePersistentPath + ".icon.png");
 
     public Texture? LoadUserChanges() =>
-        UserChangesPath.GetTexture(Config.SaveUserChangesFormat, Size, Config.Texture2DFormat, FilterMode.Point, true);
+        UserFiles.LoadChanges(UserChangesPath, Size);
 
     public void SaveUserChanges(RenderTexture renderTexture) =>
-        TextureUtil.SaveRenderTexture(renderTexture, UserChangesPath.FullPath, Config.SaveUserChangesFormat);
+        UserFiles.SaveChanges(UserChangesPath, renderTexture);
 
     public Texture? LoadUserIcon() =>
-        UserIconPath.GetTexture(Config.SaveIconFormat, Config.Texture2DFormat, FilterMode.Point, true);
+        UserFiles.LoadIcon(UserIconPath);
 
     public void SaveUserIcon(RenderTexture renderTexture) =>
-        TextureUtil.SaveRenderTexture(renderTexture, UserIconPath.FullPath, Config.SaveIconFormat);
+        UserFiles.SaveIcon(UserIconPath, renderTexture);
 
     public void Dispose()
     {

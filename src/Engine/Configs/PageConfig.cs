@@ -42,16 +42,16 @@ public class PageConfig : IPageConfig, ISaveUserChanges, ISaveUserIcon, IOutline
         _pathInfo.OriginalIconPath.GetTexture(Config.Texture2DFormat, FilterMode.Point, true);
 
     public Texture? LoadUserChanges() =>
-        _pathInfo.UserChangesPath.GetTexture(Config.SaveUserChangesFormat, Size, Config.Texture2DFormat, FilterMode.Point, true);
+        UserFiles.LoadChanges(_pathInfo.UserChangesPath, Size);
 
     public void SaveUserChanges(RenderTexture renderTexture) =>
-        TextureUtil.SaveRenderTexture(renderTexture, _pathInfo.UserChangesPath.FullPath, Config.SaveUserChangesFormat);
+        UserFiles.SaveChanges(_pathInfo.UserChangesPath, renderTexture);
 
     public Texture? LoadUserIcon() =>
-        _pathInfo.UserIconPath.GetTexture(Config.SaveIconFormat, Config.Texture2DFormat, FilterMode.Point, true);
+        UserFiles.LoadIcon(_pathInfo.UserIconPath);
 
     public void SaveUserIcon(RenderTexture renderTexture) =>
-        TextureUtil.SaveRenderTexture(renderTexture, _pathInfo.UserIconPath.FullPath, Config.SaveIconFormat);
+        UserFiles.SaveIcon(_pathInfo.UserIconPath, renderTexture);
 
     public virtual void Dispose()
     {
