@@ -28,9 +28,7 @@ public sealed class UndoManager
     /// shape and freed at once otherwise, since a page's snapshots are large.</summary>
     public void Reinit(Vector2Int size, RenderTextureDescriptor descriptor)
     {
-        foreach (ICanvasCommand command in _commandHistory) command.Release();
-        _commandHistory.Clear();
-        activeNode = null;
+        ReleaseHistory();
         descriptor.width = size.x;
         descriptor.height = size.y;
         if (_rtPool.Fits(descriptor))
@@ -122,9 +120,14 @@ public sealed class UndoManager
     /// <summary>Frees every texture of the history; the manager is not used afterwards.</summary>
     internal void Destroy()
     {
+        ReleaseHistory();
+        _rtPool.DestroyAll();
+    }
+
+    private void ReleaseHistory()
+    {
         foreach (ICanvasCommand command in _commandHistory) command.Release();
         _commandHistory.Clear();
         activeNode = null;
-        _rtPool.DestroyAll();
     }
 }
