@@ -28,10 +28,16 @@ public class RateUsObj : MonoBehaviour
         PlayerPrefs.Save();
     }
 
-    public void Rate()
+    /// <summary>Records that the rating question is settled for good.</summary>
+    public static void MarkRated()
     {
         PlayerPrefs.SetInt(RatedKey, 1);
         PlayerPrefs.Save();
+    }
+
+    public void Rate()
+    {
+        MarkRated();
         StoreLinks.OpenStorePage();
         if (Rate_Panel) Rate_Panel!.SetActive(false);
     }

@@ -19,8 +19,7 @@ public class Request_Review : MonoBehaviour
     /// <summary>The review request itself; also run when a screen has no review object.</summary>
     public static void Settle()
     {
-        PlayerPrefs.SetInt(RateUsObj.RatedKey, 1);
-        PlayerPrefs.Save();
+        RateUsObj.MarkRated();
         Debug.Log("EventCall");
         AnalyticsHooks.LogAnalyticsEvent("SelectionScene_Loaded");
         SceneManager.LoadSceneAsync("SelectionScene");
@@ -31,8 +30,7 @@ public class Request_Review : MonoBehaviour
     {
         foreach (var p in review_panel)
             if (p) p!.SetActive(false);
-        PlayerPrefs.SetInt(RateUsObj.RatedKey, 1);
-        PlayerPrefs.Save();
+        RateUsObj.MarkRated();
         StoreLinks.OpenStorePage();
         load_scene();
     }
