@@ -81,6 +81,8 @@ public sealed class JourneyTests : IClassFixture<DisplayFixture>, IDisposable
             Assert.DoesNotContain("scene MainMenu", app.Events);
             app.ClickUntil("AcceptButton", null, () => app.Ui()?.Find("AcceptButton") == null, "the privacy panel to close");
             app.WaitForScene("MainMenu");
+            app.WaitForItem("PlayButton");
+            if (app.FreshUi().Find("NoButton") != null) app.Click("NoButton");
             app.ClickUntil("PlayButton", null, () => app.Events.Contains("scene MMSelection"), "the category screen");
             app.WaitForScene("MMSelection");
             app.ClickUntil("Animals_", null, () => app.Events.Contains("scene SelectionScene"), "the page screen");
