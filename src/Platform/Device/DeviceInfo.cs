@@ -4,7 +4,7 @@ namespace Platform.Device;
 public static partial class DeviceInfo
 {
     /// <summary>The platform's API level. Desktops have none; screens that branch on it read this
-    /// value (default 34, so no storage-permission prompt). Set by <c>--api-level</c> or the
+    /// value (default 34, so no storage-permission prompt). Set by the
     /// environment variable COLORINGBOOK_API_LEVEL.</summary>
     public static int ApiLevel { get; set; } = ReadApiLevelFromEnvironment() ?? 34;
 

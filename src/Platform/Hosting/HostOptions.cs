@@ -37,6 +37,13 @@ public sealed class HostOptions
           --fullscreen          start in full screen (F11 toggles)
           --mute                no sound
           --help                show this text
+
+        Environment:
+          COLORINGBOOK_DATA_DIR      data folder when --data-dir is not given
+                                     (else $XDG_DATA_HOME/coloring-book or ~/.local/share/coloring-book)
+          COLORINGBOOK_PICTURES_DIR  where saved pictures go (else the XDG Pictures folder or ~/Pictures)
+          COLORINGBOOK_ASSETS        the assets folder (else assets/ next to the program)
+          COLORINGBOOK_API_LEVEL     the API level the save flow assumes (default 34)
         """;
 
     public static HostOptions Parse(string[] args)

@@ -3,7 +3,7 @@ namespace Platform;
 /// <summary>
 /// The persistent data folder (settings, saved colourings, logs). First match wins:
 /// <c>--data-dir DIR</c> on the command line, the environment variable <c>COLORINGBOOK_DATA_DIR</c>,
-/// <c>$XDG_DATA_HOME/coloring-book</c>, <c>~/.local/share/coloring-book</c>. Created on first use.
+/// <c>$XDG_DATA_HOME/coloring-book</c>, on Windows <c>%LOCALAPPDATA%\coloring-book</c>, else <c>~/.local/share/coloring-book</c>. Created on first use.
 /// </summary>
 public static partial class DataPaths
 {
@@ -60,6 +60,12 @@ public static partial class DataPaths
         // XDG says a relative XDG_DATA_HOME is invalid and must be ignored.
         string? xdg = environment("XDG_DATA_HOME");
         if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, FolderName);
+        // Windows has no XDG folders; its per-user application data lives in %LOCALAPPDATA%.
+        if (OperatingSystem.IsWindows())
+        {
+            string? local = environment("LOCALAPPDATA");
+            if (!string.IsNullOrWhiteSpace(local) && Path.IsPathRooted(local)) return Path.Combine(local, FolderName);
+        }
         return Path.Combine(home, ".local", "share", FolderName);
     }
 }
