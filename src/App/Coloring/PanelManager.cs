@@ -15,6 +15,11 @@ public class PanelManager : MonoBehaviour
     public List<Sprite?> SizeOn = new();
     public List<Sprite?> SizeOff = new();
     public List<Image?> SizeRrf = new();
+    /// <summary>The button below the size button and the bar's background: with the size button hidden they
+    /// move up and shrink by one slot, so the bar shows no hole.</summary>
+    public RectTransform? DoneBtn;
+    public RectTransform? BarPanel;
+    private Vector2? _doneHome, _barHome;
 
     /// <summary>The texture preview: the first child of the colour button's first child, found once.</summary>
     public Image? Texture
@@ -38,7 +43,11 @@ public class PanelManager : MonoBehaviour
     {
         if (data == null) return;
         if (ToolBtn != null) ToolBtn.sprite = data.ToolBtn;
-        if (PencilSizeBtn != null) PencilSizeBtn.gameObject.SetActive(data.ToolType != ToolType.Stamp);
+        if (PencilSizeBtn != null)
+        {
+            PencilSizeBtn.gameObject.SetActive(data.ToolType != ToolType.Stamp);
+            CloseSizeGap(data.ToolType != ToolType.Stamp);
+        }
         if (data.LineConfig != null) data.LineConfig.Color.Color = data.Color;
         var preview = Texture;
         var holder = preview != null ? preview.transform.parent?.gameObject : null;
@@ -57,6 +66,24 @@ public class PanelManager : MonoBehaviour
         }
         if (ColorBtn != null) ColorBtn.color = data.Color;
         if (data.LineConfig != null) data.LineConfig.Texture = data.ColorSprite?.texture;
+    }
+
+    private void CloseSizeGap(bool sizeShown)
+    {
+        if (PencilSizeBtn == null || ColorBtn == null) return;
+        // One slot is the distance from the colour button to the size button, gap included.
+        float slot = ColorBtn.rectTransform.anchoredPosition.y - PencilSizeBtn.rectTransform.anchoredPosition.y;
+        float shift = sizeShown ? 0f : slot;
+        if (DoneBtn != null)
+        {
+            _doneHome ??= DoneBtn.anchoredPosition;
+            DoneBtn.anchoredPosition = _doneHome.Value + new Vector2(0f, shift);
+        }
+        if (BarPanel != null)
+        {
+            _barHome ??= BarPanel.sizeDelta;
+            BarPanel.sizeDelta = _barHome.Value - new Vector2(0f, shift);
+        }
     }
 
     /// <summary>Native size, but never larger than the button: the shipped stamps and patterns are 256 px,

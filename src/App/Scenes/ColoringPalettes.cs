@@ -66,6 +66,7 @@ public sealed class ColoringPalettes
 
         var done = UiKit.IconButton(bar, "DoneButton", "ui/star_on", UiKit.Green, UiKit.Top, new Vector2(0f, -640f), 130f, null);
         _buttons["Done"] = done;
+        _view.DoneBtn = (RectTransform)done.transform;
     }
 
     private static void UnityDestroyIcon(GameObject button)

@@ -121,12 +121,14 @@ public static class ColoringSceneBuilder
         // The tool bar on the right: tool, colour and size buttons, and the "all done" star.
         var rightPanel = UiKit.Node("RightPanel", controls.transform);
         UiKit.Place(rightPanel, new Vector2(1f, 0f), new Vector2(-24f, 540f), new Vector2(220f, 760f), new Vector2(1f, 0.5f));
-        var mainPanel = UiKit.Panel(rightPanel.transform, "MainPanel", PanelColor, UiKit.Center, Vector2.zero, new Vector2(220f, 760f));
+        // Held by its top edge, so the bar shrinks from the bottom when the size button hides.
+        var mainPanel = UiKit.Panel(rightPanel.transform, "MainPanel", PanelColor, UiKit.Top, Vector2.zero, new Vector2(220f, 760f));
         mainPanel.raycastTarget = true;
         var toolBar = UiKit.Node("ToolBar", mainPanel.transform);
         UiKit.Fill(toolBar);
         var panelManager = toolBar.AddComponent<PanelManager>();
         manager.PanelManager = panelManager;
+        panelManager.BarPanel = mainPanel.rectTransform;
         manager.RightPanel = (RectTransform)rightPanel.transform;
 
         var palettes = new ColoringPalettes(manager, panelManager, line, controls.transform, buttons);

@@ -248,6 +248,35 @@ public class ToolBarTests : ShellTest
         Assert.Equal(1, bar.Panels.Count(IsOpen));
     }
 
+    [Fact]
+    public void The_stamp_tool_closes_the_size_buttons_slot_and_a_drawing_tool_opens_it_again()
+    {
+        var bar = Bar();
+        var color = bar.View.ColorBtn!.rectTransform;
+        var size = bar.View.PencilSizeBtn!.rectTransform;
+        color.anchoredPosition = new Vector2(0f, -290f);
+        size.anchoredPosition = new Vector2(0f, -470f);
+        var done = (RectTransform)new GameObject("Done", typeof(RectTransform)).transform;
+        done.anchoredPosition = new Vector2(0f, -640f);
+        var panel = (RectTransform)new GameObject("Panel", typeof(RectTransform)).transform;
+        panel.sizeDelta = new Vector2(220f, 760f);
+        bar.View.DoneBtn = done;
+        bar.View.BarPanel = panel;
+
+        bar.Manager.OnClickTool("Stamp");
+        Assert.False(bar.View.PencilSizeBtn.gameObject.activeSelf);
+        Assert.Equal(-460f, done.anchoredPosition.y, 3);
+        Assert.Equal(580f, panel.sizeDelta.y, 3);
+
+        bar.Manager.OnClickTool("Stamp");
+        Assert.Equal(-460f, done.anchoredPosition.y, 3);
+
+        bar.Manager.OnClickTool("LedPencil");
+        Assert.True(bar.View.PencilSizeBtn.gameObject.activeSelf);
+        Assert.Equal(-640f, done.anchoredPosition.y, 3);
+        Assert.Equal(760f, panel.sizeDelta.y, 3);
+    }
+
     [Theory]
     [InlineData("Default")]
     [InlineData("dEfAuLt")]
