@@ -87,6 +87,10 @@ public sealed class SoakBench : IBenchScenario
                 report.Add(Name, $"minute {minute} pooled points", s.Points, "");
                 report.Add(Name, $"minute {minute} swatch meshes", s.Meshes, "");
                 report.Add(Name, $"minute {minute} cached materials", s.Materials, "");
+                report.Add(Name, $"minute {minute} live GL textures", global::Platform.Rendering.Native.NativeCounts.Textures, "");
+                report.Add(Name, $"minute {minute} live GL framebuffers", global::Platform.Rendering.Native.NativeCounts.Framebuffers, "");
+                report.Add(Name, $"minute {minute} live GL meshes", global::Platform.Rendering.Native.NativeCounts.Meshes, "");
+                report.Add(Name, $"minute {minute} live GL shaders", global::Platform.Rendering.Native.NativeCounts.Shaders, "");
                 nextSample += TimeSpan.FromMinutes(1);
             }
         }

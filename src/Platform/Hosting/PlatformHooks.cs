@@ -35,7 +35,9 @@ internal static class PlatformHooks
         {
             AudioSource.UpdateAll();
             Graphics.FrameDraws.Clear();
-            if (GpuDevice.IsCurrentThread) GpuDevice.DrainReleases();
+            if (!GpuDevice.IsCurrentThread) return;
+            GpuDevice.DrainReleases();
+            NativeHeap.AfterFrame();
         }, order: 1000);
     }
 }

@@ -26,6 +26,7 @@ internal sealed class FramebufferHandle : IDisposable
             Rlgl.UnloadFramebuffer(fbo);
             return null;
         }
+        NativeCounts.FramebufferCreated();
         return new FramebufferHandle(fbo);
     }
 
@@ -35,13 +36,19 @@ internal sealed class FramebufferHandle : IDisposable
         if (id == 0) return;
         Id = 0;
         // rlgl rebinds the screen when it deletes a framebuffer, so deletion waits for the end of the frame.
-        GpuDevice.ReleaseLater(() => Rlgl.UnloadFramebuffer(id));
+        GpuDevice.ReleaseLater(() => Delete(id));
         GC.SuppressFinalize(this);
+    }
+
+    private static void Delete(uint id)
+    {
+        Rlgl.UnloadFramebuffer(id);
+        NativeCounts.FramebufferDeleted();
     }
 
     ~FramebufferHandle()
     {
         uint id = Id;
-        if (id != 0) GpuDevice.ReleaseLater(() => Rlgl.UnloadFramebuffer(id));
+        if (id != 0) GpuDevice.ReleaseLater(() => Delete(id));
     }
 }

@@ -27,6 +27,7 @@ internal sealed unsafe class MeshBuffers : IDisposable
     {
         _dynamic = dynamic;
         _vao = Rlgl.LoadVertexArray();
+        if (_vao != 0) NativeCounts.MeshCreated();
     }
 
     /// <summary>Writes one attribute's floats; an empty span removes the attribute.</summary>
@@ -134,5 +135,6 @@ internal sealed unsafe class MeshBuffers : IDisposable
         foreach (uint b in buffers)
             if (b != 0) Rlgl.UnloadVertexBuffer(b);
         Rlgl.UnloadVertexArray(vao);
+        NativeCounts.MeshDeleted();
     }
 }

@@ -51,6 +51,7 @@ internal sealed unsafe partial class ShaderProgram : IDisposable
         foreach (var source in new[] { vertexSource, fragmentSource })
             foreach (Match m in UniformDeclaration().Matches(source))
                 declared[m.Groups[2].Value] = m.Groups[1].Value;
+        NativeCounts.ShaderCreated();
         return new ShaderProgram(shader, declared);
     }
 
@@ -67,8 +68,14 @@ internal sealed unsafe partial class ShaderProgram : IDisposable
         if (_shader.Id == 0) return;
         var shader = _shader;
         _shader = default;
-        GpuDevice.Release(() => Raylib.UnloadShader(shader));
+        GpuDevice.Release(() => Delete(shader));
         GC.SuppressFinalize(this);
+    }
+
+    private static void Delete(Raylib_cs.Shader shader)
+    {
+        Raylib.UnloadShader(shader);
+        NativeCounts.ShaderDeleted();
     }
 
     ~ShaderProgram()

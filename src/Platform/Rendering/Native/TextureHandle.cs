@@ -28,6 +28,7 @@ internal sealed unsafe class TextureHandle : IDisposable
             Debug.LogError($"Could not create a {width}x{height} texture");
             return null;
         }
+        NativeCounts.TextureCreated();
         return new TextureHandle(id, width, height);
     }
 
@@ -77,13 +78,19 @@ internal sealed unsafe class TextureHandle : IDisposable
         uint id = Id;
         if (id == 0) return;
         Id = 0;
-        GpuDevice.Release(() => Rlgl.UnloadTexture(id));
+        GpuDevice.Release(() => Delete(id));
         GC.SuppressFinalize(this);
+    }
+
+    private static void Delete(uint id)
+    {
+        Rlgl.UnloadTexture(id);
+        NativeCounts.TextureDeleted();
     }
 
     ~TextureHandle()
     {
         uint id = Id;
-        if (id != 0) GpuDevice.Release(() => Rlgl.UnloadTexture(id));
+        if (id != 0) GpuDevice.Release(() => Delete(id));
     }
 }

@@ -1,0 +1,23 @@
+namespace Platform.Rendering.Native;
+
+/// <summary>How many GL objects of each kind exist right now: counted up when one is created and down when
+/// GL actually deletes it (so a handle dropped without Dispose stays counted until housekeeping frees it).
+/// Lets benches and tests see native memory that the managed heap does not show.</summary>
+public static class NativeCounts
+{
+    private static int _textures, _framebuffers, _meshes, _shaders;
+
+    public static int Textures => Volatile.Read(ref _textures);
+    public static int Framebuffers => Volatile.Read(ref _framebuffers);
+    public static int Meshes => Volatile.Read(ref _meshes);
+    public static int Shaders => Volatile.Read(ref _shaders);
+
+    internal static void TextureCreated() => Interlocked.Increment(ref _textures);
+    internal static void TextureDeleted() => Interlocked.Decrement(ref _textures);
+    internal static void FramebufferCreated() => Interlocked.Increment(ref _framebuffers);
+    internal static void FramebufferDeleted() => Interlocked.Decrement(ref _framebuffers);
+    internal static void MeshCreated() => Interlocked.Increment(ref _meshes);
+    internal static void MeshDeleted() => Interlocked.Decrement(ref _meshes);
+    internal static void ShaderCreated() => Interlocked.Increment(ref _shaders);
+    internal static void ShaderDeleted() => Interlocked.Decrement(ref _shaders);
+}
