@@ -84,7 +84,7 @@ public static class CategorySceneBuilder
             }
             textLoader.gameObject.SetActive(true);
         });
-        UiKit.IconButton(root.transform, "Models3D", "ui/star_on", UiKit.SkyDeep, UiKit.Bottom, new Vector2(110, 105), 170,
+        UiKit.IconButton(root.transform, "Models3D", "categories/cat7", UiKit.Purple, UiKit.Bottom, new Vector2(110, 105), 170,
             () => SceneManager.LoadSceneAsync(AppScenes.Model3D));
 
         // Back to the pages of the last category, through the animated loading screen.

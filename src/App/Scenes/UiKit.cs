@@ -149,6 +149,15 @@ internal static class UiKit
         return b;
     }
 
+    /// <summary>Pale tints (white, the light sky blue, mint) leave the blue pill too light for white letters:
+    /// small children and their parents read those captions in dark ink instead.</summary>
+    public static bool IsLight(Color bg)
+        => 0.2126f * Linear(bg.r) + 0.7152f * Linear(bg.g) + 0.0722f * Linear(bg.b) > 0.55f;
+
+    private static float Linear(float c) => MathF.Pow(Math.Clamp(c, 0f, 1f), 2.2f);
+
+    public static Color CaptionColor(Color bg) => IsLight(bg) ? Ink : White;
+
     /// <summary>A pill button with a caption.</summary>
     public static Button TextButton(Transform parent, string name, string caption, Color bg, Vector2 anchor, Vector2 pos, Vector2 size, Action? onClick, int fontSize = 56)
     {
@@ -162,9 +171,11 @@ internal static class UiKit
         var shadow = go.AddComponent<Shadow>();
         shadow.effectColor = Shadow;
         shadow.effectDistance = new Vector2(0f, -8f);
-        var label = Label(go.transform, "Label", caption, fontSize, White, Center, new Vector2(0, 4), new Vector2(size.x - 60, size.y - 20));
+        bool light = IsLight(bg);
+        var label = Label(go.transform, "Label", caption, fontSize, CaptionColor(bg), Center, new Vector2(0, 4), new Vector2(size.x - 60, size.y - 20));
         var outline = label.gameObject.AddComponent<Outline>();
-        outline.effectColor = new Color(0.15f, 0.12f, 0.25f, 0.35f);
+        // A dark caption gets a soft light rim instead of the dark one that lifts white captions.
+        outline.effectColor = light ? new Color(1f, 1f, 1f, 0.35f) : new Color(0.15f, 0.12f, 0.25f, 0.35f);
         outline.effectDistance = new Vector2(2f, -2f);
         var b = go.AddComponent<Button>();
         b.targetGraphic = img;
