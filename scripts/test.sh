@@ -40,13 +40,23 @@ dotnet test ColoringBook.slnx -c Release --no-build "$@" 2>&1 | tee "$log"
 rc=${PIPESTATUS[0]}
 
 passed=0; failed=0
+# Each test project prints one summary; lines of parallel runs can share a line, so match anywhere.
+summaries=$(grep -oE '(Passed|Failed)! +- +Failed: +[0-9]+, +Passed: +[0-9]+' "$log")
 while read -r line; do
-  f=$(sed -n 's/.*Failed: *\([0-9]*\).*/\1/p' <<<"$line")
+  [ -n "$line" ] || continue
+  f=$(sed -n 's/.*Failed: *\([0-9]*\),.*/\1/p' <<<"$line")
   p=$(sed -n 's/.*Passed: *\([0-9]*\).*/\1/p' <<<"$line")
   failed=$((failed + ${f:-0})); passed=$((passed + ${p:-0}))
-done < <(grep -E '^(Passed|Failed)! +- +Failed: ' "$log")
-# A test run that crashed or did not build counts as a failure even when no line reported it.
+done <<<"$summaries"
+# A test run that crashed or did not build counts as a failure even when no line reported it,
+# and so does a test project that printed no result at all (unless a filter was passed).
 if [ "$rc" -ne 0 ] && [ "$failed" -eq 0 ]; then failed=1; fi
+expected=$(grep -o 'Project Path="tests/[^"]*\.csproj"' ColoringBook.slnx | grep -vc 'TestSupport')
+reported=$(grep -c . <<<"$summaries")
+if [ $# -eq 0 ] && [ "$reported" -lt "$expected" ]; then
+  echo "only $reported of $expected test projects reported a result"
+  failed=$((failed + expected - reported))
+fi
 rm -f "$log"
 echo "tests: $passed passed, $failed failed"
 [ "$failed" -eq 0 ]

@@ -13,10 +13,16 @@ public static partial class UISprites
 
     public static Sprite? Load(string path)
     {
-        if (_cache.TryGetValue(path, out var s)) return s;
-        s = LoadUncached(path);
-        _cache[path] = s;
-        return s;
+        // Keyed by the file, not the name: when the assets folder is switched (tests, a custom
+        // COLORINGBOOK_ASSETS) a sprite missing from one folder must not hide it in another.
+        string key = Path.Combine(AssetPaths.Root, "sprites", path);
+        lock (_cache)
+        {
+            if (_cache.TryGetValue(key, out var s)) return s;
+            s = LoadUncached(path);
+            _cache[key] = s;
+            return s;
+        }
     }
 
     /// <summary>The nine-slice borders of a "ui" sprite (left, bottom, right, top in pixels), or zero.</summary>
