@@ -19,9 +19,21 @@ public class IconButtonController : MonoBehaviour
             if (transform.childCount > 0)
             {
                 var raw = transform.GetChild(0).GetComponent<RawImage>();
-                if (raw != null) raw.texture = texture;
+                if (raw != null)
+                {
+                    Smooth(texture);
+                    raw.texture = texture;
+                }
             }
         }
+    }
+
+    /// <summary>The icon files are 400 x 300 and load pixel-exact; on the grid they show at less than half
+    /// that, where nearest-pixel sampling breaks the lines into stairs.</summary>
+    public static void Smooth(Texture texture)
+    {
+        texture.filterMode = FilterMode.Bilinear;
+        if (texture is Texture2D t2d) t2d.GenerateMipmaps();
     }
 
     public void OnButtonClick()

@@ -25,6 +25,38 @@ public class TextureTests
     }
 
     [Theory]
+    [InlineData(true, 50, 80)]
+    [InlineData(false, 110, 145)]
+    public void Mipmaps_average_a_picture_drawn_eight_times_smaller(bool mipmaps, int low, int high)
+    {
+        var (made, px) = Gpu.Run(() =>
+        {
+            // One white column in four: a quarter-bright grey once averaged, while a plain bilinear
+            // sample between a black and a white column reads half-bright.
+            var tex = Draw.Texture(64, 64, (x, _) => x % 4 == 0 ? new Color32(255, 255, 255, 255) : new Color32(0, 0, 0, 255));
+            tex.filterMode = FilterMode.Bilinear;
+            bool ok = mipmaps && tex.GenerateMipmaps();
+            var rt = new RenderTexture(8, 8, 0);
+            Graphics.Blit(tex, rt);
+            return (ok, Gpu.ReadPixels(rt));
+        });
+        Assert.Equal(mipmaps, made);
+        Assert.All(px, p => Assert.InRange(p.r, low, high));
+    }
+
+    [Fact]
+    public void Point_filtered_textures_get_no_mipmaps()
+    {
+        bool made = Gpu.Run(() =>
+        {
+            var tex = Draw.Texture(8, 8, (_, _) => Draw.Red);
+            tex.filterMode = FilterMode.Point;
+            return tex.GenerateMipmaps();
+        });
+        Assert.False(made);
+    }
+
+    [Theory]
     [InlineData(TextureWrapMode.Repeat, 255, 0, 255, 0)]
     [InlineData(TextureWrapMode.Clamp, 255, 0, 0, 0)]
     [InlineData(TextureWrapMode.Mirror, 255, 0, 0, 255)]
