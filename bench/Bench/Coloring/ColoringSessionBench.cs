@@ -48,9 +48,8 @@ public sealed class ColoringSessionBench : IBenchScenario
         PlayerPrefs.SetInt(PaintManager.VariantKey, variant0 ? 0 : 1);
         Input.source = _input;
 
-        using var begin = FrameLoop.AddPhaseHook(FramePhase.Render, Window.BeginFrame, order: -1000);
+        using var frames = BenchWindow.PresentEachFrame();
         using var shot = FrameLoop.AddPhaseHook(FramePhase.EndOfFrame, TakePendingShot, order: 1000);
-        using var end = FrameLoop.AddPhaseHook(FramePhase.Present, Window.EndFrame);
 
         SceneManager.Register(scene, variant0 ? ColoringSceneBuilder.BuildVariant0 : ColoringSceneBuilder.BuildVariant1);
         AppData.SelectedPageConfig = new PageConfigSO("Graphics/scene1/Scene1_1");
@@ -228,21 +227,5 @@ public sealed class ColoringSessionBench : IBenchScenario
         Frames(1);
         _input.Keys.Clear();
         Frames(1);
-    }
-
-    /// <summary>Input set by the script between frames.</summary>
-    private sealed class LiveInput : IInputSource
-    {
-        public Vector2 Mouse;
-        public bool Down;
-        public readonly HashSet<KeyCode> Keys = new();
-
-        public void Poll(InputSnapshot into)
-        {
-            into.MousePosition = Mouse;
-            into.MouseButtons = Down ? 1 : 0;
-            into.Keys.Clear();
-            into.Keys.UnionWith(Keys);
-        }
     }
 }

@@ -32,8 +32,7 @@ public sealed class ModelDragBench : IBenchScenario
         Window.SyncScreen();
         DataPaths.Use(Path.Combine(Path.GetTempPath(), "model3d-bench-" + Environment.ProcessId));
         Input.source = _input;
-        using var begin = FrameLoop.AddPhaseHook(FramePhase.Render, Window.BeginFrame, order: -1000);
-        using var end = FrameLoop.AddPhaseHook(FramePhase.Present, Window.EndFrame);
+        using var frames = BenchWindow.PresentEachFrame();
         SceneManager.Register(AppScenes.Model3D, ModelSceneBuilder.Build);
         SceneManager.LoadScene(AppScenes.Model3D);
         Frames(30);

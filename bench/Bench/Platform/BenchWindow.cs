@@ -1,4 +1,5 @@
 using Platform.Hosting;
+using Platform.Scenes;
 
 namespace Bench.Platform;
 
@@ -10,5 +11,20 @@ internal static class BenchWindow
         if (Window.IsOpen) return;
         if (!Window.Open(1280, 720, "bench", hidden: true, resizable: false))
             throw new InvalidOperationException(Window.NoDisplayMessage);
+    }
+
+    /// <summary>Makes every frame loop tick a whole window frame (begin before the cameras, present at the
+    /// end), as the window host does. Dispose the result to stop.</summary>
+    public static IDisposable PresentEachFrame() => new FrameHooks(
+        FrameLoop.AddPhaseHook(FramePhase.Render, Window.BeginFrame, order: -1000),
+        FrameLoop.AddPhaseHook(FramePhase.Present, Window.EndFrame));
+
+    private sealed class FrameHooks(IDisposable begin, IDisposable end) : IDisposable
+    {
+        public void Dispose()
+        {
+            begin.Dispose();
+            end.Dispose();
+        }
     }
 }

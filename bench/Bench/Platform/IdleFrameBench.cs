@@ -15,8 +15,7 @@ public sealed class IdleFrameBench : IBenchScenario
         BenchWindow.Ensure();
         FrameLoop.ResetWorld();
         Window.SetTargetFrameRate(0);
-        using var begin = FrameLoop.AddPhaseHook(FramePhase.Render, Window.BeginFrame, order: -1000);
-        using var end = FrameLoop.AddPhaseHook(FramePhase.Present, Window.EndFrame);
+        using var frames = BenchWindow.PresentEachFrame();
         for (int i = 0; i < 20; i++) FrameLoop.Tick();
         var times = new List<double>();
         for (int i = 0; i < 300; i++)

@@ -16,7 +16,7 @@ internal sealed class PaintingStage : IDisposable
 {
     public const float FrameSeconds = 1f / 300f;
 
-    private readonly IDisposable _begin, _end;
+    private readonly IDisposable _frames;
     public readonly CanvasController Canvas;
     public readonly ScreenCameraController Screen;
     public readonly LineConfig Config;
@@ -28,8 +28,7 @@ internal sealed class PaintingStage : IDisposable
         FrameLoop.ResetWorld();
         Time.clock = new ManualClock();
         Window.SetTargetFrameRate(0);
-        _begin = FrameLoop.AddPhaseHook(FramePhase.Render, Window.BeginFrame, order: -1000);
-        _end = FrameLoop.AddPhaseHook(FramePhase.Present, Window.EndFrame);
+        _frames = BenchWindow.PresentEachFrame();
         global::Platform.Input.Input.source = Input;
 
         new GameObject("EventSystem").AddComponent<EventSystem>();
@@ -78,8 +77,7 @@ internal sealed class PaintingStage : IDisposable
     public void Dispose()
     {
         global::Platform.Input.Input.source = null;
-        _begin.Dispose();
-        _end.Dispose();
+        _frames.Dispose();
         FrameLoop.ResetWorld();
         Time.clock = new SystemClock();
     }

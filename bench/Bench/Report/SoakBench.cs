@@ -24,7 +24,7 @@ public sealed class SoakBench : IBenchScenario
     public string Name => "soak/painting";
     public bool NeedsWindow => true;
 
-    private readonly ScriptedInput _input = new();
+    private readonly LiveInput _input = new();
     private readonly List<double> _frames = new();
 
     public void Run(BenchReport report)
@@ -38,8 +38,7 @@ public sealed class SoakBench : IBenchScenario
         Environment.SetEnvironmentVariable("COLORINGBOOK_PICTURES_DIR", Path.Combine(temp, "Pictures"));
         PlayerPrefs.SetInt(PaintManager.VariantKey, 1);
         Input.source = _input;
-        using var begin = FrameLoop.AddPhaseHook(FramePhase.Render, Window.BeginFrame, order: -1000);
-        using var end = FrameLoop.AddPhaseHook(FramePhase.Present, Window.EndFrame);
+        using var frames = BenchWindow.PresentEachFrame();
         SceneManager.Register("GameScene1", ColoringSceneBuilder.BuildVariant1);
 
         var samples = new List<(double Rss, double Heap, int Points, int Meshes, int Materials)>();
@@ -164,20 +163,5 @@ public sealed class SoakBench : IBenchScenario
     {
         var s = Camera.main!.WorldToScreenPoint(new Vector3(world.x, world.y, 0f));
         return new Vector2(s.x, s.y);
-    }
-
-    private sealed class ScriptedInput : IInputSource
-    {
-        public Vector2 Mouse;
-        public bool Down;
-        public readonly HashSet<KeyCode> Keys = new();
-
-        public void Poll(InputSnapshot into)
-        {
-            into.MousePosition = Mouse;
-            into.MouseButtons = Down ? 1 : 0;
-            into.Keys.Clear();
-            into.Keys.UnionWith(Keys);
-        }
     }
 }

@@ -66,8 +66,7 @@ public sealed class SceneSwitchBench : IBenchScenario
         PlayerPrefs.SetInt("PrivacyPolicy", 1);
         PlayerPrefs.SetInt("ConsentCall", 1);
         Window.SetTargetFrameRate(0);
-        using var begin = FrameLoop.AddPhaseHook(FramePhase.Render, Window.BeginFrame, order: -1000);
-        using var end = FrameLoop.AddPhaseHook(FramePhase.Present, Window.EndFrame);
+        using var frames = BenchWindow.PresentEachFrame();
         AppScenes.RegisterAll();
         GameManager.Instance.SelectedCategory = 3;
         var perScene = new Dictionary<string, List<double>>();
@@ -106,8 +105,7 @@ public sealed class PageIconsBench : IBenchScenario
         BenchWindow.Ensure();
         FrameLoop.ResetWorld();
         Window.SetTargetFrameRate(0);
-        using var begin = FrameLoop.AddPhaseHook(FramePhase.Render, Window.BeginFrame, order: -1000);
-        using var end = FrameLoop.AddPhaseHook(FramePhase.Present, Window.EndFrame);
+        using var frames = BenchWindow.PresentEachFrame();
         var root = new GameObject("Canvas", typeof(RectTransform));
         root.AddComponent<global::Platform.UI.Canvas>();
         var images = new RawImage[15];
