@@ -22,7 +22,8 @@ public static partial class Application
     public static bool isMobilePlatform => false;
     public static bool isEditor => false;
     public static string productName => "Coloring Book";
-    public static string version => "1.0";
+    /// <summary>The program's version, as the build stamped it (one &lt;Version&gt; for the whole build).</summary>
+    public static string version { get; } = ReadVersion();
     public static string identifier => "local.coloringbook";
     public static string companyName => "Coloring Book";
     public static RuntimePlatform platform =>
@@ -78,6 +79,12 @@ public static partial class Application
         if (!BackgroundWriter.WaitIdle(TimeSpan.FromSeconds(10)))
             Debug.LogError($"{BackgroundWriter.pending} background writes did not finish before quitting");
         Debug.unityLogger.CloseFile();
+    }
+
+    static string ReadVersion()
+    {
+        var attribute = typeof(Application).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false);
+        return attribute.Length > 0 ? ((System.Reflection.AssemblyInformationalVersionAttribute)attribute[0]).InformationalVersion : "0.0.0";
     }
 
     internal static void ResetQuit() => quitRequested = false;

@@ -33,6 +33,28 @@ public sealed class PackagingTests
             Assert.Contains(option, output);
     }
 
+    /// <summary>The one version the build carries.</summary>
+    public static string BuildVersion =>
+        Regex.Match(File.ReadAllText(Path.Combine(AppProcess.RepoRoot, "Directory.Build.props")), "<Version>([^<]+)</Version>").Groups[1].Value;
+
+    [Fact]
+    public void The_version_option_prints_the_build_version()
+    {
+        Assert.Matches(@"^\d+\.\d+\.\d+$", BuildVersion);
+        var (code, output) = RunApp("--version");
+        Assert.Equal(0, code);
+        Assert.Equal($"Coloring Book {BuildVersion}", output.Trim());
+    }
+
+    [Fact]
+    public void Help_names_the_keys_and_calls_the_api_level_a_test_switch()
+    {
+        var (_, output) = RunApp("--help");
+        foreach (var key in new[] { "F11", "Esc", "Ctrl+Z", "Ctrl+Y" }) Assert.Contains(key, output);
+        var apiLine = output.Split('\n').Single(l => l.Contains("COLORINGBOOK_API_LEVEL"));
+        Assert.Contains("test switch", apiLine);
+    }
+
     [Theory]
     [InlineData("--bogus")]
     [InlineData("--window-size", "huge")]

@@ -6,17 +6,37 @@ namespace EndToEnd;
 /// windows, another run) can sit under the pointer when the tests click.</summary>
 public sealed class VirtualDisplay : IDisposable
 {
+    /// <summary>Names the display numbers the tests may take, as "FIRST-LAST" (both included). The default keeps
+    /// above the numbers scripts/test.sh and people use by hand; machines that run several suites at once give
+    /// each its own range.</summary>
+    public const string RangeVariable = "COLORINGBOOK_TEST_DISPLAYS";
+    public const int DefaultFirst = 150, DefaultLast = 399;
+
     public string Name { get; }
+
+    /// <summary>The range the variable names; the default range when it is unset, and an error when it is
+    /// malformed (a typo should not silently fall back onto displays someone else uses).</summary>
+    public static (int First, int Last) DisplayRange(string? value)
+    {
+        if (string.IsNullOrWhiteSpace(value)) return (DefaultFirst, DefaultLast);
+        var parts = value.Split('-', StringSplitOptions.TrimEntries);
+        if (parts.Length == 2 && int.TryParse(parts[0], out int a) && int.TryParse(parts[1], out int b) && a >= 0 && b >= a && b < 65536)
+            return (a, b);
+        if (parts.Length == 1 && int.TryParse(parts[0], out int single) && single >= 0 && single < 65536) return (single, single);
+        throw new InvalidOperationException($"{RangeVariable} wants FIRST-LAST display numbers (such as 150-399), not \"{value}\"");
+    }
+
     private readonly Process _xvfb;
 
     public VirtualDisplay()
     {
         if (!Tool.Exists("Xvfb")) throw new InvalidOperationException("Xvfb is needed for the end-to-end tests (scripts/test.sh installs it)");
-        // Display numbers above the range scripts/test.sh and people use by hand; a taken number is skipped.
-        int start = 150 + Random.Shared.Next(0, 200);
-        for (int k = 0; k < 200; k++)
+        var (first, last) = DisplayRange(Environment.GetEnvironmentVariable(RangeVariable));
+        int count = last - first + 1;
+        int start = Random.Shared.Next(0, count);
+        for (int k = 0; k < count; k++)
         {
-            int n = 150 + (start - 150 + k) % 250;
+            int n = first + (start + k) % count;
             if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
             var p = Process.Start(new ProcessStartInfo("Xvfb", $":{n} -screen 0 1920x1080x24 -nolisten tcp")
             {
@@ -35,7 +55,7 @@ public sealed class VirtualDisplay : IDisposable
             }
             if (!p.HasExited) p.Kill();
         }
-        throw new InvalidOperationException("no free X display number");
+        throw new InvalidOperationException($"no free X display number in {first}-{last} ({RangeVariable})");
     }
 
     public void Dispose()

@@ -15,6 +15,8 @@ internal static class ParentsPanelBuilder
         "stamps and patterns.\nPictures stay on this computer. Simple usage counts stay on this computer too " +
         "and are never sent anywhere.\nLine art: OpenMoji (CC BY-SA 4.0).";
 
+    public static string VersionCaption => $"{Application.productName} {Application.version}";
+
     public static GameObject Build()
     {
         var root = UiKit.SleepingRoot(ParentalGateHost.ParentPanelName, rect: true);
@@ -46,6 +48,8 @@ internal static class ParentsPanelBuilder
         UiKit.Fill(info);
         var text = UiKit.Label(info.transform, "Text", AboutText, 42, UiKit.Ink, UiKit.Center, new Vector2(0, 10), new Vector2(1160, 440), TextAnchor.MiddleCenter, bold: false);
         text.lineSpacing = 1.1f;
+        // Which build this is, for a parent reporting a problem.
+        UiKit.Label(info.transform, "Version", VersionCaption, 34, UiKit.Ink, UiKit.Bottom, new Vector2(0, 235), new Vector2(800, 50), bold: false);
         UiKit.TextButton(info.transform, "BackButton", BackCaption, UiKit.SkyDeep, UiKit.Bottom, new Vector2(0, 120), new Vector2(420, 140), () => about.ShowPage(0), 56);
 
         about.panels.Add(start);

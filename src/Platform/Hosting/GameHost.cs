@@ -22,6 +22,11 @@ public static class GameHost
             Console.WriteLine(HostOptions.Usage);
             return 0;
         }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine($"{Application.productName} {Application.version}");
+            return 0;
+        }
         if (options.Errors.Count > 0)
         {
             foreach (var e in options.Errors) Console.Error.WriteLine(e);
@@ -35,6 +40,8 @@ public static class GameHost
         }
         if (options.DataDir != null) DataPaths.Use(options.DataDir);
         Application.NotifyStarting();
+        // The first line of every log says which build wrote it.
+        Debug.Log($"{Application.productName} {Application.version} on {RuntimeInformation.OSDescription} ({RuntimeInformation.ProcessArchitecture})");
         if (!Window.Open(options.Width, options.Height, options.Title, options.Hidden, resizable: true, options.Position))
         {
             Application.NotifyQuitting();

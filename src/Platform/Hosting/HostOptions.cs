@@ -20,6 +20,9 @@ public sealed class HostOptions
     public bool FullScreen { get; set; }
     public bool Mute { get; set; }
     public bool Help { get; set; }
+    public bool ShowVersion { get; set; }
+    /// <summary>True when --window-size was given: the window then opens at exactly that size.</summary>
+    public bool SizeGiven { get; private set; }
     /// <summary>Open the window hidden (tests and benchmarks).</summary>
     public bool Hidden { get; set; }
     public string Title { get; set; } = "Coloring Book";
@@ -27,23 +30,50 @@ public sealed class HostOptions
     public Input.IInputSource? InputSource { get; set; }
     public List<string> Errors { get; } = new();
 
+    /// <summary>The help text. The packaging turns the same text into the manual page, so its shape matters:
+    /// a section title ends with a colon at the start of a line, an entry is a term and its description
+    /// separated by at least two spaces, and a description continues on lines indented past the term.</summary>
     public static string Usage => """
         Usage: ColoringBook [options]
+
+        A colouring book for small children: eight themes of fifteen pictures to colour with markers,
+        pencils, brushes, watercolours, stamps and patterns.
+
+        Options:
           --frames N            quit after N frames
           --screenshot PATH     write the last frame as a PNG file
           --data-dir DIR        keep settings and pictures in DIR
-          --window-size WxH     window size in pixels (default 1280x720)
+          --window-size WxH     window size in pixels (default: two thirds of the screen, or the size
+                                the window had when it was last closed)
           --window-pos X,Y      window position on the desktop (top-left corner)
           --fullscreen          start in full screen (F11 toggles)
           --mute                no sound
+          --version             print the version and quit
           --help                show this text
+
+        Keys:
+          F11                   full screen on and off
+          Esc                   back: closes an open panel, else goes to the screen before
+          Ctrl+Z                undo the last stroke (colouring screen)
+          Ctrl+Shift+Z, Ctrl+Y  redo (colouring screen)
+          U, R                  undo, redo (3D model screen)
+          1 to 8                choose a colour (3D model screen)
+          Ctrl+F1 to Ctrl+F7    jump to a screen (for developers)
 
         Environment:
           COLORINGBOOK_DATA_DIR      data folder when --data-dir is not given
-                                     (else $XDG_DATA_HOME/coloring-book or ~/.local/share/coloring-book)
-          COLORINGBOOK_PICTURES_DIR  where saved pictures go (else the XDG Pictures folder or ~/Pictures)
+                                     (else $XDG_DATA_HOME/coloring-book or ~/.local/share/coloring-book;
+                                     on Windows %LOCALAPPDATA%\coloring-book)
+          COLORINGBOOK_PICTURES_DIR  where saved pictures go (else the desktop's Pictures folder
+                                     from ~/.config/user-dirs.dirs, or ~/Pictures)
           COLORINGBOOK_ASSETS        the assets folder (else assets/ next to the program)
-          COLORINGBOOK_API_LEVEL     the API level the save flow assumes (default 34)
+          COLORINGBOOK_API_LEVEL     test switch: the Android API level the save flow imitates
+                                     (32 or lower asks for the storage permission first; default 34)
+
+        Files:
+          settings.json, log.txt     settings and the log, in the data folder
+          Graphics/                  each page's colouring and progress icon, in the data folder
+          Coloring_Book/             saved pictures, in the Pictures folder
         """;
 
     public static HostOptions Parse(string[] args)
@@ -76,7 +106,7 @@ public sealed class HostOptions
                 case "--window-size":
                     if (Value() is { } ws)
                     {
-                        if (TryPair(ws, 'x', out int w, out int h) && w > 0 && h > 0) (o.Width, o.Height) = (w, h);
+                        if (TryPair(ws, 'x', out int w, out int h) && w > 0 && h > 0) { (o.Width, o.Height) = (w, h); o.SizeGiven = true; }
                         else o.Errors.Add($"--window-size wants WIDTHxHEIGHT, not \"{ws}\"");
                     }
                     break;
@@ -89,6 +119,7 @@ public sealed class HostOptions
                     break;
                 case "--fullscreen": o.FullScreen = true; break;
                 case "--mute": o.Mute = true; break;
+                case "--version": o.ShowVersion = true; break;
                 case "--help" or "-h" or "-?": o.Help = true; break;
                 default: o.Errors.Add($"unknown option \"{a}\""); break;
             }
