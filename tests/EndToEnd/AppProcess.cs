@@ -36,6 +36,8 @@ public sealed class AppProcess : IDisposable
         psi.Environment["COLORINGBOOK_UI_PROBE"] = ProbeDir;
         psi.Environment["COLORINGBOOK_PICTURES_DIR"] = PicturesDir;
         psi.Environment.Remove("COLORINGBOOK_DATA_DIR");
+        // The journeys read English captions whatever the desktop's language.
+        psi.Environment["COLORINGBOOK_LANGUAGE"] = "en";
         if (env != null) foreach (var (k, v) in env) psi.Environment[k] = v;
         Process = Process.Start(psi)!;
         Process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (_output) _output.Add(e.Data); };

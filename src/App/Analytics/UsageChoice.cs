@@ -2,8 +2,8 @@
 /// "not now" can allow them later, and one who allowed them can turn them off again.</summary>
 public class UsageChoice : MonoBehaviour
 {
-    public const string OnCaption = "Usage counts: on";
-    public const string OffCaption = "Usage counts: off";
+    public static string OnCaption => Lang.T("usage.on");
+    public static string OffCaption => Lang.T("usage.off");
 
     public Text? caption;
 

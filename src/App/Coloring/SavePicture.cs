@@ -8,8 +8,8 @@ public class SavePicture : MonoBehaviour
     public const string WritePermission = "android.permission.WRITE_EXTERNAL_STORAGE";
     public const string Album = "Coloring_Book";
     public const string FileName = "Image.png";
-    public const string RefusedText = "You have to Accept this Permission to save Photo On your Gallery.";
-    public const string SavedText = "Picture Saved in Gallery";
+    public static string RefusedText => Lang.T("toast.refused");
+    public static string SavedText => Lang.T("toast.saved");
 
     public GameObject? HideObject;
     public GameObject? _PermissionPanel;

@@ -4,12 +4,10 @@ public class ConsentFormView : MonoBehaviour
 {
     public const string RootName = "ConsentForm[Canvas]";
     public const int SortingOrder = 90;
-    public const string Title = "Usage counts";
-    public const string Question =
-        "May this app count which screens your child opens? The counts stay in a file on this computer " +
-        "and are never sent anywhere. Nothing is counted until you allow it.";
-    public const string AllowCaption = "Allow";
-    public const string LaterCaption = "Not now";
+    public static string Title => Lang.T("consent.title");
+    public static string Question => Lang.T("consent.question");
+    public static string AllowCaption => Lang.T("permission.allow");
+    public static string LaterCaption => Lang.T("common.notnow");
 
     private Action<bool>? _answered;
 

@@ -3,17 +3,44 @@
 internal static class ParentsPanelBuilder
 {
     public const int SortingOrder = 50;
-    public const string Title = "For parents";
-    public const string RateCaption = "Rate us";
-    public const string MoreAppsCaption = "More apps";
-    public const string PrivacyCaption = "Privacy policy";
-    public const string AboutCaption = "About";
-    public const string BackCaption = "Back";
-    public const string LinksNote = "The links open in your web browser.";
-    public const string AboutText =
-        "Coloring Book: eight themes with fifteen pictures each, to colour with markers, pencils, brushes, " +
-        "stamps and patterns.\nPictures stay on this computer. Simple usage counts stay on this computer too " +
-        "and are never sent anywhere.\nLine art: OpenMoji (CC BY-SA 4.0).";
+    public static string Title => Lang.T("parents.title");
+    public static string RateCaption => Lang.T("parents.rate");
+    public static string MoreAppsCaption => Lang.T("parents.moreapps");
+    public static string PrivacyCaption => Lang.T("parents.privacy");
+    public static string AboutCaption => Lang.T("parents.about");
+    public static string BackCaption => Lang.T("parents.back");
+    public static string LinksNote => Lang.T("parents.links");
+    public static string AboutText => Lang.T("parents.abouttext");
+
+    public static string LanguageCaption => Lang.T("parents.language") + ": " + LanguageName(Lang.Current);
+
+    public static string LanguageName(string code) => Array.Find(Lang.Languages, l => l.Code == code).Name ?? code;
+
+    /// <summary>The languages in their own names; a tap switches at once and rebuilds the screen in the new language.</summary>
+    private static GameObject BuildLanguagePage(Transform card, AboutPanel about)
+    {
+        var page = UiKit.Node("LanguagePage", card);
+        UiKit.Fill(page);
+        var size = new Vector2(236, 104);
+        for (int i = 0; i < Lang.Languages.Length; i++)
+        {
+            var (code, name) = Lang.Languages[i];
+            int col = i % 5, row = i / 5;
+            var pos = new Vector2((col - 2) * 250, 150 - row * 120);
+            var colour = code == Lang.Current ? UiKit.Green : UiKit.SkyDeep;
+            UiKit.TextButton(page.transform, "Language:" + code, name, colour, UiKit.Center, pos, size, () => ChooseLanguage(code), 40);
+        }
+        UiKit.TextButton(page.transform, "BackButton", BackCaption, UiKit.SkyDeep, UiKit.Bottom, new Vector2(0, 80), new Vector2(420, 124), () => about.ShowPage(0), 56);
+        return page;
+    }
+
+    private static void ChooseLanguage(string code)
+    {
+        if (code == Lang.Current) return;
+        Lang.Set(code);
+        // Every caption is set when its screen is built, so the screen is built again in the new language.
+        SceneManager.LoadScene(SceneManager.GetActiveScene().name);
+    }
 
     public static string VersionCaption => $"{Application.productName} {Application.version}";
 
@@ -40,7 +67,8 @@ internal static class ParentsPanelBuilder
         UiKit.TextButton(start.transform, "PrivacyButton", PrivacyCaption, UiKit.SkyDeep, UiKit.Center, new Vector2(-290, -70), size, () => StoreLinks.OpenPrivacyPolicy(), 52);
         UiKit.TextButton(start.transform, "AboutButton", AboutCaption, UiKit.Purple, UiKit.Center, new Vector2(290, -70), size, () => about.ShowPage(1), 58);
         var usage = start.AddComponent<UsageChoice>();
-        var usageButton = UiKit.TextButton(start.transform, "UsageButton", UsageChoice.OnCaption, UiKit.Hex(0x7FE0C8), UiKit.Bottom, new Vector2(0, 140), new Vector2(700, 130), usage.Toggle, 46);
+        var usageButton = UiKit.TextButton(start.transform, "UsageButton", UsageChoice.OnCaption, UiKit.Hex(0x7FE0C8), UiKit.Bottom, new Vector2(-290, 140), new Vector2(520, 130), usage.Toggle, 42);
+        UiKit.TextButton(start.transform, "LanguageButton", LanguageCaption, UiKit.Green, UiKit.Bottom, new Vector2(290, 140), new Vector2(520, 130), () => about.ShowPage(2), 42);
         usage.caption = usageButton.GetComponentInChildren<Text>(includeInactive: true);
         UiKit.Label(start.transform, "LinksNote", LinksNote, 34, UiKit.Ink, UiKit.Bottom, new Vector2(0, 45), new Vector2(1100, 50), bold: false);
 
@@ -54,6 +82,7 @@ internal static class ParentsPanelBuilder
 
         about.panels.Add(start);
         about.panels.Add(info);
+        about.panels.Add(BuildLanguagePage(card.transform, about));
 
         UiKit.IconButton(card.transform, "Close", "icons/close", UiKit.Pink, UiKit.TopRight, new Vector2(-75, -75), 130, () => root.SetActive(false));
         return root;

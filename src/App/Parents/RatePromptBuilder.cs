@@ -4,10 +4,10 @@ internal static class RatePromptBuilder
 {
     public const string RootName = "RatePrompt[Canvas]";
     public const int SortingOrder = 40;
-    public const string Title = "Grown-ups, do you like it?";
-    public const string Text = "A few stars in the store help us make more pictures.";
-    public const string RateCaption = "Rate";
-    public const string LaterCaption = "Not now";
+    public static string Title => Lang.T("rate.title");
+    public static string Text => Lang.T("rate.text");
+    public static string RateCaption => Lang.T("rate.rate");
+    public static string LaterCaption => Lang.T("common.notnow");
 
     public static RateUsObj Build(GameObject? menuCanvas)
     {

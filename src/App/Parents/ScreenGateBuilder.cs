@@ -4,8 +4,8 @@ internal static class ScreenGateBuilder
 {
     public const string RootName = "ParentalGate[Canvas]";
     public const int SortingOrder = 60;
-    public const string Title = "For grown-ups";
-    public const string Hint = "Tap the answer";
+    public static string Title => Lang.T("gate.title");
+    public static string Hint => Lang.T("gate.hint");
 
     public static AdditionParentalPanel Build()
     {

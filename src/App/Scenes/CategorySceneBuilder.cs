@@ -4,7 +4,7 @@ public static class CategorySceneBuilder
 {
     public const float CardSize = 620f;
     public const float CardStep = 900f;
-    public const string Title = "What shall we colour?";
+    public static string Title => Lang.T("categories.title");
 
     private static readonly Color[] CardColors =
     {
@@ -41,7 +41,9 @@ public static class CategorySceneBuilder
         var sub = root.AddComponent<SubSelection_Controller>();
         for (int i = 0; i < PageCatalogue.CategoryCount; i++)
         {
-            string label = i < names.Length ? names[i].TrimEnd() : "Category " + (i + 1);
+            // The card shows the name in the child's language; the catalogue's own name stays for the events.
+            string key = "category." + (i + 1);
+            string label = Lang.Has(key) ? Lang.T(key) : i < names.Length ? names[i].TrimEnd() : "Category " + (i + 1);
             BuildCard(content.transform, i, label, select, sub);
         }
         var scroller = testPanel.AddComponent<HorizontalScrollSnap>();

@@ -26,13 +26,13 @@ public static class CelebrationPanel
             pulse.RangeEffect = 0.15f;
             pulse._Time = 0.35f + 0.05f * i;
         }
-        var title = UiKit.Label(root.transform, "Title", "Well done!", 110, UiKit.Hex(0xFF6FB1), UiKit.Center, new Vector2(0f, 40f), new Vector2(620f, 150f));
+        var title = UiKit.Label(root.transform, "Title", Lang.T("celebration.title"), 110, UiKit.Hex(0xFF6FB1), UiKit.Center, new Vector2(0f, 40f), new Vector2(620f, 150f));
         // Fixed sizes and a single shadow: the celebration draws every frame under the glitter.
         title.resizeTextForBestFit = false;
         var shadow = title.gameObject.AddComponent<Shadow>();
         shadow.effectColor = Color.white;
         shadow.effectDistance = new Vector2(4f, -4f);
-        var text = UiKit.Label(root.transform, "Text", "What a beautiful picture!", 50, UiKit.Ink, UiKit.Center, new Vector2(0f, -80f), new Vector2(620f, 80f));
+        var text = UiKit.Label(root.transform, "Text", Lang.T("celebration.text"), 50, UiKit.Ink, UiKit.Center, new Vector2(0f, -80f), new Vector2(620f, 80f));
         text.resizeTextForBestFit = false;
         return root;
     }

@@ -52,8 +52,8 @@ public sealed class ColoringDialogs
         var t = dialog.transform;
         // Spaced evenly from the top edge to the buttons, so the caption does not crowd them.
         UiKit.Image(t, "Camera", "icons/save", Color.white, UiKit.Top, new Vector2(0f, -95f), new Vector2(170f, 170f));
-        UiKit.Label(t, "Title", "Save your picture", 70, UiKit.Ink, UiKit.Top, new Vector2(0f, -215f), new Vector2(880f, 90f));
-        UiKit.Label(t, "Text", "It goes into the Pictures folder, in Coloring_Book.", 42, UiKit.Ink, UiKit.Top, new Vector2(0f, -290f), new Vector2(880f, 100f), bold: false);
+        UiKit.Label(t, "Title", Lang.T("save.title"), 70, UiKit.Ink, UiKit.Top, new Vector2(0f, -215f), new Vector2(880f, 90f));
+        UiKit.Label(t, "Text", Lang.T("save.text"), 42, UiKit.Ink, UiKit.Top, new Vector2(0f, -290f), new Vector2(880f, 100f), bold: false);
         var save = _root.gameObject.AddComponent<SavePicture>();
         save._PermissionPanel = panel;
         save.HideObject = _controls.gameObject;
@@ -61,8 +61,8 @@ public sealed class ColoringDialogs
         capture.AlbumName = SavePicture.Album;
         capture.FilePrefix = Path.GetFileNameWithoutExtension(SavePicture.FileName);
         save.capture = capture;
-        var ok = UiKit.TextButton(t, "Ok", "Save", UiKit.Green, UiKit.Bottom, new Vector2(170f, 130f), new Vector2(300f, 140f), save.TakeSnap);
-        var no = UiKit.TextButton(t, "NotNow", "Not now", Color.white, UiKit.Bottom, new Vector2(-170f, 130f), new Vector2(300f, 140f), () => panel.SetActive(false));
+        var ok = UiKit.TextButton(t, "Ok", Lang.T("save.ok"), UiKit.Green, UiKit.Bottom, new Vector2(170f, 130f), new Vector2(300f, 140f), save.TakeSnap);
+        var no = UiKit.TextButton(t, "NotNow", Lang.T("common.notnow"), Color.white, UiKit.Bottom, new Vector2(-170f, 130f), new Vector2(300f, 140f), () => panel.SetActive(false));
         _buttons["Save:Ok"] = ok;
         _buttons["Save:NotNow"] = no;
         var camera = UiKit.Source(panel, UiKit.Clip("sounds/camera"));
@@ -76,11 +76,11 @@ public sealed class ColoringDialogs
         var (panel, dialog) = Modal(_overlays, "PermissionPrompt", new Vector2(1000f, 560f), dim: 0.45f);
         var t = dialog.transform;
         UiKit.Image(t, "Lock", "icons/parents", Color.white, UiKit.Top, new Vector2(0f, -120f), new Vector2(140f, 140f));
-        UiKit.Label(t, "Title", "May the Coloring Book save pictures?", 56, UiKit.Ink, UiKit.Top, new Vector2(0f, -270f), new Vector2(900f, 140f));
+        UiKit.Label(t, "Title", Lang.T("permission.title"), 56, UiKit.Ink, UiKit.Top, new Vector2(0f, -270f), new Vector2(900f, 140f));
         var prompt = panel.transform.parent!.gameObject.AddComponent<PermissionPrompt>();
         prompt.Panel = panel;
-        prompt.AllowButton = UiKit.TextButton(t, "Allow", "Allow", UiKit.Green, UiKit.Bottom, new Vector2(200f, 100f), new Vector2(340f, 140f), null);
-        prompt.DenyButton = UiKit.TextButton(t, "Deny", "Don't allow", Color.white, UiKit.Bottom, new Vector2(-200f, 100f), new Vector2(340f, 140f), null);
+        prompt.AllowButton = UiKit.TextButton(t, "Allow", Lang.T("permission.allow"), UiKit.Green, UiKit.Bottom, new Vector2(200f, 100f), new Vector2(340f, 140f), null);
+        prompt.DenyButton = UiKit.TextButton(t, "Deny", Lang.T("permission.deny"), Color.white, UiKit.Bottom, new Vector2(-200f, 100f), new Vector2(340f, 140f), null);
         _buttons["Permission:Allow"] = prompt.AllowButton;
         _buttons["Permission:Deny"] = prompt.DenyButton;
         return prompt;
@@ -94,12 +94,12 @@ public sealed class ColoringDialogs
         var t = dialog.transform;
         var star = UiKit.Image(t, "Star", "ui/star_on", Color.white, UiKit.Top, new Vector2(0f, -150f), new Vector2(200f, 200f));
         star.gameObject.AddComponent<scaleEffect>().RangeEffect = 0.08f;
-        UiKit.Label(t, "Title", "All done?", 76, UiKit.Ink, UiKit.Top, new Vector2(0f, -310f), new Vector2(800f, 100f));
+        UiKit.Label(t, "Title", Lang.T("completion.title"), 76, UiKit.Ink, UiKit.Top, new Vector2(0f, -310f), new Vector2(800f, 100f));
         _compPanel = panel.AddComponent<CompPanel>();
-        var ok = UiKit.TextButton(t, "Ok", "Yes!", UiKit.Green, UiKit.Bottom, new Vector2(160f, 100f), new Vector2(280f, 140f), null);
+        var ok = UiKit.TextButton(t, "Ok", Lang.T("completion.yes"), UiKit.Green, UiKit.Bottom, new Vector2(160f, 100f), new Vector2(280f, 140f), null);
         ok.onClick.AddListener(_compPanel.OkClick);
         ok.onClick.AddListener(Celebrate);
-        var notYet = UiKit.TextButton(t, "NotYet", "Not yet", Color.white, UiKit.Bottom, new Vector2(-160f, 100f), new Vector2(280f, 140f), HideCompletion);
+        var notYet = UiKit.TextButton(t, "NotYet", Lang.T("completion.notyet"), Color.white, UiKit.Bottom, new Vector2(-160f, 100f), new Vector2(280f, 140f), HideCompletion);
         _buttons["Completion:Ok"] = ok;
         _buttons["Completion:NotYet"] = notYet;
         var close = panel.AddComponent<Button>();

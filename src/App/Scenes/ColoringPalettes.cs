@@ -116,7 +116,7 @@ public sealed class ColoringPalettes
     private GameObject BuildTools()
     {
         const float cell = 170f, gap = 22f;
-        var (panel, content) = PopUp("ToolsPanel", "Tools", GridSize(5, 2, cell, gap));
+        var (panel, content) = PopUp("ToolsPanel", Lang.T("palette.tools"), GridSize(5, 2, cell, gap));
         var tools = new (string Name, string Icon, string Brush, Action? After)[]
         {
             ("Marker", "marker", "Marker", null), ("LedPencil", "pencil", "Pencil", null), ("brush", "brush", "Brush", null),
@@ -168,7 +168,7 @@ public sealed class ColoringPalettes
     private GameObject BuildColors()
     {
         const float cell = 140f, gap = 16f;
-        var (panel, content) = PopUp("ColorsPanel", "Colours", GridSize(6, 3, cell, gap));
+        var (panel, content) = PopUp("ColorsPanel", Lang.T("palette.colours"), GridSize(6, 3, cell, gap));
         var defaultColor = UiKit.Image(panel.transform, "DefaultColor", null, UiKit.Hex(Colors[4].Rgb), UiKit.Center, Vector2.zero, new Vector2(1f, 1f));
         defaultColor.enabled = false;
         DefaultColor = defaultColor;
@@ -202,7 +202,7 @@ public sealed class ColoringPalettes
     private GameObject BuildStamps()
     {
         const float cell = 140f, gap = 16f;
-        var (panel, content) = PopUp("StampsPanel", "Stamps", GridSize(6, 3, cell, gap));
+        var (panel, content) = PopUp("StampsPanel", Lang.T("palette.stamps"), GridSize(6, 3, cell, gap));
         for (int i = 1; i <= 99; i++)
         {
             string id = "stamp" + i.ToString("00", System.Globalization.CultureInfo.InvariantCulture);
@@ -234,7 +234,7 @@ public sealed class ColoringPalettes
     private GameObject BuildTextures()
     {
         const float cell = 160f, gap = 18f;
-        var (panel, content) = PopUp("TexturesPanel", "Patterns", GridSize(5, 2, cell, gap));
+        var (panel, content) = PopUp("TexturesPanel", Lang.T("palette.patterns"), GridSize(5, 2, cell, gap));
         for (int i = 1; i <= 99; i++)
         {
             string id = "pattern" + i.ToString("00", System.Globalization.CultureInfo.InvariantCulture);
@@ -265,7 +265,7 @@ public sealed class ColoringPalettes
     private GameObject BuildSizes()
     {
         const float cell = 150f, gap = 20f;
-        var (panel, content) = PopUp("SizesPanel", "Sizes", GridSize(5, 1, cell, gap));
+        var (panel, content) = PopUp("SizesPanel", Lang.T("palette.sizes"), GridSize(5, 1, cell, gap));
         var on = UiKit.Sprite("ui/size_on");
         var off = UiKit.Sprite("ui/size_off");
         for (int i = 1; i <= _manager.LineSize.Count; i++)

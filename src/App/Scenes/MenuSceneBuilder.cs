@@ -18,7 +18,7 @@ public static class MenuSceneBuilder
         UiKit.Pulse(play.transform);
         // The 3D model screen: a big pill with the teddy and "3D" under the play button, between the bear
         // and the pig, so it reads as the second way in rather than a badge on the scenery.
-        var models = UiKit.TextButton(root.transform, "ModelsButton", "3D", UiKit.Purple, UiKit.Bottom, new Vector2(0, 125), new Vector2(400, 160),
+        var models = UiKit.TextButton(root.transform, "ModelsButton", Lang.T("menu.models"), UiKit.Purple, UiKit.Bottom, new Vector2(0, 125), new Vector2(400, 160),
             () => SceneManager.LoadScene(AppScenes.Model3D), 80);
         var modelsLabel = (RectTransform)models.transform.Find("Label")!;
         modelsLabel.anchoredPosition = new Vector2(62, 4);

@@ -18,7 +18,8 @@ public static class PageSceneBuilder
         titlePanel.rectTransform.pivot = new Vector2(0.5f, 1f);
         if (category >= 1 && category <= PageCatalogue.CategoryCount)
             UiKit.Image(titlePanel.transform, "CategoryIcon", "categories/cat" + category, Color.white, UiKit.Left, new Vector2(90, 0), new Vector2(120, 120));
-        string title = PageCatalogue.CategoryName(category)?.TrimEnd() ?? "";
+        string key = "category." + category;
+        string title = Lang.Has(key) ? Lang.T(key) : PageCatalogue.CategoryName(category)?.TrimEnd() ?? "";
         UiKit.Label(titlePanel.transform, "Title", title, 72, UiKit.Ink, UiKit.Center, new Vector2(50, 0), new Vector2(640, 120));
 
         // The grid; the category screen's component gives it the category's name.

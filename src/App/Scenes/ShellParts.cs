@@ -67,7 +67,7 @@ internal static class ShellParts
             animator.AddState(triggers[i], clip);
             animator.AddTransition(null, triggers[i], triggers[i]);
         }
-        var caption = UiKit.Label(go.transform, "Caption", "Loading", 72, UiKit.Ink, UiKit.Center, new Vector2(0, -330), new Vector2(700, 110));
+        var caption = UiKit.Label(go.transform, "Caption", Lang.T("loading.caption"), 72, UiKit.Ink, UiKit.Center, new Vector2(0, -330), new Vector2(700, 110));
         caption.alignment = TextAnchor.MiddleCenter;
         caption.gameObject.AddComponent<LoadingTextController>();
         var anims = go.AddComponent<LoadingAnims>();

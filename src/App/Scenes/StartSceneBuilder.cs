@@ -2,11 +2,9 @@
 /// It also creates the objects that live for the whole run: the music player and the services object.</summary>
 public static class StartSceneBuilder
 {
-    public const string AcceptCaption = "Let's go!";
-    public const string PolicyTitle = "Hello, grown-ups!";
-    public const string PolicyText = "This colouring book keeps your child's pictures on this computer only. " +
-        "It collects no names, no photos and no contacts; simple usage counts stay on this device. " +
-        "Please read our privacy policy, then tap the green button to start.";
+    public static string AcceptCaption => Lang.T("start.accept");
+    public static string PolicyTitle => Lang.T("start.title");
+    public static string PolicyText => Lang.T("start.text");
 
     public static void Build(Scene scene)
     {
@@ -66,7 +64,7 @@ public static class StartSceneBuilder
         UiKit.Label(panel.transform, "Title", PolicyTitle, 72, UiKit.Ink, UiKit.Top, new Vector2(0, -260), new Vector2(1100, 100));
         var body = UiKit.Label(panel.transform, "Text", PolicyText, 44, UiKit.Ink, UiKit.Center, new Vector2(0, -70), new Vector2(1080, 200), bold: false);
         body.lineSpacing = 1.05f;
-        UiKit.TextButton(panel.transform, "PolicyLink", "Privacy policy", UiKit.SkyDeep, UiKit.Bottom, new Vector2(-290, 110), new Vector2(460, 140), menu.PrivacyLink, 46);
+        UiKit.TextButton(panel.transform, "PolicyLink", Lang.T("parents.privacy"), UiKit.SkyDeep, UiKit.Bottom, new Vector2(-290, 110), new Vector2(460, 140), menu.PrivacyLink, 46);
         var accept = UiKit.TextButton(panel.transform, "AcceptButton", AcceptCaption, UiKit.Green, UiKit.Bottom, new Vector2(290, 110), new Vector2(460, 140), null, 60);
         UiKit.Pulse(accept.transform, 0.04f);
 

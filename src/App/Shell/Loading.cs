@@ -3,9 +3,9 @@ using System.Collections;
 /// <summary>The text loading screen: a dotted caption cycles for 3 s, then one of two routes leaves.</summary>
 public class Loading : MonoBehaviour
 {
-    public const string Caption1 = "加载中.";
-    public const string Caption2 = "加载中..";
-    public const string Caption3 = "加载中...";
+    public static string Caption1 => Lang.T("loading.overlay") + ".";
+    public static string Caption2 => Lang.T("loading.overlay") + "..";
+    public static string Caption3 => Lang.T("loading.overlay") + "...";
     public const float StepSeconds = 0.5f;
 
     public Text? loadText;
@@ -18,18 +18,14 @@ public class Loading : MonoBehaviour
         StartCoroutine(Steps());
     }
 
-    private static readonly string?[] Captions =
-    {
-        null, Caption1, Caption2, Caption3, Caption1, Caption2, Caption3,
-        Caption1, Caption2, Caption3, Caption1, Caption2, Caption3,
-    };
+    private static string? CaptionAt(int step) => step == 0 ? null : ((step - 1) % 3) switch { 0 => Caption1, 1 => Caption2, _ => Caption3 };
 
     private IEnumerator Steps()
     {
         int step = 0;
         while (true)
         {
-            string? caption = Captions[step];
+            string? caption = CaptionAt(step);
             if (caption != null && loadText != null) loadText.text = caption;
             if (step == 6) { RouteA(); yield break; }
             if (step == 12) { RouteB(); yield break; }

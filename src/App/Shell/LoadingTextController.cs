@@ -14,6 +14,6 @@ public class LoadingTextController : MonoBehaviour
     {
         if (_label == null) return;
         int n = (int)MathF.Floor(2f * (Time.realtimeSinceStartup - _startTime)) % 4;
-        _label.text = "Loading" + new string('.', Math.Max(0, n));
+        _label.text = Lang.T("loading.caption") + new string('.', Math.Max(0, n));
     }
 }

@@ -49,6 +49,41 @@ public class FontTests
         Assert.Empty(missing);
     }
 
+    /// <summary>Every text of every language file, by language code.</summary>
+    static IEnumerable<(string Code, string Text)> Translations()
+    {
+        foreach (var file in Directory.GetFiles(MediaFiles.Asset("lang"), "*.json"))
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(file));
+            foreach (var p in doc.RootElement.EnumerateObject())
+                yield return (Path.GetFileNameWithoutExtension(file), p.Value.GetString()!);
+        }
+    }
+
+    /// <summary>The program draws Chinese, Japanese and Korean characters (U+2E80 to U+FFEF, except the
+    /// variation selectors) with the fallback and everything else with the child font.</summary>
+    static bool IsWide(int cp) => cp >= 0x2E80 && cp <= 0xFFEF && !(cp >= 0xFE00 && cp <= 0xFE0F);
+
+    [Fact]
+    public void Every_translation_has_a_glyph_in_the_font_that_draws_it()
+    {
+        var (child, fallback) = Fonts();
+        var missing = new SortedSet<string>(StringComparer.Ordinal);
+        var codes = new HashSet<string>();
+        foreach (var (code, text) in Translations())
+        {
+            codes.Add(code);
+            foreach (var rune in text.EnumerateRunes())
+            {
+                if (Rune.IsControl(rune) || Rune.IsWhiteSpace(rune)) continue;
+                var font = IsWide(rune.Value) ? fallback : child;
+                if (!Has(font, rune.Value)) missing.Add($"{code}: U+{rune.Value:X4} '{rune}'");
+            }
+        }
+        Assert.Superset(new HashSet<string> { "en", "de", "fr", "es", "it", "pt", "nl", "pl", "tr", "zh" }, codes);
+        Assert.Empty(missing);
+    }
+
     [Fact]
     public void Latin_captions_use_the_child_font_and_the_loading_caption_the_fallback()
     {
