@@ -123,6 +123,7 @@ public sealed class ColoringPalettes
             ("StackColor", "crayon", "Crayon", null), ("WaterColor", "watercolor", "Watercolor", null),
             ("Stamp", "stamp", "Stamp", null), ("Textur", "texture", "Texture", null),
             ("Fill", "fill", "Fill", null), ("Eraser", "eraser", BrushLibrary.EraserName, null),
+            ("Pan", "pan", "Pan", null),
         };
         for (int i = 0; i < tools.Length; i++)
         {
@@ -145,7 +146,7 @@ public sealed class ColoringPalettes
             var b = go.AddComponent<Button>();
             b.targetGraphic = img;
             var iconSprite = UiKit.Sprite("icons/" + icon);
-            if (name == "Fill" || name == "Eraser")
+            if (name == "Fill" || name == "Eraser" || name == "Pan")
             {
                 b.onClick.AddListener(() =>
                 {

@@ -69,6 +69,9 @@ public static class ColoringSceneBuilder
         screenInput.Canvas = canvas;
         screenInput.LineConfig = line;
         screenInput.CameraSize.BackgroundColor = Backdrop;
+        screenInput.TwoFingerView = true;
+        screenInput.ViewBrush = BrushLibrary.Find("Pan");
+        camGo.AddComponent<ViewZoomInput>();
         camGo.AddComponent<CanvasPlaneRaycaster>();
         var glitter = camGo.AddComponent<GlitterCameraEffect>();
         glitter.GlitterPostprocessShader = Shader.Find(GlitterCameraEffect.GlitterShaderName);
@@ -142,6 +145,13 @@ public static class ColoringSceneBuilder
         var leftPanel = BuildSmallControls(controls.transform, variant, manager, canvas, save, buttons);
         manager.LeftPanel = (RectTransform)leftPanel.transform;
         if (variant == 1) manager.leftpanel = leftPanel;
+        var wholePage = controls.AddComponent<WholePageButton>();
+        wholePage.Screen = screenInput;
+        var wholePageButton = UiKit.IconButton(controls.transform, "WholePage", "icons/wholepage", UiKit.SkyDeep, UiKit.Bottom,
+            new Vector2(0f, 96f), 128f, wholePage.ShowWholePage);
+        wholePage.Button = wholePageButton.gameObject;
+        wholePageButton.gameObject.SetActive(false);
+        buttons["WholePage"] = wholePageButton;
         var completion = dialogs.BuildCompletion();
         var doneButton = buttons["Done"];
         doneButton.onClick.AddListener(() => dialogs.ShowCompletion());

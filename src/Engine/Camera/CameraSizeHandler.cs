@@ -19,6 +19,66 @@ public class CameraSizeHandler
     public float MovementTime = 0.3f;
     public TweenType MovementType = TweenType.EaseInQuad;
 
+    /// <summary>The orthographic size that shows the whole page (set by the painting screen); 0 leaves the view
+    /// at the screen's fixed size, without zoom.</summary>
+    public float FitSize;
+
+    /// <summary>How far the view may zoom in from <see cref="FitSize"/>.</summary>
+    public float MaxZoom = 4f;
+
+    public bool CanZoom => FitSize > 0f && camera != null;
+
+    /// <summary>1 when the whole page is shown, up to <see cref="MaxZoom"/>.</summary>
+    public float Zoom => CanZoom && camera!.orthographicSize > 0f ? FitSize / camera.orthographicSize : 1f;
+
+    /// <summary>Sets the zoom and moves the camera so that the page point under <paramref name="screenPoint"/>
+    /// stays under it, then eases the view back within the page. The zoom is held between 1 and
+    /// <see cref="MaxZoom"/>.</summary>
+    public void ZoomAbout(Vector2 screenPoint, float zoom)
+    {
+        if (!CanZoom) return;
+        var cam = camera!;
+        float z = canvas != null ? canvas.transform.position.z : 0f;
+        float size = FitSize / Mathf.Clamp(zoom, 1f, MaxZoom);
+        if (!CanvasPlane.ScreenToPlane(cam, screenPoint, z, out var before))
+        {
+            cam.orthographicSize = size;
+            return;
+        }
+        cam.orthographicSize = size;
+        if (CanvasPlane.ScreenToPlane(cam, screenPoint, z, out var after))
+            cam.transform.position += new Vector3(before.x - after.x, before.y - after.y, 0f);
+        CheckBounds();
+    }
+
+    /// <summary>Moves the camera so that <paramref name="world"/> (a page point) lands under
+    /// <paramref name="screenPoint"/>, without easing.</summary>
+    public void PlaceUnder(Vector2 world, Vector2 screenPoint)
+    {
+        if (camera == null) return;
+        float z = canvas != null ? canvas.transform.position.z : 0f;
+        if (!CanvasPlane.ScreenToPlane(camera, screenPoint, z, out var now)) return;
+        camera.transform.position += new Vector3(world.x - now.x, world.y - now.y, 0f);
+    }
+
+    /// <summary>The whole page again: back to <see cref="FitSize"/>, eased to the page's centre.</summary>
+    public void ShowWholePage()
+    {
+        if (!CanZoom) return;
+        camera!.orthographicSize = FitSize;
+        CheckBounds();
+    }
+
+    /// <summary>A new size for the whole-page view (the window changed shape), keeping the zoom.</summary>
+    public void SetFitSize(float fitSize)
+    {
+        if (fitSize <= 0f || camera == null) return;
+        float zoom = FitSize > 0f ? Zoom : 1f;
+        FitSize = fitSize;
+        camera.orthographicSize = fitSize / Mathf.Clamp(zoom, 1f, MaxZoom);
+        if (zoom > 1f) CheckBounds();
+    }
+
     public void Init(Camera? camera, CanvasController? canvas)
     {
         this.camera = camera;

@@ -14,6 +14,21 @@ public class ScreenCameraController : InputController, IPointerDownHandler, IPoi
     private CommandBuffer? commandBuffer;
     private readonly HashSet<PointerEventData> _activeDragIds = new();
 
+    /// <summary>When set, a second finger that lands soon after the first turns both into a pan-and-pinch of the
+    /// view with <see cref="ViewBrush"/>: the first finger's beginning stroke is taken back. One finger alone
+    /// always paints. Off, every finger draws its own line.</summary>
+    public bool TwoFingerView;
+
+    /// <summary>The view-moving brush the two-finger gesture uses ("Pan").</summary>
+    public Brush? ViewBrush;
+
+    /// <summary>How long after the first finger a second one still starts the gesture rather than a line.</summary>
+    public float GestureWindow = 0.6f;
+
+    private LineConfig? _viewConfig;
+    private float _firstDownTime;
+    private bool _viewGesture;
+
     public Camera? Camera => _camera;
 
     /// <summary>Drawn after everything else the camera draws, for the current frame only.</summary>
@@ -60,6 +75,7 @@ public class ScreenCameraController : InputController, IPointerDownHandler, IPoi
 
     protected override void Update()
     {
+        UpdateViewScale();
         foreach (var e in _activeDragIds)
         {
             if (e.used) continue;
@@ -75,8 +91,16 @@ public class ScreenCameraController : InputController, IPointerDownHandler, IPoi
         if (eventData.used || Canvas == null || LineConfig == null) return;
         var p = WorldPosition(eventData);
         if (!Canvas.IsWithinInputRect(p)) return;
+        UpdateViewScale();
+        var config = LineConfig;
+        if (StartsViewGesture())
+        {
+            config = ViewConfig();
+            TakeBackForGesture(config);
+        }
+        if (_activeDragIds.Count == 0) _firstDownTime = Time.realtimeSinceStartup;
         _activeDragIds.Add(eventData);
-        BeginLine(LineConfig, eventData.pointerId, new Vector2(p.x, p.y), true);
+        BeginLine(config, eventData.pointerId, new Vector2(p.x, p.y), true);
         EventSystem.current?.SetSelectedGameObject(gameObject);
         eventData.Use();
         foreach (var raycaster in _deactivateRaycasterOnDrawing)
@@ -102,6 +126,71 @@ public class ScreenCameraController : InputController, IPointerDownHandler, IPoi
         if (!Canvas.IsWithinInputRect(p)) return;
         MakeSingleDot(LineConfig, eventData.pointerId, new Vector2(p.x, p.y), true);
         eventData.Use();
+    }
+
+    /// <summary>Called by the view-moving filter: the lines of this group moved the view and left the page as it
+    /// was, so they make no history entry.</summary>
+    public void MarkViewGesture() => _viewGesture = true;
+
+    public override void StoreStateBeforeSnapshot()
+    {
+        _viewGesture = false;
+        base.StoreStateBeforeSnapshot();
+    }
+
+    protected override void RecordSnapshot()
+    {
+        if (_viewGesture)
+        {
+            snapshotCommand = null;
+            return;
+        }
+        base.RecordSnapshot();
+    }
+
+    internal void UpdateViewScale()
+    {
+        if (LineConfig != null && CameraSize.CanZoom) LineConfig.ViewScale = 1f / CameraSize.Zoom;
+    }
+
+    private bool StartsViewGesture()
+    {
+        if (!TwoFingerView || ViewBrush == null || _activeDragIds.Count == 0) return false;
+        foreach (var entry in contextByLineId)
+            if (ReferenceEquals(entry.Value.LineConfig, _viewConfig)) return true;
+        return _activeDragIds.Count == 1 && Time.realtimeSinceStartup - _firstDownTime <= GestureWindow;
+    }
+
+    private LineConfig ViewConfig()
+    {
+        if (_viewConfig == null)
+        {
+            _viewConfig = gameObject.AddComponent<LineConfig>();
+            _viewConfig.Brush = ViewBrush;
+        }
+        return _viewConfig;
+    }
+
+    /// <summary>The fingers already down stop drawing: what they drew is taken back and they go on as part of the
+    /// gesture.</summary>
+    private void TakeBackForGesture(LineConfig viewConfig)
+    {
+        bool drawing = false;
+        foreach (var entry in contextByLineId)
+            if (!ReferenceEquals(entry.Value.LineConfig, viewConfig)) drawing = true;
+        if (!drawing) return;
+        foreach (var e in _activeDragIds)
+        {
+            if (!contextByLineId.Remove(e.pointerId, out var context)) continue;
+            context.Reset();
+        }
+        snapshotCommand = null;
+        Canvas.UndoManager?.RestoreActive();
+        foreach (var e in _activeDragIds)
+        {
+            var q = WorldPosition(e);
+            BeginLine(viewConfig, e.pointerId, new Vector2(q.x, q.y), false);
+        }
     }
 
     /// <summary>The pointer's current position on the canvas plane (what the canvas raycaster reports).</summary>

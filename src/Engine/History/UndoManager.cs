@@ -86,6 +86,9 @@ public sealed class UndoManager
         activeNode!.Value.Apply();
     }
 
+    /// <summary>Puts the surface back to the state the history stands at, dropping what was drawn since.</summary>
+    public void RestoreActive() => activeNode?.Value.Apply();
+
     public bool HasUndo() => activeNode?.Previous != null;
 
     public bool HasRedo() => activeNode?.Next != null;

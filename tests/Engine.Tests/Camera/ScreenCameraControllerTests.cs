@@ -243,4 +243,35 @@ public class ScreenCameraControllerTests
         Assert.Equal(0f, after.x, 2);
         Assert.Equal(0f, after.y, 2);
     }
+
+    [Fact]
+    public void With_the_two_finger_view_a_second_finger_takes_the_first_stroke_back_and_both_move_the_view()
+    {
+        var (paintedBefore, afterTakeBack, brushes, history, historyAfter, lines) = Gpu.Run(() =>
+        {
+            var s = Build(Pages.ShippedBrush("marker"));
+            s.Controller.LineConfig!.Color.Color = Color.red;
+            s.Controller.LineConfig.Scale = 0.2f;
+            s.Controller.TwoFingerView = true;
+            s.Controller.ViewBrush = Pages.ShippedBrush("pan");
+            var canvas = s.Controller.Canvas;
+            int history = canvas.UndoManager!.Commands.Count();
+            var rt = canvas.BackLayerController!.RenderTexture!;
+            var a = s.Pointer(0, s.ScreenCentre);
+            s.Controller.OnPointerDown(a);
+            var painted = Gpu.PixelAt(rt, 32, 16);
+            var b = s.Pointer(1, s.ScreenCentre + new Vector2(30f, 0f));
+            s.Controller.OnPointerDown(b);
+            var taken = Gpu.PixelAt(rt, 32, 16);
+            var used = s.Controller.ContextByLineId.Values.Select(c => c.LineConfig.Brush!.name).ToList();
+            s.Controller.OnPointerUp(a);
+            s.Controller.OnPointerUp(b);
+            return (painted, taken, used, history, canvas.UndoManager.Commands.Count(), s.Controller.ContextByLineId.Count);
+        });
+        Assert.True(paintedBefore.r > 200 && paintedBefore.g < 80, $"the first finger began painting: {paintedBefore}");
+        Assert.Equal(new Color32(255, 255, 255, 255), afterTakeBack);
+        Assert.Equal(new[] { "Pan", "Pan" }, brushes);
+        Assert.Equal(history, historyAfter);
+        Assert.Equal(0, lines);
+    }
 }

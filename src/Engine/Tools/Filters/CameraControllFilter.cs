@@ -5,8 +5,9 @@ using Quillora.Tools;
 namespace Quillora.Tools.Filters;
 
 /// <summary>
-/// A brush that pans the view: the world point first touched stays under the fingers. Works once per
-/// run of all fingers, in the line with the greatest id, and only for lines of the screen input.
+/// A brush that pans the view: the world point first touched stays under the fingers. With two fingers on a
+/// view that zooms it also pinches: the two touched points stay under their fingers as they spread or close.
+/// Works once per run of all fingers, in the line with the greatest id, and only for lines of the screen input.
 /// A gesture's state spans its fingers' lines, so it lives here and not in one line's context.
 /// </summary>
 public class CameraControllFilter : FilterWithNextNode
@@ -18,8 +19,9 @@ public class CameraControllFilter : FilterWithNextNode
 
     public override bool FilterBody(BrushContext context)
     {
-        if (context.SourceInputHandler is not ScreenCameraController screen || !context.IsFinalAcrossAllTouches)
-            return false;
+        if (context.SourceInputHandler is not ScreenCameraController screen) return false;
+        screen.MarkViewGesture();
+        if (!context.IsFinalAcrossAllTouches) return false;
         var camera = screen.Camera;
         if (camera == null) return false;
 
@@ -65,10 +67,25 @@ public class CameraControllFilter : FilterWithNextNode
         }
         startWorld /= common.Count;
         currentScreen /= common.Count;
+        if (common.Count >= 2 && screen.CameraSize.CanZoom) Pinch(screen, camera, common[0], common[1]);
         Vector3 underFingers = camera.ScreenToWorldPoint(new Vector3(currentScreen.x, currentScreen.y, 0f));
         // A world-space move: the touched point stays under the fingers whatever way the camera is turned.
         var move = new Vector3(startWorld.x - underFingers.x, startWorld.y - underFingers.y, 0f);
         screen.transform.position += move;
+    }
+
+    /// <summary>Sizes the view so that the page distance between the two first touched points spans the screen
+    /// distance between their fingers now.</summary>
+    private void Pinch(ScreenCameraController screen, Camera camera, int a, int b)
+    {
+        float world = Vector2.Distance(startPositions[a].worldPosition, startPositions[b].worldPosition);
+        float pixels = Vector2.Distance(_current[a].screenPosition, _current[b].screenPosition);
+        if (world < 1e-3f || pixels < 1f || camera.pixelHeight <= 0) return;
+        float pixelsPerUnit = pixels / world;
+        float size = camera.pixelHeight / 2f / pixelsPerUnit;
+        var handler = screen.CameraSize;
+        float zoom = Mathf.Clamp(handler.FitSize / size, 1f, handler.MaxZoom);
+        camera.orthographicSize = handler.FitSize / zoom;
     }
 
     /// <summary>The ids of <paramref name="first"/> that <paramref name="second"/> also holds, in the first's order. The list is reused.</summary>

@@ -10,7 +10,7 @@ public class MoveToRandomOffset : FilterWithNextNode
 
     public override bool FilterBody(BrushContext context)
     {
-        float radius = MultiplyToBrushSize ? Radius * context.LineConfig.Scale : Radius;
+        float radius = MultiplyToBrushSize ? Radius * context.LineConfig.ScaleOnPage : Radius;
         context.ForEachUncopiedToCanvasPoint(PointType, radius,
             static (point, r) => point.Offset += Rand.insideUnitCircle * r);
         return true;

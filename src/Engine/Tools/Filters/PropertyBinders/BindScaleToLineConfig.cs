@@ -8,7 +8,7 @@ public class BindScaleToLineConfig : FilterWithNextNode
 
     public override bool FilterBody(BrushContext context)
     {
-        context.ForEachUncopiedToCanvasPoint(PointType, context.LineConfig.Scale, static (point, scale) => point.Scale = scale);
+        context.ForEachUncopiedToCanvasPoint(PointType, context.LineConfig.ScaleOnPage, static (point, scale) => point.Scale = scale);
         return true;
     }
 }

@@ -11,7 +11,7 @@ public class BindScaleToVelocity : FilterWithNextNode
 
     public override bool FilterBody(BrushContext context)
     {
-        context.ForEachUncopiedToCanvasPoint(PointType, (this, context.LineConfig.Scale),
+        context.ForEachUncopiedToCanvasPoint(PointType, (this, context.LineConfig.ScaleOnPage),
             static (point, state) => point.Scale = state.Item1.ScaleAt(point.Velocity) * state.Item2);
         return true;
     }

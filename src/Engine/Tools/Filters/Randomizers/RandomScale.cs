@@ -10,7 +10,7 @@ public class RandomScale : FilterWithNextNode
 
     public override bool FilterBody(BrushContext context)
     {
-        context.ForEachUncopiedToCanvasPoint(PointType, (ScaleMin, ScaleMax, context.LineConfig.Scale),
+        context.ForEachUncopiedToCanvasPoint(PointType, (ScaleMin, ScaleMax, Scale: context.LineConfig.ScaleOnPage),
             static (point, s) => point.Scale = Rand.Range(s.ScaleMin, s.ScaleMax) * s.Scale);
         return true;
     }

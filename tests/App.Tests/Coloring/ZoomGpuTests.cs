@@ -1,0 +1,154 @@
+using App.Tests.Shell;
+using Platform;
+using Platform.Hosting;
+using Platform.Input;
+using Platform.Rendering;
+using Platform.Scenes;
+using Platform.Storage;
+using Quillora.Canvas.Configs;
+using Quillora.Engine.Scripts.Canvas.Configs;
+using TestSupport;
+
+namespace App.Tests.Coloring;
+
+/// <summary>The real colouring screen zoomed in on a real page: strokes land under the pointer, stay in the region
+/// they began in and look as wide on screen as at the whole page; the wheel zooms about the pointer and the
+/// whole-page button comes and goes with the zoom.</summary>
+public class ZoomGpuTests : ShellTest
+{
+    private readonly ScriptedInputSource _input = new();
+
+    public override void Dispose()
+    {
+        Gpu.Run(() =>
+        {
+            Input.source = null;
+            Input.Reset();
+            base.Dispose();
+        });
+    }
+
+    private static void Tick(int n = 1)
+    {
+        for (int i = 0; i < n; i++) FrameLoop.Tick(1f / 30f);
+    }
+
+    private static Vector2 ToScreen(Vector2 world)
+    {
+        var s = Camera.main!.WorldToScreenPoint(new Vector3(world.x, world.y, 0f));
+        return new Vector2(s.x, s.y);
+    }
+
+    private ColoringSceneBuilder.Screen OpenPage(string page)
+    {
+        Window.SyncScreen();
+        Input.Reset();
+        Input.source = _input;
+        PlayerPrefs.SetInt(PaintManager.VariantKey, 0);
+        AppData.SelectedPageConfig = new PageConfigSO(page);
+        SceneManager.LoadScene("GameScene");
+        Tick(20);
+        return ColoringSceneBuilder.Last!;
+    }
+
+    private static Texture2D Regions(string page)
+    {
+        var map = new Texture2D(2, 2);
+        Assert.True(map.LoadImage(File.ReadAllBytes(Path.Combine(AssetPaths.StreamingAssets, page + ".regions.png"))));
+        return map;
+    }
+
+    /// <summary>Page pixels painted with the stroke's red, with their region colours.</summary>
+    private static List<(int X, int Y, Color32 Region)> RedPixels(ColoringSceneBuilder.Screen screen, Texture2D regions)
+    {
+        var rt = screen.Canvas.BackLayerController!.RenderTexture!;
+        var surface = Gpu.ReadPixels(rt);
+        var red = new List<(int, int, Color32)>();
+        for (int y = 0; y < rt.height; y++)
+            for (int x = 0; x < rt.width; x++)
+            {
+                var p = surface[y * rt.width + x];
+                if (p.r > 180 && p.g < 120 && p.b < 120) red.Add((x, y, regions.GetPixel32(x, y)));
+            }
+        return red;
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(4f)]
+    public void A_stroke_lands_under_the_pointer_stays_in_its_region_and_keeps_its_width_on_screen(float zoom)
+    {
+        Gpu.Run(() =>
+        {
+            const string page = "Graphics/scene1/Scene1_1";
+            using var begin = FrameLoop.AddPhaseHook(FramePhase.Render, Window.BeginFrame, order: -1000);
+            using var end = FrameLoop.AddPhaseHook(FramePhase.Present, Window.EndFrame);
+            var screen = OpenPage(page);
+            using var regions = Regions(page);
+            screen.PaintManager.SelectColor(screen.Palettes.ColorSwatches[0]);
+            var c = screen.Canvas.transform.position;
+            // The cat's face, left of its right eye: a stroke to the right runs into the eye's outline.
+            var start = new Vector2(c.x + 20f, c.y);
+            var size = screen.CameraController.CameraSize;
+            size.ZoomAbout(ToScreen(start), zoom);
+            Tick(15);
+            Assert.Equal(zoom, size.Zoom, 2);
+
+            var from = ToScreen(start);
+            var to = from + new Vector2(520f, 0f);
+            _input.MouseDown(from);
+            for (int i = 1; i <= 20; i++) _input.MouseMove(Vector2.Lerp(from, to, i / 20f));
+            _input.MouseUp(to);
+            Tick(30);
+
+            int sx = (int)(start.x - c.x + 512f), sy = (int)(start.y - c.y + 384f);
+            var region = regions.GetPixel32(sx, sy);
+            var red = RedPixels(screen, regions);
+            Assert.True(red.Count > 0, $"nothing red; at the start: {Gpu.PixelAt(screen.Canvas.BackLayerController!.RenderTexture!, sx, sy)}, region {region}, zoom {size.Zoom}, cam {Camera.main!.transform.position} {Camera.main.orthographicSize} from {from}");
+            // where the pointer went down
+            Assert.Contains(red, p => Math.Abs(p.X - sx) <= 2 && Math.Abs(p.Y - sy) <= 2);
+            // never outside the region it began in
+            Assert.All(red, p => Assert.Equal(region, p.Region));
+            // as wide on screen as at the whole page: the page-pixel width shrinks with the zoom
+            int column = sx + 4;
+            int height = red.Count(p => p.X == column);
+            float onScreen = height * zoom * Screen.height / (2f * size.FitSize);
+            float expectedOnScreen = 100f * 0.4f * Screen.height / (2f * size.FitSize);
+            Assert.InRange(onScreen, expectedOnScreen * 0.6f, expectedOnScreen * 1.4f);
+        });
+    }
+
+    [Fact]
+    public void The_wheel_zooms_about_the_pointer_and_the_whole_page_button_goes_back_to_the_fit()
+    {
+        Gpu.Run(() =>
+        {
+            var screen = OpenPage("Graphics/scene1/Scene1_2");
+            var size = screen.CameraController.CameraSize;
+            var wholePage = screen.Buttons["WholePage"];
+            Assert.False(wholePage.gameObject.activeSelf);
+            var c = screen.Canvas.transform.position;
+            var target = new Vector2(c.x - 100f, c.y + 60f);
+            var pointer = ToScreen(target);
+            _input.MouseMove(pointer);
+            Tick(2);
+            _input.Scroll(new Vector2(0f, 3f)).Scroll(Vector2.zero);
+            Tick(2);
+            Assert.True(size.Zoom > 1.9f, $"three notches zoom in: {size.Zoom}");
+            var under = ToScreen(target);
+            Assert.Equal(pointer.x, under.x, 0);
+            Assert.Equal(pointer.y, under.y, 0);
+            Tick(15);
+            Assert.True(wholePage.gameObject.activeSelf);
+
+            _input.Key(KeyCode.Minus);
+            Tick(2);
+            Assert.True(size.Zoom < 1.9f);
+
+            wholePage.Press();
+            Tick(15);
+            Assert.Equal(1f, size.Zoom, 3);
+            Assert.False(wholePage.gameObject.activeSelf);
+        });
+    }
+}
