@@ -153,6 +153,8 @@ public class ViewZoomTests : IDisposable
     [InlineData(0.5f)]
     public void A_pinch_keeps_both_touched_points_under_their_fingers(float spread)
     {
+        // Screen pixels are square only when the view's aspect is the window's.
+        _camera.ResetAspect();
         // Start zoomed in a little, so a pinch both ways has room.
         _screen.CameraSize.ZoomAbout(_camera.pixelRect.center, 2f);
         _screen.CameraSize.ForceDisableMove();
