@@ -1,4 +1,5 @@
 using System.Collections;
+using Quillora.Canvas;
 
 /// <summary>The save button: explains the first time, asks for the storage permission on old systems,
 /// then saves exactly what the child sees (without <see cref="HideObject"/>) into the gallery.</summary>
@@ -15,6 +16,10 @@ public class SavePicture : MonoBehaviour
     public GameObject? _PermissionPanel;
     public GameObject? AdPanel;
     public CaptureAndSave? capture;
+    /// <summary>The page the picture is cut to (framed whole for the captured frame); null = the whole window.</summary>
+    public CanvasController? Page;
+
+    private PageFrame? _frame;
 
     /// <summary>Raised after a picture went to the gallery, with the file written (null when it failed).</summary>
     public event Action<string?>? Saved;
@@ -64,6 +69,8 @@ public class SavePicture : MonoBehaviour
 
     private void BeginCapture()
     {
+        _frame?.Dispose();
+        _frame = PageFrame.Begin(Page, Camera.main);
         if (HideObject != null) HideObject.SetActive(false);
         if (_PermissionPanel != null) _PermissionPanel.SetActive(false);
         PlayerPrefs.SetInt(PermissionKey, 1);
@@ -74,9 +81,9 @@ public class SavePicture : MonoBehaviour
     /// <summary>The older systems' path: the gallery facility saves under the album and file name.</summary>
     public IEnumerator TakeScreenshotAndSave()
     {
-        yield return new WaitForEndOfFrame();
+        yield return WaitForFramedPage();
         Debug.Log("Call Obj");
-        var picture = CaptureScreen();
+        var picture = CapturePage();
         if (HideObject != null) HideObject.SetActive(true);
         Debug.Log("Call Obj 1");
         string? path = picture != null ? Gallery.SavePng(picture.EncodeToPNG(), Album, FileName) : null;
@@ -90,9 +97,9 @@ public class SavePicture : MonoBehaviour
     /// <summary>The newer systems' path, through the capture-and-save facility.</summary>
     public IEnumerator TakeScreenshotAndSave2()
     {
-        yield return new WaitForEndOfFrame();
+        yield return WaitForFramedPage();
         Debug.Log("Call Obj");
-        var picture = CaptureScreen();
+        var picture = CapturePage();
         if (HideObject != null) HideObject.SetActive(true);
         Debug.Log("Call Obj 1");
         string? path = capture != null ? capture.SaveTextureToGallery(picture)
@@ -102,12 +109,43 @@ public class SavePicture : MonoBehaviour
         Saved?.Invoke(path);
     }
 
-    /// <summary>The window's pixels, opaque (the picture has no transparency of its own).</summary>
-    public static Texture2D? CaptureScreen()
+    /// <summary>Waits for the end of the frame in which the page was drawn framed (the frame without
+    /// <see cref="HideObject"/>). An answer that arrived after this frame's drawing waits for the next.</summary>
+    private IEnumerator WaitForFramedPage()
     {
-        int w = Screen.width, h = Screen.height;
+        yield return new WaitForEndOfFrame();
+        for (int i = 0; i < 3 && _frame is { Framed: false }; i++) yield return new WaitForEndOfFrame();
+    }
+
+    /// <summary>The page's pixels of this frame, then the camera as it was.</summary>
+    private Texture2D? CapturePage()
+    {
+        var frame = _frame;
+        _frame = null;
+        if (frame is not { Framed: true })
+        {
+            frame?.Dispose();
+            return CaptureScreen();
+        }
+        var (x, y, w, h) = frame.PixelRect(Screen.width, Screen.height);
+        frame.Dispose();
+        return w > 0 && h > 0 ? CaptureScreen(x, y, w, h) : CaptureScreen();
+    }
+
+    protected override void OnDisable()
+    {
+        _frame?.Dispose();
+        _frame = null;
+    }
+
+    /// <summary>The window's pixels, opaque (the picture has no transparency of its own).</summary>
+    public static Texture2D? CaptureScreen() => CaptureScreen(0, 0, Screen.width, Screen.height);
+
+    /// <summary>A rectangle of the window's pixels (bottom-left origin), opaque.</summary>
+    public static Texture2D? CaptureScreen(int x, int y, int w, int h)
+    {
         var picture = new Texture2D(w, h, TextureFormat.RGB24, false);
-        picture.ReadPixels(new Rect(0, 0, w, h), 0, 0);
+        picture.ReadPixels(new Rect(x, y, w, h), 0, 0);
         var pixels = picture.GetPixels32();
         for (int i = 0; i < pixels.Length; i++) pixels[i].a = 255;
         picture.SetPixels32(pixels);

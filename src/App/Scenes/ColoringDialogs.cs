@@ -57,6 +57,7 @@ public sealed class ColoringDialogs
         var save = _root.gameObject.AddComponent<SavePicture>();
         save._PermissionPanel = panel;
         save.HideObject = _controls.gameObject;
+        save.Page = _canvas;
         var capture = _root.gameObject.AddComponent<CaptureAndSave>();
         capture.AlbumName = SavePicture.Album;
         capture.FilePrefix = Path.GetFileNameWithoutExtension(SavePicture.FileName);

@@ -85,15 +85,39 @@ public static class Window
             Raylib.SetWindowState(ConfigFlags.UndecoratedWindow);
             Raylib.SetWindowPosition((int)origin.X, (int)origin.Y);
             Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            WaitForSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
         }
         else
         {
             Raylib.ClearWindowState(ConfigFlags.UndecoratedWindow);
             Raylib.SetWindowSize(_windowed.W, _windowed.H);
             Raylib.SetWindowPosition(_windowed.X, _windowed.Y);
+            WaitForSize(_windowed.W, _windowed.H);
         }
         _fullScreen = on;
         SyncScreen();
+    }
+
+    /// <summary>Resizes the window's drawing area to <paramref name="width"/> by <paramref name="height"/> pixels
+    /// (leaves full screen first).</summary>
+    public static void SetSize(int width, int height)
+    {
+        if (!IsOpen || width <= 0 || height <= 0) return;
+        SetFullScreen(false);
+        Raylib.SetWindowSize(width, height);
+        WaitForSize(width, height);
+        SyncScreen();
+    }
+
+    /// <summary>A new size arrives as a window event: without a window manager at once, with one after a few
+    /// polls. Waiting for it (briefly) lets the next frame be laid out for the size asked for.</summary>
+    private static void WaitForSize(int width, int height)
+    {
+        for (int i = 0; i < 50 && (Raylib.GetRenderWidth() != width || Raylib.GetRenderHeight() != height); i++)
+        {
+            Raylib.PollInputEvents();
+            Thread.Sleep(2);
+        }
     }
 
     /// <summary>Starts drawing a frame into the back buffer (the host calls it at the start of the render phase).</summary>
