@@ -20,6 +20,7 @@ public class SavePicture : MonoBehaviour
     public CanvasController? Page;
 
     private PageFrame? _frame;
+    private GameObject? _hiddenNotice;
 
     /// <summary>Raised after a picture went to the gallery, with the file written (null when it failed).</summary>
     public event Action<string?>? Saved;
@@ -72,6 +73,13 @@ public class SavePicture : MonoBehaviour
         _frame?.Dispose();
         _frame = PageFrame.Begin(Page, Camera.main);
         if (HideObject != null) HideObject.SetActive(false);
+        // A notice still showing (an earlier save's) is not part of the picture either.
+        var notice = ToastMessage.Instance != null ? ToastMessage.Instance.gameObject : null;
+        if (notice != null && notice.activeSelf && notice != HideObject)
+        {
+            notice.SetActive(false);
+            _hiddenNotice = notice;
+        }
         if (_PermissionPanel != null) _PermissionPanel.SetActive(false);
         PlayerPrefs.SetInt(PermissionKey, 1);
     }
@@ -84,7 +92,7 @@ public class SavePicture : MonoBehaviour
         yield return WaitForFramedPage();
         Debug.Log("Call Obj");
         var picture = CapturePage();
-        if (HideObject != null) HideObject.SetActive(true);
+        ShowHidden();
         Debug.Log("Call Obj 1");
         string? path = picture != null ? Gallery.SavePng(picture.EncodeToPNG(), Album, FileName) : null;
         var state = path != null ? PermissionState.Granted : PermissionState.Denied;
@@ -100,7 +108,7 @@ public class SavePicture : MonoBehaviour
         yield return WaitForFramedPage();
         Debug.Log("Call Obj");
         var picture = CapturePage();
-        if (HideObject != null) HideObject.SetActive(true);
+        ShowHidden();
         Debug.Log("Call Obj 1");
         string? path = capture != null ? capture.SaveTextureToGallery(picture)
             : picture != null ? Gallery.SavePng(picture.EncodeToPNG(), Album, FileName) : null;
@@ -130,6 +138,13 @@ public class SavePicture : MonoBehaviour
         var (x, y, w, h) = frame.PixelRect(Screen.width, Screen.height);
         frame.Dispose();
         return w > 0 && h > 0 ? CaptureScreen(x, y, w, h) : CaptureScreen();
+    }
+
+    private void ShowHidden()
+    {
+        if (HideObject != null) HideObject.SetActive(true);
+        if (_hiddenNotice != null) _hiddenNotice.SetActive(true);
+        _hiddenNotice = null;
     }
 
     protected override void OnDisable()

@@ -277,6 +277,9 @@ public class SavedPictureCropGpuTests : ShellTest
             float viewBefore = cam.orthographicSize;
             var camBefore = cam.transform.position;
 
+            // A notice still showing from before is left out of the picture as well.
+            Toast.Show("An earlier notice", 5f);
+            Tick(2);
             string? saved = null;
             screen.SavePicture.Saved += p => saved = p;
             screen.SavePicture.PermisiiionPanel();
