@@ -44,17 +44,15 @@ public static class Gallery
         return null;
     }
 
-    /// <summary>The Pictures folder: COLORINGBOOK_PICTURES_DIR, else XDG_PICTURES_DIR (environment or
-    /// ~/.config/user-dirs.dirs), else ~/Pictures.</summary>
+    /// <summary>The Pictures folder: COLORINGBOOK_PICTURES_DIR, else the desktop's as xdg-user-dir names it
+    /// (~/.config/user-dirs.dirs over the XDG_PICTURES_DIR variable), else the system's (Windows), else ~/Pictures.</summary>
     public static string PicturesFolder()
     {
         string? env = Environment.GetEnvironmentVariable("COLORINGBOOK_PICTURES_DIR");
         if (!string.IsNullOrWhiteSpace(env)) return env;
         string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        env = Environment.GetEnvironmentVariable("XDG_PICTURES_DIR");
-        if (!string.IsNullOrWhiteSpace(env)) return ExpandHome(env, home);
-        string? fromUserDirs = ReadUserDirs(home);
-        if (fromUserDirs != null) return fromUserDirs;
+        if (UserDirs.Resolve("PICTURES", ReadUserDirsFile(home), Environment.GetEnvironmentVariable("XDG_PICTURES_DIR"), home) is { } desktop)
+            return desktop;
         if (OperatingSystem.IsWindows())
         {
             string mine = Environment.GetFolderPath(Environment.SpecialFolder.MyPictures);
@@ -63,32 +61,21 @@ public static class Gallery
         return Path.Combine(home, "Pictures");
     }
 
-    private static string? ReadUserDirs(string home)
+    private static string? ReadUserDirsFile(string home)
     {
         try
         {
             string config = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME") is { Length: > 0 } c
                 ? c : Path.Combine(home, ".config");
             string file = Path.Combine(config, "user-dirs.dirs");
-            if (!File.Exists(file)) return null;
-            foreach (string raw in File.ReadLines(file))
-            {
-                string line = raw.Trim();
-                if (!line.StartsWith("XDG_PICTURES_DIR=", StringComparison.Ordinal)) continue;
-                string value = line["XDG_PICTURES_DIR=".Length..].Trim().Trim('"');
-                if (value.Length > 0) return ExpandHome(value, home);
-            }
+            return File.Exists(file) ? File.ReadAllText(file) : null;
         }
-        catch (Exception e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.LogWarning("Gallery: could not read user-dirs.dirs: " + e.Message);
+            return null;
         }
-        return null;
     }
-
-    private static string ExpandHome(string value, string home) =>
-        value.StartsWith("$HOME", StringComparison.Ordinal) ? home + value[5..] :
-        value.StartsWith('~') ? home + value[1..] : value;
 
     /// <summary>Keeps a single file or folder name: no separators, no control characters, no "..".</summary>
     internal static string SafeName(string? name, string fallback)
