@@ -56,6 +56,8 @@ public sealed class HostOptions
           Esc                   back: closes an open panel, else goes to the screen before
           Ctrl+Z                undo the last stroke (colouring screen)
           Ctrl+Shift+Z, Ctrl+Y  redo (colouring screen)
+          +, -                  zoom in and out of the page (colouring screen; also the mouse wheel)
+          0                     the whole page again (colouring screen)
           U, R                  undo, redo (3D model screen)
           1 to 8                choose a colour (3D model screen)
           Ctrl+F1 to Ctrl+F7    jump to a screen (for developers)
