@@ -1,6 +1,6 @@
 using Quillora.Canvas;
 
-/// <summary>Keyboard habits of a desktop: Ctrl+Z undo, Ctrl+Shift+Z and Ctrl+Y redo, Esc home.
+/// <summary>Keyboard habits of a desktop: Ctrl+Z undo, Ctrl+Shift+Z and Ctrl+Y redo, Esc closes what is open, else goes home.
 /// (F11 full screen is the window host's.)</summary>
 public class ColoringShortcuts : MonoBehaviour
 {
@@ -25,6 +25,12 @@ public class ColoringShortcuts : MonoBehaviour
 
     private void Back()
     {
+        // An open palette closes first: Esc never leaves the page from under the child's open choice.
+        if (PaintManager != null && PaintManager.ChildPanel.Exists(p => p != null && p.activeSelf && PaintManager.IsOpen(p)))
+        {
+            PaintManager.OpenChildPanel(PaintManager.CloseAllPanels);
+            return;
+        }
         foreach (var d in Dialogs)
         {
             if (d == null || !d.activeInHierarchy) continue;

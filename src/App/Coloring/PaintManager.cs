@@ -41,6 +41,10 @@ public class PaintManager : MonoBehaviour, IPaintingScreen
     public RectTransform? RightPanel;
     public Transform? PaintCam;
 
+    /// <summary>Panels that do not choose what paints (the tools and the sizes): opening them while erasing
+    /// keeps the eraser, so a size picked then applies to the eraser in hand.</summary>
+    public HashSet<int> PanelsKeepingBrush = new();
+
     private Action? _colorButtonListener;
     private bool _leaving;
 
@@ -158,7 +162,7 @@ public class PaintManager : MonoBehaviour, IPaintingScreen
         panel.SetActive(true);
         panel.transform.DOScale(1f, 0.3f).SetEase(Ease.OutBack).SetDelay(0.4f);
         PlayPanelSound(0);
-        CheckBrush();
+        if (!PanelsKeepingBrush.Contains(index)) CheckBrush();
     }
 
     public void SelectColor(Image? colour)
@@ -261,7 +265,7 @@ public class PaintManager : MonoBehaviour, IPaintingScreen
                 panel.SetActive(true);
                 panel.transform.DOScale(1f, 0.3f).SetEase(Ease.OutBack);
                 PlayPanelSound(0);
-                CheckBrush();
+                if (!PanelsKeepingBrush.Contains(i)) CheckBrush();
             }
         }
 

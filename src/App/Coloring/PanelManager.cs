@@ -21,6 +21,11 @@ public class PanelManager : MonoBehaviour
     public RectTransform? BarPanel;
     private Vector2? _doneHome, _barHome;
 
+    /// <summary>The line the tool button reports on, and the picture of each brush by its name: the tool
+    /// button always shows the brush that paints, whichever way it was chosen or brought back.</summary>
+    public LineConfig? LineConfig;
+    public Dictionary<string, Sprite?> BrushIcons = new();
+
     /// <summary>The texture preview: the first child of the colour button's first child, found once.</summary>
     public Image? Texture
     {
@@ -38,6 +43,14 @@ public class PanelManager : MonoBehaviour
     /// <summary>The stamp image on the colour button's second child.</summary>
     public Image? Stamp
         => ColorBtn != null && ColorBtn.transform.childCount > 1 ? ColorBtn.transform.GetChild(1).GetComponent<Image>() : null;
+
+    protected override void LateUpdate() => ShowBrushInHand();
+
+    public void ShowBrushInHand()
+    {
+        if (ToolBtn == null || LineConfig?.Brush is not { } brush) return;
+        if (BrushIcons.TryGetValue(brush.name, out var icon) && icon != null && !ReferenceEquals(ToolBtn.sprite, icon)) ToolBtn.sprite = icon;
+    }
 
     public void SetUp(ChildPanelData? data)
     {

@@ -51,6 +51,7 @@ public class ConsentFormView : MonoBehaviour
         text.lineSpacing = 1.1f;
         UiKit.TextButton(card.transform, "NotNowButton", LaterCaption, UiKit.SkyDeep, UiKit.Bottom, new Vector2(-270, 120), new Vector2(460, 150), () => view.Answer(false), 54);
         UiKit.TextButton(card.transform, "AllowButton", AllowCaption, UiKit.Green, UiKit.Bottom, new Vector2(270, 120), new Vector2(460, 150), () => view.Answer(true), 60);
+        ShellParts.BackAction(root, () => view.Answer(false));
         Current = view;
         UiKit.Wake(root);
         return view;

@@ -85,6 +85,7 @@ internal static class ParentsPanelBuilder
         about.panels.Add(BuildLanguagePage(card.transform, about));
 
         UiKit.IconButton(card.transform, "Close", "icons/close", UiKit.Pink, UiKit.TopRight, new Vector2(-75, -75), 130, () => root.SetActive(false));
+        ShellParts.BackAction(root, () => root.SetActive(false));
         return root;
     }
 }

@@ -64,6 +64,7 @@ internal static class RatePromptBuilder
         gate.activeObject = GateTarget.Create("RateFromGate", prompt.Rate).gameObject;
         rate.onClick.AddListener(() => gate.gameObject.SetActive(true));
 
+        ShellParts.BackAction(panel, prompt.No);
         prompt.Rate_Panel = panel;
         panel.SetActive(false);
         UiKit.Wake(root);

@@ -60,6 +60,8 @@ internal static class ScreenGateBuilder
         gate.btns = btns;
         gate.gameObject.AddComponent<Animator>().AddState("Answer", AnswerPop(), loop: false);
 
+        // Esc closes the gate as its cross does.
+        ShellParts.BackAction(gateGo, gate.Cross);
         root.AddComponent<GateSwitch>().gate = gateGo;
         var host = root.AddComponent<ParentalGateHost>();
         host.Panel = root.AddComponent<Animator>();

@@ -64,6 +64,7 @@ internal static class WorldGateBuilder
         gate.right = UiKit.Source(root, UiKit.Clip("sounds/correct"));
         gate.rong = UiKit.Source(root, UiKit.Clip("sounds/wrong"));
         gate.rateUs = false;
+        ShellParts.BackAction(root, () => gate.DeativeObj(gate.gameObject));
         return gate;
     }
 

@@ -81,6 +81,8 @@ public sealed class ColoringPalettes
         {
             BuildTools(), BuildColors(), BuildStamps(), BuildTextures(), BuildSizes(),
         };
+        _manager.PanelsKeepingBrush = new HashSet<int> { ToolsPanel, SizesPanel };
+        _view.LineConfig = _line;
     }
 
     /// <summary>A pop-up panel left of the tool bar, with a title, a close button and a content area.</summary>
@@ -146,6 +148,7 @@ public sealed class ColoringPalettes
             var b = go.AddComponent<Button>();
             b.targetGraphic = img;
             var iconSprite = UiKit.Sprite("icons/" + icon);
+            if (brushCtl.Brush != null) _view.BrushIcons[brushCtl.Brush.name] = iconSprite;
             if (name == "Fill" || name == "Eraser" || name == "Pan")
             {
                 b.onClick.AddListener(() =>

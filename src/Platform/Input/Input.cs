@@ -8,6 +8,8 @@ namespace Platform.Input;
 public static class Input
 {
     private static InputSnapshot _now = new(), _before = new();
+    // What the source reported, before held-back presses are taken out.
+    private static readonly InputSnapshot _raw = new(), _rawBefore = new();
     private static readonly List<Touch> _touches = new();
     private static readonly Dictionary<int, Touch> _lastTouches = new();
 
@@ -18,6 +20,17 @@ public static class Input
 
     /// <summary>When on, the left mouse button and pointer are reported as touch 0 as well.</summary>
     public static bool simulateMouseWithTouches { get; set; } = true;
+
+    /// <summary>
+    /// While true, presses that begin (mouse buttons, fingers, keys) and scrolling are not reported; a press
+    /// that began while held stays unreported until it is released, even after the hold ends. Presses made
+    /// before the hold carry on, so a stroke under way still ends. The shell holds input across screen changes.
+    /// </summary>
+    public static bool holdNewPresses { get; set; }
+
+    private static int _maskedButtons;
+    private static readonly HashSet<KeyCode> _maskedKeys = new();
+    private static readonly HashSet<int> _maskedTouches = new();
 
     public static bool touchSupported => true;
     public static bool mousePresent => true;
@@ -53,11 +66,34 @@ public static class Input
     public static void Update(float deltaTime = 0f)
     {
         (_before, _now) = (_now, _before);
-        _now.CopyFrom(_before);
-        _now.Scroll = Vector2.zero;
-        _now.Text = "";
-        source?.Poll(_now);
+        _rawBefore.CopyFrom(_raw);
+        _raw.Scroll = Vector2.zero;
+        _raw.Text = "";
+        source?.Poll(_raw);
+        _now.CopyFrom(_raw);
+        MaskHeldBackPresses();
         BuildTouches(deltaTime);
+    }
+
+    private static void MaskHeldBackPresses()
+    {
+        // What was masked stays masked until it is let go.
+        _maskedButtons &= _raw.MouseButtons;
+        _maskedKeys.IntersectWith(_raw.Keys);
+        _maskedTouches.RemoveWhere(id => !_raw.Touches.Exists(t => t.Id == id));
+        if (holdNewPresses)
+        {
+            _maskedButtons |= _raw.MouseButtons & ~_rawBefore.MouseButtons;
+            foreach (var k in _raw.Keys)
+                if (!_rawBefore.Keys.Contains(k)) _maskedKeys.Add(k);
+            foreach (var t in _raw.Touches)
+                if (!_rawBefore.Touches.Exists(b => b.Id == t.Id)) _maskedTouches.Add(t.Id);
+            _now.Scroll = Vector2.zero;
+            _now.Text = "";
+        }
+        _now.MouseButtons &= ~_maskedButtons;
+        if (_maskedKeys.Count > 0) _now.Keys.ExceptWith(_maskedKeys);
+        if (_maskedTouches.Count > 0) _now.Touches.RemoveAll(t => _maskedTouches.Contains(t.Id));
     }
 
     /// <summary>Forgets all state (between tests, or when the source changes).</summary>
@@ -65,8 +101,13 @@ public static class Input
     {
         _now = new InputSnapshot();
         _before = new InputSnapshot();
+        _raw.CopyFrom(_now);
+        _rawBefore.CopyFrom(_now);
         _touches.Clear();
         _lastTouches.Clear();
+        _maskedButtons = 0;
+        _maskedKeys.Clear();
+        _maskedTouches.Clear();
     }
 
     private static void BuildTouches(float deltaTime)

@@ -47,6 +47,10 @@ public static partial class SceneManager
 
     public static Scene GetActiveScene() => _active;
 
+    /// <summary>True while a load that will replace the active scene is under way (a background load held
+    /// back from activating does not count until it is let go).</summary>
+    public static bool switchPending => _syncLoads.Count > 0 || _async.Exists(op => op.allowSceneActivation);
+
     public static Scene GetSceneByName(string name)
         => _active.name == name ? _active : _dontDestroy.name == name ? _dontDestroy : default;
 

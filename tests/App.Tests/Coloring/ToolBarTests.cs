@@ -316,6 +316,36 @@ public class ToolBarTests : ShellTest
     }
 
     [Fact]
+    public void A_size_picked_while_erasing_sizes_the_eraser_and_the_tool_button_always_shows_the_brush_that_paints()
+    {
+        var bar = Bar();
+        var markerIcon = SpriteOf(Solid(2, 2, default), "markerIcon");
+        var eraserIcon = SpriteOf(Solid(2, 2, default), "eraserIcon");
+        bar.View.LineConfig = bar.Line;
+        bar.View.BrushIcons[bar.Marker.name] = markerIcon;
+        bar.View.BrushIcons[bar.Eraser.name] = eraserIcon;
+        bar.Manager.PanelsKeepingBrush = new HashSet<int> { 0, 4 };
+        bar.Manager.CurrentBrush = bar.Marker;
+        bar.Line.Brush = bar.Eraser;
+        Wait(0.05f);
+        Assert.Same(eraserIcon, bar.View.ToolBtn!.sprite);
+
+        bar.Manager.OpenChildPanel(4);
+        bar.Manager.ChangeLineSize(1);
+        bar.Manager.OpenChildPanel(PaintManager.CloseAllPanels);
+        Wait(0.05f);
+        Assert.Same(bar.Eraser, bar.Line.Brush);
+        Assert.Equal(0.6f, bar.Line.Scale, 3);
+        Assert.Same(eraserIcon, bar.View.ToolBtn!.sprite);
+
+        // A palette that chooses what paints brings the brush back, and the button follows it.
+        bar.Manager.OpenChildPanel(1);
+        Wait(0.05f);
+        Assert.Same(bar.Marker, bar.Line.Brush);
+        Assert.Same(markerIcon, bar.View.ToolBtn!.sprite);
+    }
+
+    [Fact]
     public void Without_a_remembered_brush_the_eraser_stays()
     {
         var bar = Bar();
