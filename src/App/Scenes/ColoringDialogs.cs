@@ -72,6 +72,35 @@ public sealed class ColoringDialogs
         return save;
     }
 
+    /// <summary>The bin asks first, in pictures a child who cannot read understands: the bin over a small
+    /// copy of the page, a big green tick that clears and a big pink cross that keeps the picture.</summary>
+    public GameObject BuildClearQuestion()
+    {
+        var (panel, dialog) = Modal(_overlays, "ClearQuestion", new Vector2(900f, 640f), dim: 0.45f);
+        var t = dialog.transform;
+        UiKit.Image(t, "Bin", "icons/clear", Color.white, UiKit.Top, new Vector2(0f, -150f), new Vector2(210f, 210f));
+        var keep = UiKit.IconButton(t, "Keep", "icons/close", UiKit.Pink, UiKit.Bottom, new Vector2(-200f, 170f), 230f, () => panel.SetActive(false));
+        var clear = UiKit.IconButton(t, "ClearYes", "icons/close", UiKit.Green, UiKit.Bottom, new Vector2(200f, 170f), 230f, () =>
+        {
+            panel.SetActive(false);
+            _canvas.ClearCanvas();
+        });
+        // The cross's picture is the close sign; the tick is drawn in code.
+        var tick = clear.transform.Find("Icon")!.GetComponent<Image>()!;
+        tick.sprite = Signs.Tick;
+        _buttons["Clear:Yes"] = clear;
+        _buttons["Clear:Keep"] = keep;
+        Closable.Add(panel);
+        return panel;
+    }
+
+    public void AskBeforeClearing(GameObject question)
+    {
+        _manager.OpenChildPanel(PaintManager.CloseAllPanels);
+        question.SetActive(true);
+        question.transform.SetAsLastSibling();
+    }
+
     public PermissionPrompt BuildPermissionPrompt()
     {
         var (panel, dialog) = Modal(_overlays, "PermissionPrompt", new Vector2(1000f, 560f), dim: 0.45f);

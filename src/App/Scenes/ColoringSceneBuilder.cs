@@ -64,7 +64,9 @@ public static class ColoringSceneBuilder
         cam.orthographic = true;
         cam.orthographicSize = 380f;
         cam.backgroundColor = Backdrop;
-        camGo.AddComponent<PageViewFit>().Target = cam;
+        var fit = camGo.AddComponent<PageViewFit>();
+        fit.Target = cam;
+        fit.Page = canvas;
         var screenInput = camGo.AddComponent<ScreenCameraController>();
         screenInput.Canvas = canvas;
         screenInput.LineConfig = line;
@@ -143,7 +145,11 @@ public static class ColoringSceneBuilder
         var save = dialogs.BuildSave();
         var prompt = dialogs.BuildPermissionPrompt();
         var leftPanel = BuildSmallControls(controls.transform, variant, manager, canvas, save, buttons);
+        var clearQuestion = dialogs.BuildClearQuestion();
+        buttons["Clear"].onClick.AddListener(() => dialogs.AskBeforeClearing(clearQuestion));
         manager.LeftPanel = (RectTransform)leftPanel.transform;
+        fit.Controls.Add((mainPanel.rectTransform, PageViewFit.Side.Right));
+        fit.Controls.Add(((RectTransform)leftPanel.transform, variant == 1 ? PageViewFit.Side.Top : PageViewFit.Side.Left));
         if (variant == 1) manager.leftpanel = leftPanel;
         var wholePage = controls.AddComponent<WholePageButton>();
         wholePage.Screen = screenInput;
@@ -232,7 +238,6 @@ public static class ColoringSceneBuilder
         UiKit.Source(undo, UiKit.Clip("sounds/whoosh"));
         undo.AddComponent<UndoActiveButtonController>().Canvas = canvas;
         buttons["Redo"].gameObject.AddComponent<RedoActiveButtonController>().Canvas = canvas;
-        buttons["Clear"].onClick.AddListener(canvas.ClearCanvas);
         buttons["Save"].onClick.AddListener(save.PermisiiionPanel);
         buttons["FullScreen"].gameObject.AddComponent<FullScreenButtonController>();
         return panel;

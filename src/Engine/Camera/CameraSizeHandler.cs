@@ -23,6 +23,11 @@ public class CameraSizeHandler
     /// at the screen's fixed size, without zoom.</summary>
     public float FitSize;
 
+    /// <summary>Where the camera stands from the page's centre in the whole-page view, in world units (the
+    /// screen may centre the page in the room its controls leave rather than in the window); it shrinks with
+    /// the zoom, as the room does in page units.</summary>
+    public Vector2 FitOffset;
+
     /// <summary>How far the view may zoom in from <see cref="FitSize"/>.</summary>
     public float MaxZoom = 4f;
 
@@ -103,8 +108,9 @@ public class CameraSizeHandler
         float hy = camera.orthographicSize;
         float hx = hy * camera.aspect;
 
-        float x = hx >= w / 2f ? c.x : p.x;
-        float y = hy >= h / 2f ? c.y : p.y;
+        float k = FitSize > 0f ? hy / FitSize : 1f;
+        float x = hx >= w / 2f ? c.x + FitOffset.x * k : p.x;
+        float y = hy >= h / 2f ? c.y + FitOffset.y * k : p.y;
         x = ClampBetween(x, c.x - w / 2f - CanvasMargin.x + hx, c.x + w / 2f + CanvasMargin.x - hx);
         y = ClampBetween(y, c.y - h / 2f - CanvasMargin.y + hy, c.y + h / 2f + CanvasMargin.y - hy);
 

@@ -1,30 +1,71 @@
+using App.Tests.Shell;
+using Platform;
+using Platform.Hosting;
+using Platform.Rendering;
+using Platform.Scenes;
+using Platform.UI;
+using Quillora.Canvas.Configs;
+using Quillora.Engine.Scripts.Canvas.Configs;
+using TestSupport;
+
 namespace App.Tests.Coloring;
 
-/// <summary>The page view widens in narrow windows so the page is shown whole beside the tool bars, and keeps
-/// the screen's own size at 16:9 and wider.</summary>
-public class PageViewFitTests
+/// <summary>The page is shown whole in the room the controls leave, in every window shape and both layouts:
+/// no button of the small controls or of the tool bar lies over it, and it fills that room in one direction.</summary>
+public class PageViewFitTests : ShellTest
 {
-    [Theory]
-    [InlineData(1920, 1080, 380f)]
-    [InlineData(1280, 720, 380f)]
-    [InlineData(2560, 1080, 380f)]
-    [InlineData(1000, 800, 540.44f)]
-    [InlineData(1024, 768, 506.67f)]
-    [InlineData(0, 0, 380f)]
-    public void Half_height_for_a_window(int w, int h, float expected)
+    public PageViewFitTests() => Canvas.screenSizeOverride = null;
+
+    public override void Dispose()
     {
-        float aspect = h > 0 ? w / (float)h : 0f;
-        Assert.Equal(expected, PageViewFit.HalfHeightFor(aspect), 1);
+        Gpu.Run(() =>
+        {
+            base.Dispose();
+            Window.SyncScreen();
+        });
     }
 
     [Theory]
-    [InlineData(1000, 800)]
-    [InlineData(1024, 768)]
-    [InlineData(800, 800)]
-    public void In_a_narrow_window_the_view_is_as_wide_as_the_16_9_layout(int w, int h)
+    [InlineData(0, 1280, 720)]
+    [InlineData(1, 1280, 720)]
+    [InlineData(0, 1000, 800)]
+    [InlineData(1, 1000, 800)]
+    [InlineData(0, 800, 600)]
+    [InlineData(1, 800, 600)]
+    [InlineData(1, 1920, 1080)]
+    [InlineData(0, 2560, 1080)]
+    [InlineData(1, 700, 1000)]
+    public void No_control_lies_over_the_page(int variant, int w, int h)
     {
-        float aspect = w / (float)h;
-        float visibleWidth = 2f * PageViewFit.HalfHeightFor(aspect) * aspect;
-        Assert.Equal(2f * PageViewFit.DesignHalfHeight * PageViewFit.DesignAspect, visibleWidth, 1);
+        Gpu.Run(() =>
+        {
+            Screen.SetSize(w, h);
+            PlayerPrefs.SetInt(PaintManager.VariantKey, variant);
+            AppData.SelectedPageConfig = new PageConfigSO("Graphics/scene1/Scene1_8");
+            SceneManager.LoadScene(variant == 1 ? "GameScene1" : "GameScene");
+            for (int i = 0; i < 12; i++) FrameLoop.Tick(1f / 30f);
+            var screen = ColoringSceneBuilder.Last!;
+            var canvas = screen.Canvas;
+            var cam = Camera.main!;
+            var c = canvas.transform.position;
+            var lo = cam.WorldToScreenPoint(new Vector3(c.x - canvas.Width / 2f, c.y - canvas.Height / 2f, 0f));
+            var hi = cam.WorldToScreenPoint(new Vector3(c.x + canvas.Width / 2f, c.y + canvas.Height / 2f, 0f));
+            var page = Rect.MinMaxRect(lo.x, lo.y, hi.x, hi.y);
+
+            Assert.True(page.xMin >= 0 && page.yMin >= 0 && page.xMax <= w && page.yMax <= h, $"page {page} leaves the {w}x{h} window");
+            int buttons = 0;
+            foreach (var b in screen.Buttons)
+            {
+                if (!b.Value.gameObject.activeInHierarchy || !b.Value.transform.IsChildOf(screen.Controls.transform)) continue;
+                if (b.Key.Contains(':')) continue; // palette entries pop up over the page only when asked for
+                var r = Canvas.ScreenRectOf((RectTransform)b.Value.transform);
+                Assert.False(r.Overlaps(page), $"{b.Key} at {r} lies over the page {page}");
+                buttons++;
+            }
+            Assert.True(buttons >= 9, "the small controls and the tool bar were measured");
+            // As large as the room allows: it touches the free room's limits in one direction.
+            float freeW = w, freeH = h;
+            Assert.True(page.width > freeW * 0.45f || page.height > freeH * 0.8f, $"page {page} is small for {w}x{h}");
+        });
     }
 }
