@@ -1,0 +1,438 @@
+#!/usr/bin/env bash
+# Side by side with Tux Paint: starts our program and Tux Paint interleaved, each on its own Xvfb display of
+# the same size, and prints a Markdown table of idle CPU, peak resident memory after painting, and the time
+# from process start to the first non-blank frame and to the first frame that takes a click. Every figure is
+# taken from outside the processes: /proc for CPU and memory, the display's pixels for the first frames.
+#
+#   bench/compare.sh [--pairs N] [--idle-seconds S] [--strokes N] [--out FILE]
+#
+# Ours is the published folder (packaging/publish.sh linux) when it exists, else the Release build
+# (dotnet build src/App -c Release); COMPARE_OURS=/path/to/ColoringBook picks another. Installs nothing:
+# it names the Debian package of anything missing. Not part of .ci/run (it takes about 20 minutes).
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+missing=()
+need() { command -v "$1" >/dev/null 2>&1 || missing+=("$2"); }
+need Xvfb xvfb
+need xdotool xdotool
+need python3 python3
+need tuxpaint tuxpaint
+for lib in libX11.so.6:libx11-6 libXtst.so.6:libxtst6; do
+  ldconfig -p 2>/dev/null | grep -q "${lib%%:*}" || missing+=("${lib##*:}")
+done
+if ((${#missing[@]})); then
+  echo "missing Debian packages: ${missing[*]} (apt-get install ${missing[*]})" >&2
+  exit 1
+fi
+
+ours="${COMPARE_OURS:-}"
+if [[ -z "$ours" ]]; then
+  for c in artifacts/publish/coloring-book-linux-x64/ColoringBook src/App/bin/Release/net10.0/ColoringBook; do
+    [[ -x "$c" ]] && { ours="$c"; break; }
+  done
+fi
+if [[ -z "$ours" || ! -x "$ours" ]]; then
+  echo "our program is not built: run packaging/publish.sh linux or dotnet build src/App -c Release" >&2
+  exit 1
+fi
+
+exec python3 - "$(realpath "$ours")" "$@" <<'PY'
+import ctypes, os, signal, shutil, statistics, subprocess, sys, tempfile, time, argparse
+
+ours_exe = sys.argv[1]
+ap = argparse.ArgumentParser(prog="bench/compare.sh")
+ap.add_argument("--pairs", type=int, default=7)
+ap.add_argument("--idle-seconds", type=float, default=20.0)
+ap.add_argument("--strokes", type=int, default=20)
+ap.add_argument("--out", default=None)
+ap.add_argument("--only", choices=["ours", "tuxpaint"], default=None, help="run one program only (debugging)")
+args = ap.parse_args(sys.argv[2:])
+debug = bool(os.environ.get("COMPARE_DEBUG"))
+
+W, H = 1280, 720
+CLK = os.sysconf("SC_CLK_TCK")
+
+# ---------------------------------------------------------------- X access through libX11/libXtst
+class XImage(ctypes.Structure):
+    pass
+_destroy = ctypes.CFUNCTYPE(ctypes.c_int, ctypes.POINTER(XImage))
+class _Funcs(ctypes.Structure):
+    _fields_ = [("create_image", ctypes.c_void_p), ("destroy_image", _destroy), ("get_pixel", ctypes.c_void_p),
+                ("put_pixel", ctypes.c_void_p), ("sub_image", ctypes.c_void_p), ("add_pixel", ctypes.c_void_p)]
+XImage._fields_ = [("width", ctypes.c_int), ("height", ctypes.c_int), ("xoffset", ctypes.c_int), ("format", ctypes.c_int),
+                   ("data", ctypes.c_void_p), ("byte_order", ctypes.c_int), ("bitmap_unit", ctypes.c_int),
+                   ("bitmap_bit_order", ctypes.c_int), ("bitmap_pad", ctypes.c_int), ("depth", ctypes.c_int),
+                   ("bytes_per_line", ctypes.c_int), ("bits_per_pixel", ctypes.c_int), ("red_mask", ctypes.c_ulong),
+                   ("green_mask", ctypes.c_ulong), ("blue_mask", ctypes.c_ulong), ("obdata", ctypes.c_void_p), ("f", _Funcs)]
+xlib = ctypes.CDLL("libX11.so.6")
+xtst = ctypes.CDLL("libXtst.so.6")
+xlib.XOpenDisplay.restype = ctypes.c_void_p
+xlib.XOpenDisplay.argtypes = [ctypes.c_char_p]
+xlib.XDefaultRootWindow.restype = ctypes.c_ulong
+xlib.XDefaultRootWindow.argtypes = [ctypes.c_void_p]
+xlib.XGetImage.restype = ctypes.POINTER(XImage)
+xlib.XGetImage.argtypes = [ctypes.c_void_p, ctypes.c_ulong, ctypes.c_int, ctypes.c_int, ctypes.c_uint, ctypes.c_uint, ctypes.c_ulong, ctypes.c_int]
+xlib.XFlush.argtypes = [ctypes.c_void_p]
+xlib.XSync.argtypes = [ctypes.c_void_p, ctypes.c_int]
+xlib.XCloseDisplay.argtypes = [ctypes.c_void_p]
+xtst.XTestFakeMotionEvent.argtypes = [ctypes.c_void_p, ctypes.c_int, ctypes.c_int, ctypes.c_int, ctypes.c_ulong]
+xtst.XTestFakeButtonEvent.argtypes = [ctypes.c_void_p, ctypes.c_uint, ctypes.c_int, ctypes.c_ulong]
+
+class Display:
+    """A private Xvfb of the window's size, with pixel reads and pointer input."""
+    def __init__(self):
+        for n in range(620, 900):
+            if os.path.exists(f"/tmp/.X11-unix/X{n}") or os.path.exists(f"/tmp/.X{n}-lock"):
+                continue
+            self.proc = subprocess.Popen(["Xvfb", f":{n}", "-screen", "0", f"{W}x{H}x24", "-nolisten", "tcp", "-br"],
+                                         stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
+            deadline = time.monotonic() + 20
+            while time.monotonic() < deadline and self.proc.poll() is None and not os.path.exists(f"/tmp/.X11-unix/X{n}"):
+                time.sleep(0.02)
+            if self.proc.poll() is None and os.path.exists(f"/tmp/.X11-unix/X{n}"):
+                self.name = f":{n}"
+                time.sleep(0.2)
+                self.dpy = xlib.XOpenDisplay(self.name.encode())
+                if self.dpy:
+                    self.root = xlib.XDefaultRootWindow(self.dpy)
+                    return
+            self.proc.kill(); self.proc.wait()
+        raise SystemExit("no free X display number")
+
+    def close(self):
+        xlib.XCloseDisplay(self.dpy)
+        self.proc.terminate()
+        try: self.proc.wait(10)
+        except subprocess.TimeoutExpired: self.proc.kill()
+
+    def grab(self, x, y, w, h):
+        img = xlib.XGetImage(self.dpy, self.root, x, y, w, h, 0xFFFFFFFF, 2)
+        if not img:
+            return None
+        im = img.contents
+        data = ctypes.string_at(im.data, im.bytes_per_line * h)
+        stride = im.bytes_per_line
+        im.f.destroy_image(img)
+        if stride != w * 4:
+            data = b"".join(data[r * stride:r * stride + w * 4] for r in range(h))
+        return data
+
+    def rows(self):
+        """Sixteen rows across the screen: enough to tell a drawn frame from a cleared one, cheap to read."""
+        return b"".join(self.grab(0, int((k + 0.5) * H / 16), W, 1) or b"" for k in range(16))
+
+    def pointer(self, x, y, down=None):
+        xtst.XTestFakeMotionEvent(self.dpy, -1, x, y, 0)
+        if down is not None:
+            xtst.XTestFakeButtonEvent(self.dpy, 1, 1 if down else 0, 0)
+        xlib.XFlush(self.dpy)
+
+    def tap(self, x, y):
+        """A child's tap: the pointer arrives, rests, presses for a few frames and lets go."""
+        self.pointer(x, y); time.sleep(0.1)
+        self.pointer(x, y, True); time.sleep(0.2)
+        self.pointer(x, y, False); time.sleep(0.1)
+
+    def drag(self, pts):
+        xdo = ["xdotool", "mousemove", str(pts[0][0]), str(pts[0][1]), "sleep", "0.05", "mousedown", "1", "sleep", "0.05"]
+        for x, y in pts[1:]:
+            xdo += ["mousemove", str(x), str(y), "sleep", "0.03"]
+        xdo += ["sleep", "0.05", "mouseup", "1"]
+        subprocess.run(xdo, env=dict(os.environ, DISPLAY=self.name), check=False)
+
+def non_blank(rows):
+    px = memoryview(rows).cast("I")
+    first = px[0] & 0xFFFFFF
+    return any((p & 0xFFFFFF) != first for p in px[::7])
+
+def similar(a, b, tolerance=0.95):
+    if a is None or b is None or len(a) != len(b):
+        return False
+    pa, pb = memoryview(a).cast("I"), memoryview(b).cast("I")
+    same = sum(1 for i in range(0, len(pa), 13) if (pa[i] ^ pb[i]) & 0xF0F0F0 == 0)
+    return same >= tolerance * ((len(pa) + 12) // 13)
+
+def shot(d, what):
+    """With COMPARE_DEBUG set, keeps a picture of the screen at each measuring point for a look afterwards."""
+    if not debug: return
+    os.makedirs("/tmp/compare-debug", exist_ok=True)
+    subprocess.run(["import", "-display", d.name, "-window", "root", f"/tmp/compare-debug/{what}.png"], check=False)
+
+def cpu_ticks(pid):
+    with open(f"/proc/{pid}/stat") as f:
+        fields = f.read().rsplit(")", 1)[1].split()
+    return int(fields[11]) + int(fields[12])
+
+def idle_cpu(pid, seconds):
+    t0, c0 = time.monotonic(), cpu_ticks(pid)
+    time.sleep(seconds)
+    return 100.0 * (cpu_ticks(pid) - c0) / CLK / (time.monotonic() - t0)
+
+def peak_rss_mb(pid):
+    with open(f"/proc/{pid}/status") as f:
+        for line in f:
+            if line.startswith("VmHWM:"):
+                return int(line.split()[1]) / 1024.0
+    return float("nan")
+
+def strokes(d, n, left, top, right, bottom):
+    """n short wavy strokes spread over the painting area."""
+    for k in range(n):
+        y = top + (bottom - top) * (k + 0.5) / n
+        pts = [(int(left + (right - left) * i / 12), int(y + (12 if i % 2 else -12))) for i in range(13)]
+        d.drag(pts)
+        time.sleep(0.1)
+
+def wait_change(d, before, timeout=15.0):
+    """Waits for another screen: most of the rows differ (a pressed button alone changes a few)."""
+    end = time.monotonic() + timeout
+    while time.monotonic() < end:
+        if not similar(d.rows(), before, 0.5):
+            return True
+        time.sleep(0.05)
+    return False
+
+class Program:
+    def start(self, d, env):
+        self.d = d
+        self.t0 = time.monotonic()
+        self.proc = subprocess.Popen(self.command, env=dict(env, DISPLAY=d.name), stdout=subprocess.DEVNULL,
+                                     stderr=subprocess.DEVNULL, cwd=self.cwd)
+
+    def first_frames(self, calibration):
+        """Polls the screen from process start: the first non-blank frame, then clicks the start screen's target
+        every few frames until its look there changes; answers both times in ms from process start."""
+        d, (cx, cy, rect) = self.d, calibration
+        first = None
+        seen_before = False
+        last_press = None
+        pressed = False
+        next_toggle = 0.0
+        end = self.t0 + 30
+        while time.monotonic() < end:
+            now = time.monotonic()
+            if first is None:
+                if non_blank(d.rows()):
+                    first = (time.monotonic() - self.t0) * 1000
+                    next_toggle = time.monotonic()
+                else:
+                    time.sleep(0.002)
+                continue
+            look = d.grab(*rect)
+            if similar(look, self.before_look, 0.9):
+                seen_before = True
+            elif seen_before and last_press is not None:
+                d.pointer(cx, cy, False)
+                return first, (last_press - self.t0) * 1000
+            if debug and look is not None and not seen_before:
+                print(f"  {self.name} {1000 * (now - self.t0):.0f} ms: start look not there yet", file=sys.stderr)
+            if now >= next_toggle:
+                pressed = not pressed
+                d.pointer(cx, cy, pressed)
+                if pressed:
+                    last_press = now
+                # Held a few frames and released a few: the programs sample buttons once per frame, and a
+                # frame at start-up can be long.
+                next_toggle = now + (0.06 if pressed else 0.04)
+            time.sleep(0.003)
+        d.pointer(cx, cy, False)
+        return first, float("nan")
+
+    def stop(self):
+        if self.proc.poll() is None:
+            self.proc.send_signal(self.quit_signal)
+            try: self.proc.wait(8)
+            except subprocess.TimeoutExpired:
+                self.proc.kill(); self.proc.wait()
+
+class Ours(Program):
+    name = "ours"
+    quit_signal = signal.SIGTERM
+    def __init__(self, exe, root):
+        self.exe, self.root, self.cwd = exe, root, root
+        self.run = 0
+
+    def prepare(self):
+        self.run += 1
+        self.data = os.path.join(self.root, f"data{self.run}")
+        self.command = [self.exe, "--data-dir", self.data, "--window-pos", "0,0", "--window-size", f"{W}x{H}", "--mute"]
+        self.env = dict(os.environ, LIBGL_ALWAYS_SOFTWARE="1", COLORINGBOOK_PICTURES_DIR=os.path.join(self.root, "pictures"))
+        self.env.pop("COLORINGBOOK_UI_PROBE", None)
+
+    def calibrate(self, d):
+        """One run with the program's test probe on, to learn where the buttons are (the measured runs go without it)."""
+        import json
+        probe = os.path.join(self.root, "probe")
+        self.prepare()
+        self.env["COLORINGBOOK_UI_PROBE"] = probe
+        self.start(d, self.env)
+        def ui():
+            try:
+                with open(os.path.join(probe, "ui.json")) as f: return json.load(f)
+            except (OSError, ValueError): return None
+        def find(name, parent):
+            for it in (ui() or {}).get("items", []):
+                if it["name"] == name and (parent is None or it.get("parent") == parent):
+                    return int(it["x"] + it["w"] / 2), int(it["y"] + it["h"] / 2), it
+            return None
+        def item(name, parent=None, timeout=60):
+            """The control once it stands still: screens slide and pop their controls in."""
+            end = time.monotonic() + timeout
+            while time.monotonic() < end:
+                a = find(name, parent)
+                time.sleep(0.5)
+                b = find(name, parent)
+                if a and b and abs(a[0] - b[0]) < 2 and abs(a[1] - b[1]) < 2:
+                    return b
+            raise SystemExit(f"calibration: \"{name}\" never appeared")
+        def scene(name, timeout=60):
+            end = time.monotonic() + timeout
+            while time.monotonic() < end:
+                if (ui() or {}).get("scene") == name: return time.monotonic()
+                time.sleep(0.05)
+            raise SystemExit(f"calibration: scene {name} never came")
+        def click(x, y):
+            d.tap(x, y)
+        ax, ay, a = item("AcceptButton")
+        time.sleep(2)
+        # The panel around the button rather than the button alone, which pulses.
+        self.accept = (ax, ay, (W // 2 - 320, H // 2 - 220, 640, 440))
+        self.before_look = d.grab(*self.accept[2])
+        click(ax, ay)
+        t = time.monotonic()
+        scene("MainMenu")
+        self.intro = time.monotonic() - t
+        time.sleep(2)
+        def click_until(target, done, what):
+            for _ in range(6):
+                if debug: print(f"  calibration: tap {target} for {what} on {(ui() or {}).get('scene')}", file=sys.stderr)
+                click(*target)
+                end = time.monotonic() + 8
+                while time.monotonic() < end:
+                    if done(ui() or {}): return
+                    time.sleep(0.1)
+            raise SystemExit(f"calibration: {what} never came")
+        self.play = item("PlayButton")[:2]
+        click_until(self.play, lambda u: u.get("scene") == "MMSelection", "the category screen"); time.sleep(2)
+        self.category = item("Animals_")[:2]
+        click_until(self.category, lambda u: u.get("scene") == "SelectionScene", "the page screen"); time.sleep(2)
+        self.page_icon = item("Cat face", "Animals")[:2]
+        click_until(self.page_icon, lambda u: u.get("page") is not None, "the colouring page")
+        p = (ui() or {}).get("page")
+        if p is None: raise SystemExit("calibration: the colouring page never opened")
+        # Keys as the probe writes them: window pixels of the page's left, bottom, right and top edges.
+        lo_x, hi_x = sorted((p["left"], p["right"]))
+        lo_y, hi_y = sorted((p["bottom"], p["top"]))
+        self.paint_area = (int(lo_x + (hi_x - lo_x) * 0.15), int(lo_y + (hi_y - lo_y) * 0.15),
+                           int(lo_x + (hi_x - lo_x) * 0.85), int(lo_y + (hi_y - lo_y) * 0.85))
+        self.stop()
+        shutil.rmtree(probe, ignore_errors=True)
+        return self.accept
+
+    def session(self, d, out):
+        self.prepare()
+        self.start(d, self.env)
+        f, c = self.first_frames(self.accept)
+        out["first non-blank frame (ms)"], out["first frame that takes a click (ms)"] = f, c
+        time.sleep(self.intro + 3)
+        shot(d, "ours-menu")
+        out["idle CPU, menu (% of a core)"] = idle_cpu(self.proc.pid, args.idle_seconds)
+        for target in (self.play, self.category, self.page_icon):
+            before = d.rows()
+            for _ in range(3):
+                d.tap(*target)
+                if wait_change(d, before, 8): break
+            time.sleep(3)
+        shot(d, "ours-page")
+        out["idle CPU, untouched colouring page (% of a core)"] = idle_cpu(self.proc.pid, args.idle_seconds)
+        strokes(d, args.strokes, *self.paint_area)
+        time.sleep(1)
+        shot(d, "ours-strokes")
+        out["peak RSS after a page and %d strokes (MB)" % args.strokes] = peak_rss_mb(self.proc.pid)
+        self.stop()
+        shutil.rmtree(self.data, ignore_errors=True)
+
+class TuxPaint(Program):
+    name = "Tux Paint"
+    quit_signal = signal.SIGUSR1  # it ignores SIGTERM
+    def __init__(self, root):
+        self.home = os.path.join(root, "home")
+        os.makedirs(self.home, exist_ok=True)
+        self.cwd = root
+        self.command = ["tuxpaint", "--windowed", f"--{W}x{H}", "--nosound", "--nolockfile"]
+        self.env = dict(os.environ, HOME=self.home, LIBGL_ALWAYS_SOFTWARE="1")
+        # Its splash takes a click anywhere; the middle of the logo is where a child would tap.
+        self.target = (W // 2, H // 2)
+
+    def calibrate(self, d):
+        self.start(d, self.env)
+        end = time.monotonic() + 30
+        while not non_blank(d.rows()) and time.monotonic() < end: time.sleep(0.01)
+        time.sleep(0.5)
+        rect = (W // 2 - 200, H // 2 - 150, 400, 300)
+        self.before_look = d.grab(*rect)
+        self.calibration = (self.target[0], self.target[1], rect)
+        self.stop()
+        shutil.rmtree(os.path.join(self.home, ".tuxpaint", "saved"), ignore_errors=True)
+        return self.calibration
+
+    def session(self, d, out):
+        self.start(d, self.env)
+        f, c = self.first_frames(self.calibration)
+        out["first non-blank frame (ms)"], out["first frame that takes a click (ms)"] = f, c
+        time.sleep(3)
+        shot(d, "tuxpaint-canvas")
+        cpu = idle_cpu(self.proc.pid, args.idle_seconds)
+        # One screen does for both rows: Tux Paint opens straight onto its canvas.
+        out["idle CPU, menu (% of a core)"] = cpu
+        out["idle CPU, untouched colouring page (% of a core)"] = cpu
+        strokes(d, args.strokes, 160, 60, 1120, 560)
+        time.sleep(1)
+        shot(d, "tuxpaint-strokes")
+        out["peak RSS after a page and %d strokes (MB)" % args.strokes] = peak_rss_mb(self.proc.pid)
+        self.stop()
+        shutil.rmtree(os.path.join(self.home, ".tuxpaint", "saved"), ignore_errors=True)
+
+root = tempfile.mkdtemp(prefix="compare-")
+displays = []
+try:
+    programs = [Ours(ours_exe, os.path.join(root, "ours")), TuxPaint(os.path.join(root, "tuxpaint"))]
+    os.makedirs(programs[0].root, exist_ok=True)
+    if args.only: programs = [p for p in programs if (p.name == "ours") == (args.only == "ours")]
+    screens = {}
+    for p in programs:
+        d = Display(); displays.append(d); screens[p.name] = d
+        print(f"calibrating {p.name} on {d.name} ...", file=sys.stderr)
+        p.calibrate(d)
+    results = {p.name: [] for p in programs}
+    for i in range(args.pairs):
+        # Interleaved, and the order flips every pair, so a machine getting busier weighs on both alike.
+        order = programs if i % 2 == 0 else programs[::-1]
+        for p in order:
+            out = {}
+            p.session(screens[p.name], out)
+            results[p.name].append(out)
+            print(f"pair {i + 1} {p.name}: " + ", ".join(f"{k.split(' (')[0]} {v:.1f}" for k, v in out.items()), file=sys.stderr)
+    rows = list(results[programs[0].name][0].keys())
+    def cell(vals):
+        vals = [v for v in vals if v == v]
+        if not vals: return "n/a", float("nan")
+        med = statistics.median(vals)
+        fmt = "{:.1f}" if max(vals) < 1000 else "{:.0f}"
+        return f"{fmt.format(med)} ({fmt.format(min(vals))}–{fmt.format(max(vals))})", med
+    lines = [f"{args.pairs} interleaved pairs, {W}×{H}, software GL; median (min–max). ours: {ours_exe}", "",
+             "| figure | ours | Tux Paint | ratio |", "|---|---|---|---|"]
+    for r in rows:
+        o = cell([x[r] for x in results.get("ours", [])]) if "ours" in results else ("–", float("nan"))
+        t = cell([x[r] for x in results.get("Tux Paint", [])]) if "Tux Paint" in results else ("–", float("nan"))
+        ratio = f"{o[1] / t[1]:.2f}" if o[1] == o[1] and t[1] == t[1] and t[1] > 0 else "–"
+        lines.append(f"| {r} | {o[0]} | {t[0]} | {ratio} |")
+    text = "\n".join(lines)
+    print(text)
+    if args.out:
+        with open(args.out, "w") as f: f.write(text + "\n")
+finally:
+    for d in displays: d.close()
+    shutil.rmtree(root, ignore_errors=True)
+PY
