@@ -81,7 +81,7 @@ public sealed class ColoringSessionBench : IBenchScenario
         Tap(screen.Buttons["Color"]);
         Frames(30);
         Shot("stamps");
-        Tap(screen.Buttons["Stamp:stamp02"]);
+        Tap(screen.Buttons["StampCell:1"]);
         Frames(20);
         TapWorld(new Vector2(c.x - 250, c.y + 120));
         Frames(30);

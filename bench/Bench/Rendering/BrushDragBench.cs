@@ -97,7 +97,7 @@ internal static class BrushBenchTextures
 {
     public static Texture? For(string brushName) => brushName switch
     {
-        "Stamp" => Texture2D.LoadFromFile(AssetPaths.Get("sprites/stamps/stamp01.png")),
+        "Stamp" => Texture2D.LoadFromFile(AssetPaths.Get("sprites/stamps/red_heart.png")),
         "Texture" => Texture2D.LoadFromFile(AssetPaths.Get("textures/patterns/pattern01.png")),
         _ => null,
     };

@@ -98,7 +98,7 @@ public static class CategorySceneBuilder
                 () => animLoader.gameObject.SetActive(true));
         }
 
-        UiKit.TextButton(root.transform, "PrivacyLink", "Privacy", UiKit.SkyDeep, UiKit.BottomRight, new Vector2(-140, 66), new Vector2(240, 104), select.PrivacyLink, 38);
+        UiKit.TextButton(root.transform, "PrivacyLink", Lang.T("parents.privacy"), UiKit.SkyDeep, UiKit.BottomRight, new Vector2(-140, 66), new Vector2(240, 104), select.PrivacyLink, 38);
         ShellParts.ParentsButton(root.transform);
         ShellParts.BackAction(root, () =>
         {
@@ -107,7 +107,7 @@ public static class CategorySceneBuilder
 
         // Decorations that join after 2 s.
         var decorations = new List<GameObject?>();
-        string[] deco = { "stamps/stamp01", "stamps/stamp02", "stamps/stamp03" };
+        string[] deco = { "stamps/red_heart", "stamps/star", "stamps/blossom" };
         var decoPos = new[] { new Vector2(-720, 380), new Vector2(640, 380), new Vector2(-560, -440) };
         for (int i = 0; i < deco.Length; i++)
         {

@@ -26,6 +26,7 @@ public sealed class ColoringPalettes
 
     public readonly List<Image> ColorSwatches = new();
     public readonly List<Image> StampSwatches = new();
+    public StampPalette? Palette;
     public readonly List<Image> TextureSwatches = new();
     public readonly List<Button> SizeButtons = new();
     public Image? DefaultColor;
@@ -205,33 +206,65 @@ public sealed class ColoringPalettes
 
     private GameObject BuildStamps()
     {
-        const float cell = 140f, gap = 16f;
-        var (panel, content) = PopUp("StampsPanel", Lang.T("palette.stamps"), GridSize(6, 3, cell, gap));
-        for (int i = 1; i <= 99; i++)
+        const float cell = 150f, gap = 18f, tab = 140f, arrow = 130f;
+        int cols = StampPalette.AtlasColumns, rows = 2;
+        float gridW = cols * cell + (cols - 1) * gap, gridH = rows * cell + (rows - 1) * gap;
+        var (panel, content) = PopUp("StampsPanel", Lang.T("palette.stamps"), new Vector2(gridW + 2 * (arrow + 40f) + 80f, gridH + tab + 40f + 140f));
+        var palette = panel.AddComponent<StampPalette>();
+        palette.manager = _manager;
+        palette.view = _view;
+        Palette = palette;
+        palette.LoadCatalogue();
+
+        // Tabs: one big picture per group along the top.
+        var tabs = ColoringPalettes.LoadTexture(StampPalette.StampsFolder + "tabs.png", readable: false);
+        int groups = palette.Groups.Count;
+        float tabsW = groups * tab + (groups - 1) * 24f;
+        for (int g = 0; g < groups; g++)
         {
-            string id = "stamp" + i.ToString("00", System.Globalization.CultureInfo.InvariantCulture);
-            // The first number without a file ends the list; that is not a missing picture.
-            if (!AssetExists("sprites/stamps/" + id + ".png")) break;
-            // Stamps are only drawn, never read back: no CPU copy is kept.
-            var tex = LoadTexture("sprites/stamps/" + id + ".png", readable: false);
-            if (tex == null) break;
-            var sprite = Sprite.Create(tex, new Rect(0, 0, tex.width, tex.height), new Vector2(0.5f, 0.5f), 100f);
-            sprite.name = id;
-            int k = i - 1;
-            var cellGo = Cell(content, k % 6, k / 6, cell, gap);
+            var disk = UiKit.Image(content, "Tab:" + palette.Groups[g], "ui/swatch", palette.tabOff, UiKit.Top,
+                new Vector2(-tabsW / 2f + tab / 2f + g * (tab + 24f), 0f), new Vector2(tab, tab));
+            disk.raycastTarget = true;
+            var pic = UiKit.Image(disk.transform, "Picture", null, Color.white, UiKit.Center, Vector2.zero, new Vector2(tab * 0.78f, tab * 0.78f));
+            pic.raycastTarget = false;
+            if (tabs != null)
+            {
+                int size = tabs.height;
+                pic.sprite = Sprite.Create(tabs, new Rect(g * size, 0, size, size), new Vector2(0.5f, 0.5f), 100f);
+            }
+            var b = disk.gameObject.AddComponent<Button>();
+            int group = g;
+            b.onClick.AddListener(() => palette.ShowGroup(group));
+            palette.tabs.Add(disk);
+            _buttons["StampTab:" + palette.Groups[g]] = b;
+        }
+
+        // The page of stamps between two big arrows.
+        var grid = UiKit.Node("Grid", content);
+        UiKit.Place(grid, UiKit.Top, new Vector2(0f, -(tab + 30f)), new Vector2(gridW, gridH));
+        for (int k = 0; k < cols * rows; k++)
+        {
+            var cellGo = Cell(grid.transform, k % cols, k / cols, cell, gap);
             UiKit.Image(cellGo.transform, "Back", "ui/swatch", UiKit.Hex(0xEEF6FF), UiKit.Center, Vector2.zero, new Vector2(cell, cell));
-            var swatch = UiKit.Image(cellGo.transform, id, null, Color.white, UiKit.Center, Vector2.zero, new Vector2(cell * 0.8f, cell * 0.8f));
-            swatch.sprite = sprite;
+            var swatch = UiKit.Image(cellGo.transform, "Stamp", null, Color.white, UiKit.Center, Vector2.zero, new Vector2(cell * 0.8f, cell * 0.8f));
             swatch.preserveAspect = true;
             swatch.raycastTarget = true;
-            UiKit.Source(swatch.gameObject, UiKit.Clip("sounds/stamps/" + id));
             var b = swatch.gameObject.AddComponent<Button>();
-            var img = swatch;
-            b.onClick.AddListener(() => _manager.SelectStamp(img));
+            int index = k;
+            b.onClick.AddListener(() => palette.Choose(index));
+            palette.cells.Add(swatch);
             StampSwatches.Add(swatch);
-            _buttons["Stamp:" + id] = b;
+            _buttons["StampCell:" + k] = b;
         }
-        if (StampSwatches.Count > 0) _view.DefaultStamp = StampSwatches[0];
+        float arrowX = gridW / 2f + 40f + arrow / 2f;
+        _buttons["Stamp:Previous"] = UiKit.IconButton(grid.transform, "Previous", "icons/back", UiKit.Orange, UiKit.Center, new Vector2(-arrowX, 0f), arrow, palette.PreviousPage);
+        _buttons["Stamp:Next"] = UiKit.IconButton(grid.transform, "Next", "icons/next", UiKit.Orange, UiKit.Center, new Vector2(arrowX, 0f), arrow, palette.NextPage);
+
+        // The stamp the stamp tool starts with: the last one chosen.
+        var defaultStamp = UiKit.Image(panel.transform, "DefaultStamp", null, Color.white, UiKit.Center, Vector2.zero, new Vector2(1f, 1f));
+        defaultStamp.enabled = false;
+        if (palette.Selected != null) defaultStamp.sprite = palette.FullSprite(palette.Selected);
+        _view.DefaultStamp = defaultStamp;
         return panel;
     }
 

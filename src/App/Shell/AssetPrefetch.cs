@@ -23,7 +23,7 @@ public class AssetPrefetch : MonoBehaviour
         foreach (var c in new[] { "cat", "bear", "pig", "monkey" }) { list.Add("characters/" + c + "_open"); list.Add("characters/" + c + "_closed"); }
         foreach (var i in new[] { "play", "parents", "back", "next", "home", "brush", "close", "crayon" }) list.Add("icons/" + i);
         for (int i = 1; i <= 8; i++) list.Add("categories/cat" + i);
-        for (int i = 1; i <= 3; i++) list.Add("stamps/stamp0" + i);
+        foreach (var s in new[] { "red_heart", "star", "blossom" }) list.Add("stamps/" + s);
         return list.ToArray();
     }
 }

@@ -42,7 +42,7 @@ public class RegenerationTests
     {
         string credits = File.ReadAllText(MediaFiles.Asset("CREDITS.md"));
         var hexes = ContentBuilder.Art.ArtStep.Icons.Where(i => i.Hex != null).Select(i => i.Hex!)
-            .Concat(ContentBuilder.Art.ArtStep.Categories).Concat(ContentBuilder.Art.ArtStep.Stamps.Select(s => s.Hex))
+            .Concat(ContentBuilder.Art.ArtStep.Categories).Concat(ContentBuilder.Art.StampCatalogue.Load(MediaFiles.SourceRoot).Select(s => s.Hex))
             .Concat(ContentBuilder.Art.ArtStep.Characters.Select(c => c.Hex));
         Assert.All(hexes, h => Assert.Contains($"| {h} |", credits));
         Assert.All(hexes, h => Assert.True(File.Exists(Path.Combine(MediaFiles.SourceRoot, "openmoji", "color", h + ".svg")), $"{h}.svg not kept in assets-src"));

@@ -13,7 +13,7 @@ public class SpriteTests
                      "home", "save", "clear", "parents", "music_on", "music_off", "back", "next", "play", "close", "fullscreen" })
             data.Add($"sprites/icons/{name}.png", 256, 256);
         for (int c = 1; c <= 8; c++) data.Add($"sprites/categories/cat{c}.png", 512, 512);
-        for (int s = 1; s <= 12; s++) data.Add($"sprites/stamps/stamp{s:00}.png", 256, 256);
+        foreach (var st in StampCatalogue.Load(MediaFiles.SourceRoot)) data.Add($"sprites/stamps/{st.Id}.png", 256, 256);
         for (int n = 1; n <= 10; n++) data.Add($"sprites/gate/num{n}.png", 256, 256);
         for (int n = 1; n <= 6; n++) data.Add($"sprites/gate/op{n}.png", 256, 256);
         foreach (var b in new[] { "btn_default", "btn_right", "btn_wrong" }) data.Add($"sprites/gate/{b}.png", 256, 256);
@@ -52,13 +52,14 @@ public class SpriteTests
     }
 
     [Fact]
-    public void Stamps_are_numbered_without_gaps_and_each_has_its_own_sound()
+    public void Every_stamp_picture_is_listed_and_has_its_own_sound()
     {
-        var pngs = Directory.GetFiles(MediaFiles.Asset("sprites/stamps"), "*.png").Select(Path.GetFileNameWithoutExtension).Order().ToList();
-        Assert.True(pngs.Count >= 12);
-        Assert.Equal(Enumerable.Range(1, pngs.Count).Select(i => $"stamp{i:00}"), pngs);
-        var wavs = Directory.GetFiles(MediaFiles.Asset("sounds/stamps"), "*.wav").Select(Path.GetFileNameWithoutExtension).Order();
-        Assert.Equal(pngs, wavs);
+        var pngs = Directory.GetFiles(MediaFiles.Asset("sprites/stamps"), "*.png").Select(p => Path.GetFileNameWithoutExtension(p)!)
+            .Where(n => n != "tabs" && !n.StartsWith("atlas_", StringComparison.Ordinal)).Order().ToList();
+        var listed = StampCatalogue.Load(MediaFiles.SourceRoot).Select(s => s.Id).Order().ToList();
+        Assert.Equal(listed, pngs);
+        var sounds = Directory.GetFiles(MediaFiles.Asset("sounds/stamps")).Select(p => Path.GetFileNameWithoutExtension(p)!).Order();
+        Assert.Equal(listed, sounds);
     }
 
     [Fact]

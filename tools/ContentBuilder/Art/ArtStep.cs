@@ -31,15 +31,6 @@ public sealed partial class ArtStep : IContentStep
     /// <summary>Category icons cat1..cat8 in catalogue order.</summary>
     public static readonly string[] Categories = ["1F436", "1F420", "1F98B", "1F369", "1F697", "1F33B", "1F9F8", "1F680"];
 
-    /// <summary>Stamps stamp01..: hexcode and what it shows (the sound step matches a chime to each).</summary>
-    public static readonly (string Hex, string What)[] Stamps =
-    [
-        ("2764", "heart"), ("2B50", "star"), ("1F338", "flower"), ("1F98B", "butterfly"), ("1F43E", "paw prints"),
-        ("1F308", "rainbow"), ("1F31E", "sun"), ("1F388", "balloon"), ("1F41F", "fish"), ("1F41E", "ladybird"),
-        ("1F9C1", "cupcake"), ("1F697", "car"), ("1F984", "unicorn"), ("1F36D", "lollipop"), ("1F34E", "apple"),
-        ("1F422", "turtle"),
-    ];
-
     /// <summary>Menu characters (open and closed eyes).</summary>
     public static readonly (string Name, string Hex)[] Characters =
     [
@@ -77,15 +68,8 @@ public sealed partial class ArtStep : IContentStep
             Png.Save(bmp, Path.Combine(outDir, "categories", $"cat{i + 1}.png"));
         }
 
-        for (int i = 0; i < Stamps.Length; i++)
-        {
-            using var bmp = NewBitmap(256, 256);
-            using (var c = new SKCanvas(bmp)) DrawSvgFitted(c, Svg(Stamps[i].Hex), 8, 8, 240);
-            Png.Save(bmp, Path.Combine(outDir, "stamps", $"stamp{i + 1:00}.png"));
-        }
-
-        File.WriteAllText(Path.Combine(outDir, "stamps", "stamps.txt"),
-            string.Concat(Stamps.Select((st, i) => $"stamp{i + 1:00} {st.What}\n")));
+        var stamps = StampCatalogue.Load(ctx.SourceRoot);
+        DrawStamps(stamps, Svg, Path.Combine(outDir, "stamps"));
 
         DrawUi(Path.Combine(outDir, "ui"));
 
@@ -148,8 +132,41 @@ public sealed partial class ArtStep : IContentStep
         DrawBackgrounds(Path.Combine(outDir, "backgrounds"));
         DrawAppIcon(Svg("1F58D"), Path.Combine(outDir, "app_icon.png"));
         DrawLogo(bold, Path.Combine(outDir, "logo.png"));
-        ctx.Log.WriteLine($"  art: {Icons.Length} icons, {Categories.Length} categories, {Stamps.Length} stamps, " +
+        ctx.Log.WriteLine($"  art: {Icons.Length} icons, {Categories.Length} categories, {stamps.Count} stamps, " +
                           $"{Characters.Length} characters, gate 10+6, ui {UiNames.Length}");
+    }
+
+    /// <summary>Each stamp at 256 px (the size it is stamped at), one atlas per group with its icons at the
+    /// size the palette shows them, the tab pictures, and stamps.txt ("id group" per line, palette order).</summary>
+    static void DrawStamps(IReadOnlyList<StampCatalogue.Stamp> stamps, Func<string, SKPicture> svg, string dir)
+    {
+        Directory.CreateDirectory(dir);
+        foreach (var old in Directory.GetFiles(dir, "*.png")) File.Delete(old);
+        const int icon = StampCatalogue.IconSize;
+        foreach (var st in stamps)
+        {
+            using var bmp = NewBitmap(256, 256);
+            using (var c = new SKCanvas(bmp)) DrawSvgFitted(c, svg(st.Hex), 8, 8, 240);
+            Png.Save(bmp, Path.Combine(dir, st.Id + ".png"));
+        }
+        foreach (var group in StampCatalogue.Groups)
+        {
+            var members = stamps.Where(s => s.Group == group).ToList();
+            int rows = (members.Count + StampCatalogue.Columns - 1) / StampCatalogue.Columns;
+            using var atlas = NewBitmap(StampCatalogue.Columns * icon, rows * icon);
+            using (var c = new SKCanvas(atlas))
+                for (int i = 0; i < members.Count; i++)
+                    DrawSvgFitted(c, svg(members[i].Hex), i % StampCatalogue.Columns * icon + 4, i / StampCatalogue.Columns * icon + 4, icon - 8);
+            Png.Save(atlas, Path.Combine(dir, "atlas_" + group + ".png"));
+        }
+        using (var tabs = NewBitmap(StampCatalogue.Groups.Length * icon, icon))
+        {
+            using (var c = new SKCanvas(tabs))
+                for (int g = 0; g < StampCatalogue.Groups.Length; g++)
+                    WithShadow(c, 4, 3, 60, cc => DrawSvgFitted(cc, svg(stamps.First(s => s.Group == StampCatalogue.Groups[g]).Hex), g * icon + 10, 8, icon - 20));
+            Png.Save(tabs, Path.Combine(dir, "tabs.png"));
+        }
+        File.WriteAllText(Path.Combine(dir, "stamps.txt"), string.Concat(stamps.Select(s => s.Id + " " + s.Group + "\n")));
     }
 
     static void DrawFullscreen(SKCanvas c)

@@ -39,8 +39,10 @@ public sealed class CreditsStep : IContentStep
             sb.Append($"| `sprites/icons/{name}.png` | {hex} |\n");
         for (int i = 0; i < ArtStep.Categories.Length; i++)
             sb.Append($"| `sprites/categories/cat{i + 1}.png` | {ArtStep.Categories[i]} |\n");
-        for (int i = 0; i < ArtStep.Stamps.Length; i++)
-            sb.Append($"| `sprites/stamps/stamp{i + 1:00}.png` ({ArtStep.Stamps[i].What}) | {ArtStep.Stamps[i].Hex} |\n");
+        var stamps = StampCatalogue.Load(ctx.SourceRoot);
+        foreach (var st in stamps)
+            sb.Append($"| `sprites/stamps/{st.Id}.png` (and its icon in `atlas_{st.Group}.png`) | {st.Hex} |\n");
+        sb.Append("| `sprites/stamps/tabs.png` (the first stamp of each group) | |\n");
         foreach (var (name, hex) in ArtStep.Characters)
             sb.Append($"| `sprites/characters/{name}_open.png`, `{name}_closed.png` | {hex} |\n");
         sb.Append($"| `sprites/gate/op1..op6.png` | {ArtStep.GateApple} |\n");
@@ -73,7 +75,7 @@ public sealed class CreditsStep : IContentStep
         sb.Append("  number badges and answer buttons, the fullscreen icon, the backgrounds `sprites/backgrounds/`, the app\n");
         sb.Append("  icon's background and rainbow, the title logo (art step);\n");
         sb.Append("- brush tips `textures/brushes/` and patterns `textures/patterns/` (textures step);\n");
-        sb.Append($"- all sounds `sounds/` ({SoundsStep.Effects.Length} interface sounds, {ArtStep.Stamps.Length} stamp chimes) and the music loops\n");
+        sb.Append($"- all sounds `sounds/` ({SoundsStep.Effects.Length} interface sounds, {stamps.Count} stamp chimes) and the music loops\n");
         sb.Append("  `music/main.wav`, `music/game.wav`, synthesised from sine partials, filtered noise and envelopes\n");
         sb.Append("  (sounds and music steps);\n");
         sb.Append("- the 3D models `models/*.obj` with their region and outline textures in `StreamingAssets/Models/` (models step);\n");

@@ -129,36 +129,71 @@ public sealed class SoundsStep : IContentStep
         }),
     ];
 
-    /// <summary>One chime per stamp: a two-note figure from the C major pentatonic scale, its pitch and
-    /// timbre chosen by the stamp's place, so neighbouring stamps sound different.</summary>
-    public static Synth StampChime(int index)
+    /// <summary>One short chime per stamp: three notes of the C major pentatonic scale in the timbre of its
+    /// group, the figure chosen by its place so that no two stamps of a group sound alike.</summary>
+    public static Synth StampChime(int indexInGroup, int group)
     {
         double[] penta = [72, 74, 76, 79, 81, 84, 86, 88];
-        var timbres = new[] { Synth.Bell, Synth.Glock, Synth.Marimba };
-        var s = new Synth(0.7);
-        double a = penta[index % penta.Length], b = penta[(index * 3 + 2) % penta.Length];
-        var t = timbres[index % timbres.Length];
-        s.Tone(0, 0.1, M(a), 0.7, t, attack: 0.002, release: 0.25);
-        s.Tone(0.11, 0.25, M(b), 0.7, t, attack: 0.002, release: 0.3);
+        var timbres = new[] { Synth.Marimba, Synth.Glock, Synth.Flute, Synth.Soft, Synth.Bell, Synth.Glock };
+        var (a, b, c) = ChimeFigure(indexInGroup);
+        var t = timbres[group % timbres.Length];
+        var s = new Synth(0.5);
+        s.Tone(0, 0.07, M(penta[a]), 0.7, t, attack: 0.002, release: 0.12);
+        s.Tone(0.08, 0.07, M(penta[b]), 0.7, t, attack: 0.002, release: 0.12);
+        s.Tone(0.16, 0.14, M(penta[c]), 0.7, t, attack: 0.002, release: 0.2);
         return s;
+    }
+
+    /// <summary>The <paramref name="index"/>-th of a fixed sequence of distinct three-note figures (scale
+    /// steps 0 to 7) whose notes do not all repeat, spread so that neighbours differ.</summary>
+    public static (int A, int B, int C) ChimeFigure(int index)
+    {
+        int found = -1;
+        for (int j = 0; ; j++)
+        {
+            int n = j * 37 % 512;
+            int a = n % 8, b = n / 8 % 8, c = n / 64;
+            if (a == b && b == c) continue;
+            if (++found == index) return (a, b, c);
+        }
     }
 
     public void Run(BuildContext ctx)
     {
         string dir = Path.Combine(ctx.AssetsRoot, "sounds");
         var jobs = Effects.Select(e => (Path: Path.Combine(dir, e.Name + ".wav"), e.Make))
-            .Concat(Enumerable.Range(0, ArtStep.Stamps.Length).Select(i =>
-                (Path: Path.Combine(dir, "stamps", $"stamp{i + 1:00}.wav"), Make: (Func<Synth>)(() => StampChime(i)))))
+            .Concat(StampJobs(ctx, Path.Combine(dir, "stamps")))
             .ToList();
         var report = new string[jobs.Count];
         Parallel.For(0, jobs.Count, i =>
         {
             var s = jobs[i].Make();
             s.Finish(EffectRmsDb);
-            s.Save(jobs[i].Path);
+            if (jobs[i].Path.EndsWith(".ogg", StringComparison.Ordinal))
+            {
+                string wav = jobs[i].Path + ".tmp.wav";
+                s.Save(wav);
+                try { Ogg.Encode(wav, jobs[i].Path); }
+                finally { File.Delete(wav); }
+            }
+            else s.Save(jobs[i].Path);
             report[i] = $"  {Path.GetRelativePath(dir, jobs[i].Path),-20} {s.Length / (double)Synth.Rate,5:F2} s  peak {Db(s.Data.Max(Math.Abs)),6:F1} dBFS  rms {Db(Synth.ActiveRms(s.Data)),6:F1} dBFS";
         });
         foreach (var line in report) ctx.Log.WriteLine(line);
+    }
+
+    static IEnumerable<(string Path, Func<Synth> Make)> StampJobs(BuildContext ctx, string dir)
+    {
+        Directory.CreateDirectory(dir);
+        foreach (var old in Directory.GetFiles(dir)) File.Delete(old);
+        var stamps = StampCatalogue.Load(ctx.SourceRoot);
+        var placeInGroup = new Dictionary<string, int>();
+        foreach (var st in stamps)
+        {
+            int k = placeInGroup[st.Group] = placeInGroup.GetValueOrDefault(st.Group, -1) + 1;
+            int g = Array.IndexOf(StampCatalogue.Groups, st.Group);
+            yield return (Path.Combine(dir, st.Id + ".ogg"), () => StampChime(k, g));
+        }
     }
 
     public static double Db(double x) => 20 * Math.Log10(Math.Max(x, 1e-9));
