@@ -14,6 +14,9 @@ public static partial class PlayerPrefs
 {
     public const string FileName = "settings.json";
 
+    /// <summary>The largest settings file read or written. The program's own settings take a few hundred bytes.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
     static readonly object _lock = new();
     static Dictionary<string, object>? _values;
     static string? _path;
@@ -75,9 +78,19 @@ public static partial class PlayerPrefs
         ArgumentNullException.ThrowIfNull(key);
         lock (_lock)
         {
-            if (Values.TryGetValue(key, out var old) && old.Equals(value)) return;
+            bool had = Values.TryGetValue(key, out var old);
+            if (had && old!.Equals(value)) return;
             Values[key] = value;
-            Write();
+            byte[]? bytes = Serialize(Values);
+            if (bytes is not null && bytes.Length > MaxFileBytes)
+            {
+                // Stored, it would make every later start set the whole file aside: keep the settings small.
+                if (had) Values[key] = old!;
+                else Values.Remove(key);
+                Debug.LogError($"Setting \"{key}\" was not stored: the settings would exceed {MaxFileBytes} bytes");
+                return;
+            }
+            WriteBytes(bytes);
         }
     }
 
@@ -91,6 +104,13 @@ public static partial class PlayerPrefs
         try
         {
             if (!File.Exists(path)) return values;
+            long length = new FileInfo(path).Length;
+            if (length > MaxFileBytes)
+            {
+                // Not read at all: a huge file would cost its size many times over in memory.
+                SetAside(path, $"{length} bytes, more than the {MaxFileBytes} a settings file may have");
+                return values;
+            }
             bytes = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -98,7 +118,9 @@ public static partial class PlayerPrefs
             Debug.LogWarning($"Settings could not be read from {path}: {e.Message}; using defaults");
             return values;
         }
-        string? problem = Parse(bytes, values);
+        string? problem;
+        try { problem = Parse(bytes, values); }
+        catch (Exception e) { problem = $"not readable ({e.Message})"; }
         if (problem is not null) SetAside(path, problem);
         return values;
     }
@@ -150,9 +172,21 @@ public static partial class PlayerPrefs
         }
     }
 
-    static void Write()
+    static void Write() => WriteBytes(Serialize(Values));
+
+    /// <summary>The settings file's content; null (logged) when it cannot be made.</summary>
+    static byte[]? Serialize(Dictionary<string, object> values)
     {
-        var values = Values;
+        try { return SerializeOrThrow(values); }
+        catch (Exception e)
+        {
+            Debug.LogError($"Settings could not be saved to {filePath}: {e.Message}");
+            return null;
+        }
+    }
+
+    static byte[] SerializeOrThrow(Dictionary<string, object> values)
+    {
         using var ms = new MemoryStream();
         using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
         {
@@ -174,13 +208,20 @@ public static partial class PlayerPrefs
             }
             w.WriteEndObject();
         }
+        return ms.ToArray();
+    }
+
+    static void WriteBytes(byte[]? bytes)
+    {
+        _saved = false;
+        if (bytes is null) return;
+        // Whatever the disk or the layers below do, the callers (button handlers) go on.
         try
         {
-            _saved = false;
-            AtomicFile.WriteAllBytes(filePath, ms.ToArray());
+            AtomicFile.WriteAllBytes(filePath, bytes);
             _saved = true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
             Debug.LogError($"Settings could not be saved to {filePath}: {e.Message}");
         }

@@ -8,6 +8,9 @@ namespace Quillora.Tools.Filters.Interpolators;
 /// </summary>
 public class LinearInterpolator : FilterWithNextNode
 {
+    /// <summary>The most points one input segment yields. A longer run (a pointer that jumped across a huge
+    /// page, a hostile recording) is spread over the segment at a wider spacing instead.</summary>
+    public const int MaxPointsPerSegment = 20000;
     public SpacingProperty Spacing = new();
 
     // Scratch shared by every run; the chain is not reentrant, so one list does.
@@ -73,7 +76,9 @@ public class LinearInterpolator : FilterWithNextNode
             float dRotation = b.Rotation - a.Rotation;
 
             int before = result.Count;
-            while (t <= 1f)
+            // Predicted in double, so a step below float precision cannot stall the walk either.
+            if ((1.0 - t) / step + 1.0 > MaxPointsPerSegment) step = (1f - t) / (MaxPointsPerSegment - 1);
+            for (int n = 0; t <= 1f && n < MaxPointsPerSegment; n++)
             {
                 var node = BrushContext.GetNormalCloneFromBasePoint(nodeB);
                 Point q = node.Value;

@@ -109,7 +109,9 @@ public class SplineInterpolator : FilterWithNextNode
     {
         diff = to.Value.Position - from.Value.Position;
         maxD = 3f * diff.magnitude;
-        if (maxD <= 0f) return;
+        if (!(maxD > 0f)) return;
+        // The dense points only guide the resampling; a huge jump gets no more of them than one segment may paint.
+        maxD = MathF.Min(maxD, LinearInterpolator.MaxPointsPerSegment);
         step = 1f / maxD;
         Point p0 = c0.Value, p1 = c1.Value, p2 = c2.Value, p3 = c3.Value;
         var status = temporary ? PointStatus.Temporary : PointStatus.ReadyToApply;
@@ -157,6 +159,11 @@ public class SplineInterpolator : FilterWithNextNode
 
         var first = context.Points.First!;
         var walkStart = BrushContext.IsCopied(first.Value) ? first.Next : first;
+        // One run resamples at most two input segments: a huge jump is spread at a wider spacing rather than
+        // paid for with millions of swatches.
+        float length = 0f;
+        for (var node = walkStart; node?.Next is { } next; node = next) length += (next.Value.Position - node.Value.Position).magnitude;
+        if (length / spacing > 2f * LinearInterpolator.MaxPointsPerSegment) spacing = length / (2f * LinearInterpolator.MaxPointsPerSegment);
         var result = LinearInterpolator.GetInterpolatedPoints(spacing, first.Value, walkStart);
         while (context.Points.Last is { } last && !ReferenceEquals(last, first)) BrushContext.ReleasePointNode(last);
         for (int i = 0; i < result.Count; i++) context.Points.AddLast(result[i]);
