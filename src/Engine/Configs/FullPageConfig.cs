@@ -11,7 +11,7 @@ public class FullPageConfig : PageConfig, IStartTexture
     public FullPageConfig(FullPageConfigPathInfo pathInfo) : base(pathInfo)
     {
         _pathInfo = pathInfo;
-        _startTexture = new(() => _pathInfo.StartImagePath.GetTexture(Config.Texture2DFormat, FilterMode.Point, true));
+        _startTexture = new(() => _pathInfo.StartImagePath.GetTexture(Config.Texture2DFormat, FilterMode.Point, true, Budget));
     }
 
     public override Vector2Int Size

@@ -13,11 +13,14 @@ public class PageConfig : IPageConfig, ISaveUserChanges, ISaveUserIcon, IOutline
     private readonly Quillora.Utils.Lazy<Texture2D?> _regionTexture;
     private readonly PageConfigPathInfo _pathInfo;
 
+    /// <summary>Shared by all pictures of the page (outline, region map, start picture).</summary>
+    protected readonly PagePictureBudget Budget = new();
+
     public PageConfig(PageConfigPathInfo pathInfo)
     {
         _pathInfo = pathInfo;
-        _outlineTexture = new(() => _pathInfo.OutlinePath.GetTexture(Config.Texture2DFormat, FilterMode.Trilinear, true));
-        _regionTexture = new(() => _pathInfo.RegionPath.GetTexture(Config.Texture2DFormat, FilterMode.Point, true));
+        _outlineTexture = new(() => _pathInfo.OutlinePath.GetTexture(Config.Texture2DFormat, FilterMode.Trilinear, true, Budget));
+        _regionTexture = new(() => _pathInfo.RegionPath.GetTexture(Config.Texture2DFormat, FilterMode.Point, true, Budget));
     }
 
     public PageConfigPathInfo PathInfo => _pathInfo;
@@ -57,6 +60,7 @@ public class PageConfig : IPageConfig, ISaveUserChanges, ISaveUserIcon, IOutline
     {
         Drop(_outlineTexture);
         Drop(_regionTexture);
+        Budget.Reset();
         GC.SuppressFinalize(this);
     }
 

@@ -21,6 +21,7 @@ public class Model3DPageConfig : IPageConfig, ISaveUserChanges, IRegionTexture, 
     private bool _regionLoaded;
     private Texture2D? _outlineTexture;
     private bool _outlineLoaded;
+    private readonly PagePictureBudget _budget = new();
 
     public Model3DPageConfig(PagePath pagePath) => _pagePath = pagePath;
 
@@ -48,7 +49,7 @@ public class Model3DPageConfig : IPageConfig, ISaveUserChanges, IRegionTexture, 
         {
             if (!_regionLoaded)
             {
-                _regionTexture = RegionPath.GetTexture(Config.Texture2DFormat, FilterMode.Point, false);
+                _regionTexture = RegionPath.GetTexture(Config.Texture2DFormat, FilterMode.Point, false, _budget);
                 _regionLoaded = true;
             }
             return _regionTexture;
@@ -61,7 +62,7 @@ public class Model3DPageConfig : IPageConfig, ISaveUserChanges, IRegionTexture, 
         {
             if (!_outlineLoaded)
             {
-                _outlineTexture = OutlinePath.GetTexture(Config.Texture2DFormat, FilterMode.Bilinear, true);
+                _outlineTexture = OutlinePath.GetTexture(Config.Texture2DFormat, FilterMode.Bilinear, true, _budget);
                 _outlineLoaded = true;
             }
             return _outlineTexture;
@@ -86,6 +87,7 @@ public class Model3DPageConfig : IPageConfig, ISaveUserChanges, IRegionTexture, 
         _outlineTexture?.Dispose();
         _outlineTexture = null;
         _outlineLoaded = false;
+        _budget.Reset();
         GC.SuppressFinalize(this);
     }
 

@@ -53,6 +53,9 @@ public sealed partial class Texture2D : Texture
         return true;
     }
 
+    /// <summary>Width and height from a PNG's header, without decoding it; false when the data does not start as a PNG.</summary>
+    public static bool TryReadPngSize(ReadOnlySpan<byte> data, out int width, out int height) => PngCodec.TryReadHeader(data, out width, out height);
+
     /// <summary>Reads and decodes a PNG file; null (logged) when it is missing or cannot be decoded.</summary>
     public static Texture2D? LoadFromFile(string path)
     {

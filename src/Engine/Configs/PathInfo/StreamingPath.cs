@@ -1,3 +1,4 @@
+using Quillora.Canvas.Configs;
 using Quillora.Utils;
 
 namespace Quillora.Canvas.Configs.PathInfo;
@@ -33,11 +34,18 @@ public sealed class StreamingPath
         }
     }
 
-    public Texture2D? GetTexture(TextureFormat format, FilterMode filterMode, bool markNonReadable)
+    public Texture2D? GetTexture(TextureFormat format, FilterMode filterMode, bool markNonReadable) =>
+        GetTexture(format, filterMode, markNonReadable, null);
+
+    /// <summary>As <see cref="GetTexture(TextureFormat, FilterMode, bool)"/>, decoding only a picture whose size
+    /// (read from its header) <paramref name="budget"/> accepts.</summary>
+    public Texture2D? GetTexture(TextureFormat format, FilterMode filterMode, bool markNonReadable, PagePictureBudget? budget)
     {
         // One read serves as the existence check too: asking Exists first would read the whole file twice.
         byte[]? data = StreamedAssets.FetchBlocking(FullPath, FetchTimeout, out string? error);
         if (data == null || error != null) return null;
+        if (budget != null && Texture2D.TryReadPngSize(data, out int width, out int height) && !budget.TryTake(LocalPath, width, height))
+            return null;
         return TextureUtil.DecodeImage(data, format, filterMode, markNonReadable, "StreamingPath " + LocalPath);
     }
 
