@@ -200,6 +200,8 @@ public class CanvasController : MonoBehaviour
         RenderTexture? surface = BackLayerController?.RenderTexture;
         if (page == null || surface == null) return;
         RenderTexture? previous = RenderTexture.active;
+        // The icon is written only once the colouring it shows is on disk.
+        using var inOrder = BackgroundWriter.InOrder();
 
         if (page.RequireSaveUserChanges(out ISaveUserChanges? changes)) changes!.SaveUserChanges(surface);
 

@@ -12,7 +12,13 @@ public static class TextureUtil
     {
         byte[] rgba = renderTexture.ReadPixelData();
         int width = renderTexture.width, height = renderTexture.height;
-        if (rgba.Length != width * height * 4) return;
+        if (rgba.Length != width * height * 4)
+        {
+            // Writing anyway would store a blank page over the child's colouring.
+            Debug.LogError("The picture for " + path + " could not be read back from the graphics card; the file was not written");
+            BackgroundWriter.Refuse(path);
+            return;
+        }
         // The writer's atomic write makes the file's folder (with its parents) when it is missing.
         BackgroundWriter.Write(path, () => EncodeRgba(rgba, width, height, format, "RT Save " + path));
     }

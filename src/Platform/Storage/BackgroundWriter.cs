@@ -29,12 +29,23 @@ public static partial class BackgroundWriter
     {
         string key = Path.GetFullPath(path);
         Task<bool> task;
+        var chain = _chain;
         lock (_lock)
         {
             Interlocked.Increment(ref _pending);
             var previous = _tails.TryGetValue(key, out var t) ? t : Task.CompletedTask;
-            task = previous.ContinueWith(_ => Run(key, produce), CancellationToken.None,
-                TaskContinuationOptions.DenyChildAttach, TaskScheduler.Default);
+            if (chain is null)
+            {
+                task = previous.ContinueWith(_ => Run(key, produce), CancellationToken.None,
+                    TaskContinuationOptions.DenyChildAttach, TaskScheduler.Default);
+            }
+            else
+            {
+                var gate = chain.tail;
+                task = Task.WhenAll(previous, gate).ContinueWith(_ => gate.Result ? Run(key, produce) : Skip(key), CancellationToken.None,
+                    TaskContinuationOptions.DenyChildAttach, TaskScheduler.Default);
+                chain.tail = task;
+            }
             _tails[key] = task;
         }
         task.ContinueWith(t =>
@@ -58,6 +69,50 @@ public static partial class BackgroundWriter
             Debug.LogError($"Background write of {path} failed: {e.Message}");
             return false;
         }
+    }
+
+    static bool Skip(string path)
+    {
+        Debug.LogWarning($"Background write of {path} was not done: the write it depends on failed");
+        return false;
+    }
+
+    [ThreadStatic] static Chain? _chain;
+
+    sealed class Chain(Chain? outer) : IDisposable
+    {
+        public Task<bool> tail = Task.FromResult(true);
+
+        public void Dispose() => _chain = outer;
+    }
+
+    /// <summary>
+    /// Until disposed, the writes this thread queues depend on each other: each starts once the one before it
+    /// is on disk, and is not done at all when that one failed (or was <see cref="Refuse">refused</see>). So a
+    /// file that describes another (a progress icon) is never stored without it.
+    /// </summary>
+    public static IDisposable InOrder() => _chain = new Chain(_chain);
+
+    /// <summary>Records that a write of <paramref name="path"/> could not even be queued (logged by the caller):
+    /// the writes that depend on it in an <see cref="InOrder"/> scope are not done either.</summary>
+    public static Task<bool> Refuse(string path)
+    {
+        var refused = Task.FromResult(false);
+        if (_chain is { } chain) chain.tail = refused;
+        return refused;
+    }
+
+    /// <summary>
+    /// Waits until the writes queued so far for <paramref name="path"/> are done, so that a read sees what was
+    /// last asked to be stored (a page left and opened again at once). False when they did not finish in time.
+    /// </summary>
+    public static bool WaitForPath(string path, TimeSpan timeout)
+    {
+        Task? tail;
+        lock (_lock) _tails.TryGetValue(Path.GetFullPath(path), out tail);
+        if (tail is null) return true;
+        try { return tail.Wait(timeout); }
+        catch (AggregateException) { return true; }
     }
 
     /// <summary>Waits until every queued write has finished or <paramref name="timeout"/> has passed; true when idle.</summary>

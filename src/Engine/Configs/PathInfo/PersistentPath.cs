@@ -16,7 +16,25 @@ public sealed class PersistentPath
 
     public string FullPath => _fullPath ??= PathUtil.Combine(Application.persistentDataPath, LocalPath);
 
-    public bool Exists => File.Exists(FullPath);
+    /// <summary>How long a read waits for the queued writes of its file.</summary>
+    public static TimeSpan PendingWriteTimeout { get; set; } = TimeSpan.FromSeconds(10);
+
+    public bool Exists
+    {
+        get
+        {
+            AwaitPendingWrites();
+            return File.Exists(FullPath);
+        }
+    }
+
+    /// <summary>A file still being written in the background is read as it will be, not as it was: a page
+    /// left and reopened at once must not restore the previous version (which its next save would store).</summary>
+    private void AwaitPendingWrites()
+    {
+        if (!BackgroundWriter.WaitForPath(FullPath, PendingWriteTimeout))
+            Debug.LogWarning("Writes of " + FullPath + " are still pending; reading the file as it is");
+    }
 
     public bool DoesNotExist => !Exists;
 

@@ -19,6 +19,7 @@ internal static unsafe class GladGl
     private static delegate* unmanaged<int, int, int, int, void*, void> _getTexImage;
     private static delegate* unmanaged<int, int, int, int, int, int, void*, void> _readPixels;
     private static delegate* unmanaged<int, int, void> _pixelStorei;
+    private static delegate* unmanaged<int> _getError;
 
     public static bool Available
     {
@@ -30,8 +31,12 @@ internal static unsafe class GladGl
     }
 
     /// <summary>Level 0 of texture <paramref name="id"/> as RGBA8 into <paramref name="into"/> (GL's row order: bottom first).</summary>
-    public static void GetTextureImage(uint id, Span<byte> into)
+    /// <returns>False when GL reported an error, so the bytes are not the texture's.</returns>
+    public static bool GetTextureImage(uint id, Span<byte> into)
     {
+        // Errors left by earlier calls must not be taken for this read's.
+        if (_getError != null)
+            for (int i = 0; i < 16 && _getError() != 0; i++) { }
         fixed (byte* p = into)
         {
             _pixelStorei(PackAlignment, 1);
@@ -39,6 +44,7 @@ internal static unsafe class GladGl
             _getTexImage(Texture2D, 0, Rgba, UnsignedByte, p);
             _bindTexture(Texture2D, 0);
         }
+        return _getError == null || _getError() == 0;
     }
 
     /// <summary>A rectangle of the bound read framebuffer as RGBA8, bottom row first.</summary>
@@ -59,6 +65,7 @@ internal static unsafe class GladGl
         _getTexImage = (delegate* unmanaged<int, int, int, int, void*, void>)Pointer(lib, "glad_glGetTexImage");
         _readPixels = (delegate* unmanaged<int, int, int, int, int, int, void*, void>)Pointer(lib, "glad_glReadPixels");
         _pixelStorei = (delegate* unmanaged<int, int, void>)Pointer(lib, "glad_glPixelStorei");
+        _getError = (delegate* unmanaged<int>)Pointer(lib, "glad_glGetError");
     }
 
     private static IntPtr Pointer(IntPtr lib, string symbol)

@@ -52,21 +52,34 @@ internal sealed unsafe class TextureHandle : IDisposable
         Rlgl.TextureParameters(Id, Rlgl.TEXTURE_WRAP_T, w);
     }
 
-    /// <summary>Reads the whole texture back, first row = bottom.</summary>
-    public byte[] Read()
+    /// <summary>Makes every read-back fail (tests of what callers do about a driver that cannot read back).</summary>
+    internal static volatile bool failReadBacksForTests;
+
+    /// <summary>Reads the whole texture back, first row = bottom; zeros when the read-back fails (logged).</summary>
+    public byte[] Read() => TryRead() ?? new byte[Width * Height * 4];
+
+    /// <summary>Reads the whole texture back, first row = bottom; null (logged) when the driver could not, so
+    /// that a caller never takes zeros for the picture.</summary>
+    public byte[]? TryRead()
     {
         Rlgl.DrawRenderBatchActive();
+        if (failReadBacksForTests)
+        {
+            Debug.LogError("Could not read texture pixels back");
+            return null;
+        }
         var result = new byte[Width * Height * 4];
         if (GladGl.Available)
         {
-            GladGl.GetTextureImage(Id, result);
-            return result;
+            if (GladGl.GetTextureImage(Id, result)) return result;
+            Debug.LogError("Could not read texture pixels back: the driver reported an error");
+            return null;
         }
         void* data = Rlgl.ReadTexturePixels(Id, Width, Height, PixelFormat.UncompressedR8G8B8A8);
         if (data == null)
         {
             Debug.LogError("Could not read texture pixels back");
-            return result;
+            return null;
         }
         new ReadOnlySpan<byte>(data, result.Length).CopyTo(result);
         Raylib.MemFree(data);
