@@ -55,6 +55,7 @@ public static class ColoringSceneBuilder
         var canvas = canvasGo.AddComponent<CanvasController>();
         canvas.DefaultBGColor = new Color(1f, 1f, 1f, 1f);
         canvas.HistorySize = 20;
+        canvas.OnPageChange += PrintPanel.Remember;
 
         var rig = UiKit.Plain("CameraRig", world.transform);
         rig.transform.position = new Vector3(0f, 0f, -500f);

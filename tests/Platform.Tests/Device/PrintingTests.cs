@@ -1,0 +1,178 @@
+using System.Globalization;
+using Platform.Device;
+using TestSupport;
+using Xunit.Abstractions;
+
+namespace Platform.Tests.Device;
+
+/// <summary>Printing: the sheet by locale and picture shape, the sentences for a machine without CUPS or without a
+/// printer, the argument list handed to lp, and a real job through the cups-pdf virtual printer whose PDF is
+/// rasterised and compared with the picture.</summary>
+[Collection("Device")]
+public class PrintingTests : IDisposable
+{
+    private readonly ITestOutputHelper _out;
+    private readonly Func<string, IReadOnlyList<string>, (int, string)> _runBefore = Printing.Run;
+    private readonly string _spoolBefore = Printing.SpoolFolder;
+    private readonly string _spool = Path.Combine(Path.GetTempPath(), "print-test-" + Guid.NewGuid().ToString("N"));
+
+    public PrintingTests(ITestOutputHelper output)
+    {
+        _out = output;
+        Printing.SpoolFolder = _spool;
+    }
+
+    public void Dispose()
+    {
+        Printing.Run = _runBefore;
+        Printing.SpoolFolder = _spoolBefore;
+        if (Directory.Exists(_spool)) Directory.Delete(_spool, true);
+    }
+
+    [Theory]
+    [InlineData("en_US.UTF-8", PaperSize.Letter)]
+    [InlineData("fr-CA", PaperSize.Letter)]
+    [InlineData("es_MX@euro", PaperSize.Letter)]
+    [InlineData("en_GB.UTF-8", PaperSize.A4)]
+    [InlineData("de-DE", PaperSize.A4)]
+    [InlineData("zh_CN.UTF-8", PaperSize.A4)]
+    [InlineData("", PaperSize.A4)]
+    public void The_paper_follows_the_locale(string locale, PaperSize expected)
+        => Assert.Equal(expected, Printing.PaperFor(locale));
+
+    [Theory]
+    // a landscape page on A4 turned sideways: the height fills the sheet within the margins
+    [InlineData(1024, 768, PaperSize.A4, 841.89f, 595.28f)]
+    // a portrait page on Letter
+    [InlineData(600, 800, PaperSize.Letter, 612f, 792f)]
+    public void A_picture_is_fitted_to_the_sheet_turned_by_its_shape_and_centred(int w, int h, PaperSize paper, float sheetW, float sheetH)
+    {
+        var (sw, sh) = PrintDocument.SheetPoints(paper, w > h);
+        Assert.Equal(sheetW, sw, 2);
+        Assert.Equal(sheetH, sh, 2);
+        var (x, y, pw, ph) = PrintDocument.Placement(w, h, paper);
+        Assert.Equal(w / (float)h, pw / ph, 3);
+        Assert.True(x >= PrintDocument.MarginPoints - 0.01f && y >= PrintDocument.MarginPoints - 0.01f);
+        Assert.True(MathF.Abs(x - (sw - pw - x)) < 0.01f && MathF.Abs(y - (sh - ph - y)) < 0.01f, "centred");
+        Assert.True(MathF.Abs(x - PrintDocument.MarginPoints) < 0.01f || MathF.Abs(y - PrintDocument.MarginPoints) < 0.01f, "as large as the margins allow");
+    }
+
+    [Theory]
+    [InlineData("system default destination: PDF\n", "PDF")]
+    [InlineData("system default destination: Office_Laser\n", "Office_Laser")]
+    [InlineData("no system default destination\n", null)]
+    [InlineData("", null)]
+    public void The_default_printer_is_read_from_lpstat(string output, string? expected)
+        => Assert.Equal(expected, Printing.DefaultDestination(output));
+
+    private static readonly byte[] Pixel = { 255, 0, 0, 255 };
+
+    [Fact]
+    public void Without_cups_the_parent_is_told_that_there_is_no_printing_system()
+    {
+        Printing.Run = (program, _) => throw new System.ComponentModel.Win32Exception("No such file or directory");
+        var result = Printing.PrintPicture(Pixel, 1, 1, "page");
+        Assert.Equal(PrintOutcome.NoPrintingSystem, result.Outcome);
+        Assert.Contains("no printing system", result.Message);
+    }
+
+    [Theory]
+    [InlineData(0, "no system default destination")]
+    [InlineData(1, "lpstat: Scheduler is not running.")]
+    public void Without_a_printer_the_parent_is_told_so_and_nothing_is_sent(int code, string lpstat)
+    {
+        var calls = new List<string>();
+        Printing.Run = (program, _) => { calls.Add(program); return (code, lpstat); };
+        var result = Printing.PrintPicture(Pixel, 1, 1, "page");
+        Assert.Equal(PrintOutcome.NoPrinter, result.Outcome);
+        Assert.Equal(new[] { "lpstat" }, calls);
+    }
+
+    [Fact]
+    public void Lp_gets_the_printer_title_and_file_as_separate_arguments_whatever_they_hold()
+    {
+        IReadOnlyList<string>? lp = null;
+        Printing.Run = (program, args) =>
+        {
+            if (program == "lpstat") return (0, "system default destination: PDF\n");
+            lp = args;
+            return (0, "request id is PDF-7 (1 file(s))");
+        };
+        const string title = "cat; rm -rf ~ $(id) `x`";
+        var result = Printing.PrintPicture(Pixel, 1, 1, title);
+        Assert.True(result.Sent, result.Message);
+        Assert.NotNull(lp);
+        Assert.Equal(new[] { "-d", "PDF", "-t", title, "--" }, lp!.Take(5));
+        Assert.Equal(6, lp.Count);
+        Assert.StartsWith(_spool, lp[5]);
+        Assert.True(File.Exists(lp[5]));
+        Assert.Equal("%PDF-1.4", System.Text.Encoding.ASCII.GetString(File.ReadAllBytes(lp[5]), 0, 8));
+    }
+
+    /// <summary>A 400 x 300 picture: red left half, blue right half, a black frame two pixels wide.</summary>
+    private static byte[] TestPicture(int w, int h)
+    {
+        var rgba = new byte[w * h * 4];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                int i = (y * w + x) * 4;
+                bool frame = x < 2 || y < 2 || x >= w - 2 || y >= h - 2;
+                (rgba[i], rgba[i + 1], rgba[i + 2]) = frame ? ((byte)0, (byte)0, (byte)0) : x < w / 2 ? ((byte)230, (byte)40, (byte)40) : ((byte)40, (byte)60, (byte)220);
+                rgba[i + 3] = 255;
+            }
+        return rgba;
+    }
+
+    [Fact]
+    public void A_real_job_through_the_virtual_printer_comes_out_as_the_picture_on_the_sheet()
+    {
+        if (!VirtualPrinter.Ready(out string why))
+        {
+            _out.WriteLine("skipped: " + why);
+            return;
+        }
+        const int w = 400, h = 300;
+        string title = "cbtest-" + Guid.NewGuid().ToString("N")[..8];
+        var since = DateTime.UtcNow.AddSeconds(-1);
+        var result = Printing.PrintPicture(TestPicture(w, h), w, h, title);
+        Assert.True(result.Sent, result.Message);
+        string? pdf = VirtualPrinter.WaitForPdf(since, title, TimeSpan.FromSeconds(30));
+        Assert.True(pdf != null, "the virtual printer wrote no PDF for " + title);
+        var (raster, pw, ph) = VirtualPrinter.Rasterise(pdf!, 72);
+        var paper = Printing.DefaultPaper();
+        var (sw, sh) = PrintDocument.SheetPoints(paper, landscape: true);
+        // The print system may turn a landscape sheet onto portrait paper; turn it back for the comparison.
+        var (rgb, turned) = VirtualPrinter.Landscape(raster, pw, ph);
+        if (turned) (pw, ph) = (ph, pw);
+        Assert.InRange(pw, (int)sw - 1, (int)sw + 2);
+        Assert.InRange(ph, (int)sh - 1, (int)sh + 2);
+        var (x, y, iw, ih) = PrintDocument.Placement(w, h, paper);
+        // top-left origin in the raster
+        float top = sh - y - ih;
+        (int R, int G, int B) At(float px, float py)
+        {
+            int i = ((int)py * pw + (int)px) * 3;
+            return (rgb[i], rgb[i + 1], rgb[i + 2]);
+        }
+        var left = At(x + iw * 0.25f, top + ih * 0.5f);
+        var right = At(x + iw * 0.75f, top + ih * 0.5f);
+        if (turned && left.B > left.R)
+        {
+            // turned the other way round
+            rgb = VirtualPrinter.HalfTurn(rgb, pw, ph);
+            left = At(x + iw * 0.25f, top + ih * 0.5f);
+            right = At(x + iw * 0.75f, top + ih * 0.5f);
+        }
+        Assert.True(left.R > 180 && left.G < 90 && left.B < 90, $"red half: {left}");
+        Assert.True(right.B > 170 && right.R < 90, $"blue half: {right}");
+        Assert.Equal((255, 255, 255), At(x * 0.5f, top + ih * 0.5f));
+        Assert.Equal((255, 255, 255), At(x + iw * 0.5f, top * 0.5f));
+        // the frame on all four sides: nothing is cut off
+        foreach (var (fx, fy) in new[] { (x + 0.5f, top + ih / 2), (x + iw - 1f, top + ih / 2), (x + iw / 2, top + 0.5f), (x + iw / 2, top + ih - 1f) })
+        {
+            var p = At(fx, fy);
+            Assert.True(p.R + p.G + p.B < 400, $"the frame at ({fx}, {fy}) is dark: {p}");
+        }
+    }
+}
