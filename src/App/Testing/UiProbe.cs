@@ -85,6 +85,20 @@ internal static class UiProbe
         Event("saved " + _soakCounter);
     }
 
+    /// <summary>What the process holds that /proc cannot tell apart: the managed heap and the live GL objects.</summary>
+    private static void WriteMemory(Utf8JsonWriter json)
+    {
+        json.WriteStartObject("memory");
+        json.WriteNumber("managedLiveMB", Math.Round(GC.GetTotalMemory(false) / 1048576.0, 1));
+        json.WriteNumber("managedCommittedMB", Math.Round(GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0, 1));
+        json.WriteNumber("glTextures", Platform.Rendering.Native.NativeCounts.Textures);
+        json.WriteNumber("glTextureMB", Math.Round(Platform.Rendering.Native.NativeCounts.TextureBytes / 1048576.0, 1));
+        json.WriteNumber("glFramebuffers", Platform.Rendering.Native.NativeCounts.Framebuffers);
+        json.WriteNumber("glMeshes", Platform.Rendering.Native.NativeCounts.Meshes);
+        json.WriteNumber("glShaders", Platform.Rendering.Native.NativeCounts.Shaders);
+        json.WriteEndObject();
+    }
+
     private static void WriteUi(string scene)
     {
         int w = Screen.width, h = Screen.height;
@@ -115,6 +129,7 @@ internal static class UiProbe
                 }
             }
             json.WriteEndArray();
+            WriteMemory(json);
             if (cam != null)
             {
                 var canvas = SceneObject.FindObjectOfType<CanvasController>();

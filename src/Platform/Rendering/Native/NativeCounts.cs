@@ -6,14 +6,28 @@ namespace Platform.Rendering.Native;
 public static class NativeCounts
 {
     private static int _textures, _framebuffers, _meshes, _shaders;
+    private static long _textureBytes;
 
     public static int Textures => Volatile.Read(ref _textures);
     public static int Framebuffers => Volatile.Read(ref _framebuffers);
     public static int Meshes => Volatile.Read(ref _meshes);
     public static int Shaders => Volatile.Read(ref _shaders);
 
-    internal static void TextureCreated() => Interlocked.Increment(ref _textures);
-    internal static void TextureDeleted() => Interlocked.Decrement(ref _textures);
+    /// <summary>Base-level pixel bytes of the live textures (RGBA, 4 bytes a pixel; mipmaps not counted). Software
+    /// GL keeps them in process memory, so this is resident memory the managed heap does not show.</summary>
+    public static long TextureBytes => Interlocked.Read(ref _textureBytes);
+
+    internal static void TextureCreated(long bytes)
+    {
+        Interlocked.Increment(ref _textures);
+        Interlocked.Add(ref _textureBytes, bytes);
+    }
+
+    internal static void TextureDeleted(long bytes)
+    {
+        Interlocked.Decrement(ref _textures);
+        Interlocked.Add(ref _textureBytes, -bytes);
+    }
     internal static void FramebufferCreated() => Interlocked.Increment(ref _framebuffers);
     internal static void FramebufferDeleted() => Interlocked.Decrement(ref _framebuffers);
     internal static void MeshCreated() => Interlocked.Increment(ref _meshes);

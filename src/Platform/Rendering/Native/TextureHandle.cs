@@ -28,7 +28,7 @@ internal sealed unsafe class TextureHandle : IDisposable
             Debug.LogError($"Could not create a {width}x{height} texture");
             return null;
         }
-        NativeCounts.TextureCreated();
+        NativeCounts.TextureCreated(4L * width * height);
         return new TextureHandle(id, width, height);
     }
 
@@ -91,19 +91,21 @@ internal sealed unsafe class TextureHandle : IDisposable
         uint id = Id;
         if (id == 0) return;
         Id = 0;
-        GpuDevice.Release(() => Delete(id));
+        long bytes = 4L * Width * Height;
+        GpuDevice.Release(() => Delete(id, bytes));
         GC.SuppressFinalize(this);
     }
 
-    private static void Delete(uint id)
+    private static void Delete(uint id, long bytes)
     {
         Rlgl.UnloadTexture(id);
-        NativeCounts.TextureDeleted();
+        NativeCounts.TextureDeleted(bytes);
     }
 
     ~TextureHandle()
     {
         uint id = Id;
-        if (id != 0) GpuDevice.Release(() => Delete(id));
+        long bytes = 4L * Width * Height;
+        if (id != 0) GpuDevice.Release(() => Delete(id, bytes));
     }
 }
