@@ -1,7 +1,8 @@
 namespace Quillora.Canvas;
 
-/// <summary>Page-sized textures for the history's snapshots, all created up front so that painting
-/// never allocates GPU memory.</summary>
+/// <summary>Page-sized textures for the history's snapshots. The pool's count is what bounds the history; a
+/// texture gets GPU storage only when a snapshot is copied into it, and gives it up again once the snapshot is
+/// compacted, so a pool of twenty costs next to nothing until the child paints.</summary>
 public sealed class RenderTexturePool
 {
     private readonly Queue<RenderTexture> _texturePool = new();
@@ -16,7 +17,7 @@ public sealed class RenderTexturePool
 
     /// <summary>A pool for a new page of the same shape: made from the free textures of <paramref name="previous"/>,
     /// which must no longer be used. Any content is overwritten before a snapshot is read, so recycled textures are
-    /// as good as new ones and the page switch skips allocating and clearing page-sized GPU storage.</summary>
+    /// as good as new ones.</summary>
     internal RenderTexturePool(int poolSize, RenderTexturePool previous)
     {
         _descriptor = previous._descriptor;
@@ -61,7 +62,6 @@ public sealed class RenderTexturePool
             name = "RTPoolItem_" + _texturePool.Count,
             filterMode = FilterMode.Point,
         };
-        texture.Create();
         _created.Add(texture);
         _texturePool.Enqueue(texture);
     }

@@ -1,13 +1,15 @@
 namespace Quillora.Canvas;
 
-/// <summary>A bounded history of canvas states. Strokes are full surface copies in pool textures;
-/// clears cost nothing and do not count towards the limit.</summary>
+/// <summary>A bounded history of canvas states. Strokes are full surface copies in pool textures, kept deflated
+/// from the frame after they were taken; clears cost nothing and do not count towards the limit.</summary>
 public sealed class UndoManager
 {
     private readonly LinkedList<ICanvasCommand> _commandHistory = new();
     private RenderTexturePool _rtPool;
     private readonly int _historySize;
     private LinkedListNode<ICanvasCommand>? activeNode;
+    private readonly List<SnapshotCommand> _toCompact = new();
+    private bool _compactPosted, _destroyed;
 
     public UndoManager(CanvasController canvas, int historySize)
     {
@@ -23,6 +25,27 @@ public sealed class UndoManager
     internal ICanvasCommand? ActiveCommand => activeNode?.Value;
 
     internal RenderTexturePool Pool => _rtPool;
+
+    internal SnapshotCompactor Compactor { get; } = new();
+
+    /// <summary>Compacts <paramref name="snapshot"/> at the start of the next frame, so the read-back does not add
+    /// to the frame that finished the stroke.</summary>
+    internal void CompactLater(SnapshotCommand snapshot)
+    {
+        if (!_toCompact.Contains(snapshot)) _toCompact.Add(snapshot);
+        if (_compactPosted) return;
+        _compactPosted = true;
+        MainThread.Post(CompactPending);
+    }
+
+    /// <summary>Compacts every recorded snapshot still held as a GPU copy.</summary>
+    internal void CompactPending()
+    {
+        _compactPosted = false;
+        if (_destroyed) return;
+        foreach (SnapshotCommand snapshot in _toCompact) snapshot.Compact();
+        _toCompact.Clear();
+    }
 
     /// <summary>Starts over for a new page. The old pool's textures are recycled when the new page has the same
     /// shape and freed at once otherwise, since a page's snapshots are large.</summary>
@@ -123,14 +146,17 @@ public sealed class UndoManager
     /// <summary>Frees every texture of the history; the manager is not used afterwards.</summary>
     internal void Destroy()
     {
+        _destroyed = true;
         ReleaseHistory();
         _rtPool.DestroyAll();
+        Compactor.Free();
     }
 
     private void ReleaseHistory()
     {
         foreach (ICanvasCommand command in _commandHistory) command.Release();
         _commandHistory.Clear();
+        _toCompact.Clear();
         activeNode = null;
     }
 }

@@ -1,4 +1,5 @@
 using Platform.Rendering.Native;
+using Raylib_cs;
 
 namespace Platform.Rendering;
 
@@ -13,5 +14,27 @@ public sealed partial class RenderTexture
         if (!GpuDevice.Check("RenderTexture.ReadPixelData")) return [];
         Graphics.Finish();
         return GetHandle()?.TryRead() ?? [];
+    }
+
+    /// <summary>Reads all pixels (RGBA32, bottom row first) into <paramref name="into"/>, which must hold
+    /// width × height × 4 bytes, without allocating. False when there is no graphics context or storage, or the
+    /// read-back failed (logged).</summary>
+    public bool ReadPixelData(Span<byte> into)
+    {
+        if (into.Length < width * height * 4 || !GpuDevice.Check("RenderTexture.ReadPixelData")) return false;
+        Graphics.Finish();
+        return GetHandle()?.TryRead(into) == true;
+    }
+
+    /// <summary>Replaces every pixel with <paramref name="rgba"/> (RGBA32, bottom row first, width × height × 4
+    /// bytes), byte for byte: no sampling or blending is involved. Draws queued before the call land first.</summary>
+    public bool LoadPixelData(ReadOnlySpan<byte> rgba)
+    {
+        if (rgba.Length < width * height * 4 || !GpuDevice.Check("RenderTexture.LoadPixelData")) return false;
+        TextureHandle? handle = GetHandle();
+        if (handle == null) return false;
+        Rlgl.DrawRenderBatchActive();
+        handle.Update(rgba);
+        return true;
     }
 }

@@ -62,28 +62,36 @@ internal sealed unsafe class TextureHandle : IDisposable
     /// that a caller never takes zeros for the picture.</summary>
     public byte[]? TryRead()
     {
+        var result = new byte[Width * Height * 4];
+        return TryRead(result) ? result : null;
+    }
+
+    /// <summary>Reads the whole texture back into <paramref name="into"/> (width × height × 4 bytes), first row =
+    /// bottom, without allocating; false (logged) when the driver could not.</summary>
+    public bool TryRead(Span<byte> into)
+    {
         Rlgl.DrawRenderBatchActive();
         if (failReadBacksForTests)
         {
             Debug.LogError("Could not read texture pixels back");
-            return null;
+            return false;
         }
-        var result = new byte[Width * Height * 4];
+        into = into[..(Width * Height * 4)];
         if (GladGl.Available)
         {
-            if (GladGl.GetTextureImage(Id, result)) return result;
+            if (GladGl.GetTextureImage(Id, into)) return true;
             Debug.LogError("Could not read texture pixels back: the driver reported an error");
-            return null;
+            return false;
         }
         void* data = Rlgl.ReadTexturePixels(Id, Width, Height, PixelFormat.UncompressedR8G8B8A8);
         if (data == null)
         {
             Debug.LogError("Could not read texture pixels back");
-            return null;
+            return false;
         }
-        new ReadOnlySpan<byte>(data, result.Length).CopyTo(result);
+        new ReadOnlySpan<byte>(data, into.Length).CopyTo(into);
         Raylib.MemFree(data);
-        return result;
+        return true;
     }
 
     public void Dispose()
