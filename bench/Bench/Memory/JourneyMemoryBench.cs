@@ -7,7 +7,7 @@ namespace Bench.Memory;
 /// <summary>Peak resident memory of the real program, read from outside the process, next to Tux Paint's in the
 /// same run and window size: a page opened and twenty strokes painted, then the whole journey (menu, categories,
 /// ten pages with a stroke each, the 3D screen, back). JOURNEY_PAIRS sets how many interleaved pairs run (3);
-/// JOURNEY_TUXPAINT=0 skips Tux Paint. Where the memory sits (by mapping) is printed after each part.</summary>
+/// JOURNEY_TUXPAINT=0 skips Tux Paint; JOURNEY_STROKES_ONLY=1 stops ours after the twenty strokes. Where the memory sits (by mapping) is printed after each part.</summary>
 public sealed class JourneyMemoryBench : IBenchScenario
 {
     public string Name => "memory/journey";
@@ -68,6 +68,7 @@ public sealed class JourneyMemoryBench : IBenchScenario
         double strokes = app.PeakMb;
         if (printMap) Print("ours after a page and 20 strokes", app.Process.Id, app.Fresh().Memory);
 
+        if (Environment.GetEnvironmentVariable("JOURNEY_STROKES_ONLY") == "1") return (strokes, 0);
         app.ClickUntil("Home", "LeftPanel", s => s.Scene == "SelectionScene");
         for (int i = 1; i < 10; i++)
         {
