@@ -176,6 +176,7 @@ public class StampPalette : MonoBehaviour
         PlayerPrefs.SetString(LastStampKey, id);
         PlayerPrefs.Save();
         manager.SelectStamp(img);
+        SpokenNames.Say(SpokenNames.Kind.Stamps, "stamp." + id);
     }
 
     /// <summary>The stamp's own picture, decoded on first use and kept for the screen's life.</summary>

@@ -27,11 +27,26 @@ internal static class ParentsPanelBuilder
         {
             var (code, name) = Lang.Languages[i];
             int col = i % 5, row = i / 5;
-            var pos = new Vector2((col - 2) * 250, 150 - row * 120);
+            var pos = new Vector2((col - 2) * 250, 170 - row * 118);
             var colour = code == Lang.Current ? UiKit.Green : UiKit.SkyDeep;
             UiKit.TextButton(page.transform, "Language:" + code, name, colour, UiKit.Center, pos, size, () => ChooseLanguage(code), 40);
         }
-        UiKit.TextButton(page.transform, "BackButton", BackCaption, UiKit.SkyDeep, UiKit.Bottom, new Vector2(0, 80), new Vector2(420, 124), () => about.ShowPage(0), 56);
+        UiKit.Label(page.transform, "VoicesTitle", Lang.T("parents.voices"), 46, UiKit.Ink, UiKit.Center, new Vector2(0, -65), new Vector2(900, 60));
+        var kinds = new[] { (SpokenNames.Kind.Colours, "voice.colours"), (SpokenNames.Kind.Stamps, "voice.stamps"), (SpokenNames.Kind.Tools, "voice.tools") };
+        for (int i = 0; i < kinds.Length; i++)
+        {
+            var (kind, key) = kinds[i];
+            Text? caption = null;
+            string Caption() => Lang.T(key) + ": " + Lang.T(SpokenNames.IsOn(kind) ? "common.on" : "common.off");
+            var b = UiKit.TextButton(page.transform, "Voice:" + kind, Caption(), UiKit.Hex(0x7FE0C8), UiKit.Center, new Vector2((i - 1) * 420, -150), new Vector2(400, 100), null, 36);
+            caption = b.GetComponentInChildren<Text>(includeInactive: true);
+            b.onClick.AddListener(() =>
+            {
+                SpokenNames.Switch(kind, !SpokenNames.IsOn(kind));
+                if (caption != null) caption.text = Caption();
+            });
+        }
+        UiKit.TextButton(page.transform, "BackButton", BackCaption, UiKit.SkyDeep, UiKit.Bottom, new Vector2(0, 75), new Vector2(420, 116), () => about.ShowPage(0), 56);
         return page;
     }
 

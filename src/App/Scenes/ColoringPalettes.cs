@@ -149,6 +149,8 @@ public sealed class ColoringPalettes
             var b = go.AddComponent<Button>();
             b.targetGraphic = img;
             var iconSprite = UiKit.Sprite("icons/" + icon);
+            string spokenTool = "tool." + name;
+            b.onClick.AddListener(() => SpokenNames.Say(SpokenNames.Kind.Tools, spokenTool));
             if (brushCtl.Brush != null) _view.BrushIcons[brushCtl.Brush.name] = iconSprite;
             if (name == "Fill" || name == "Eraser" || name == "Pan")
             {
@@ -186,11 +188,13 @@ public sealed class ColoringPalettes
             swatch.raycastTarget = true;
             var b = swatch.gameObject.AddComponent<Button>();
             var img = swatch;
+            string spoken = "colour." + Colors[i].Name;
             b.onClick.AddListener(() =>
             {
                 // The last colour picked is the one a drawing tool comes back with.
                 defaultColor.color = img.color;
                 _manager.SelectColor(img);
+                SpokenNames.Say(SpokenNames.Kind.Colours, spoken);
             });
             ColorSwatches.Add(swatch);
             _buttons["Color:" + Colors[i].Name] = b;

@@ -59,6 +59,19 @@ public sealed unsafe partial class AudioClip : SceneObject, IDisposable
         return new AudioClip(Path.GetFileNameWithoutExtension(full), length, (int)wave.SampleRate, (int)wave.Channels, (int)wave.SampleCount, wave);
     }
 
+    /// <summary>A clip of <paramref name="frameCount"/> frames of this one from <paramref name="startFrame"/> on (clamped),
+    /// such as one name of a sheet of spoken names; null when this clip holds no audio data.</summary>
+    public AudioClip? Segment(string name, int startFrame, int frameCount)
+    {
+        if (_wave.Data == null || frameCount <= 0) return null;
+        int start = Math.Clamp(startFrame, 0, (int)_wave.SampleCount);
+        int end = Math.Clamp(startFrame + frameCount, start, (int)_wave.SampleCount);
+        if (end <= start) return null;
+        var copy = Raylib.WaveCopy(_wave);
+        Raylib.WaveCrop(&copy, start, end);
+        return new AudioClip(name, (float)(end - start) / copy.SampleRate, (int)copy.SampleRate, (int)copy.Channels, (int)copy.SampleCount, copy);
+    }
+
     /// <summary>A silent clip of a given length (tests, placeholders).</summary>
     public static AudioClip Create(string name, int lengthSamples, int channels, int frequency, bool stream = false)
         => new(name, frequency > 0 ? (float)lengthSamples / frequency : 0f, frequency, channels, lengthSamples, default);
