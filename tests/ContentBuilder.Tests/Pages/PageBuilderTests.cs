@@ -1,5 +1,7 @@
 using ContentBuilder.Pages;
 
+using PageMaking;
+
 namespace ContentBuilder.Tests.Pages;
 
 public class PageBuilderTests

@@ -1,5 +1,7 @@
 using ContentBuilder.Pages;
 
+using PageMaking;
+
 namespace ContentBuilder.Tests.Pages;
 
 /// <summary>The rules every shipped page must keep, checked on the committed files.</summary>

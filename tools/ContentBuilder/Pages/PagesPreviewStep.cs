@@ -1,3 +1,5 @@
+using PageMaking;
+
 namespace ContentBuilder.Pages;
 
 /// <summary>Review aid, writes nothing under assets/: a contact sheet of every shipped page (region map in

@@ -1,6 +1,8 @@
 using System.Collections.Concurrent;
 using System.Text;
 
+using PageMaking;
+
 namespace ContentBuilder.Pages;
 
 /// <summary>Builds the 120 colouring pages (outline, region map, default icon) and the catalogue texts.</summary>

@@ -2,6 +2,8 @@ using System.Xml.Linq;
 using SkiaSharp;
 using Svg.Skia;
 
+using PageMaking;
+
 namespace ContentBuilder.Pages;
 
 /// <summary>Draws an OpenMoji SVG (72-unit view box) centred on a page, the box scaled to a given height.</summary>

@@ -1,19 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace ContentBuilder.Pages;
-
-/// <summary>Straight 8-bit RGBA image, rows top to bottom.</summary>
-public sealed class RgbaImage(int width, int height, byte[] pixels)
-{
-    public int Width { get; } = width;
-    public int Height { get; } = height;
-    public byte[] Pixels { get; } = pixels;
-
-    public RgbaImage(int width, int height) : this(width, height, new byte[width * height * 4]) { }
-
-    public uint Pixel(int x, int y) => BinaryPrimitives.ReadUInt32BigEndian(Pixels.AsSpan((y * Width + x) * 4, 4));
-}
+namespace PageMaking;
 
 /// <summary>A small PNG codec of our own: the pages must carry no gamma or colour-profile chunk (so region
 /// colours read back exactly) and must come out byte-identical from run to run, which a general encoder

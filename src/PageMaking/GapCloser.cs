@@ -1,4 +1,4 @@
-namespace ContentBuilder.Pages;
+namespace PageMaking;
 
 /// <summary>OpenMoji leaves a small gap where a stroke runs up to another one (an ear meeting the head, an arm
 /// meeting the body). For colouring, such a stroke should touch: each stroke end that points at another line a

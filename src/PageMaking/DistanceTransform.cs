@@ -1,4 +1,4 @@
-namespace ContentBuilder.Pages;
+namespace PageMaking;
 
 /// <summary>Exact Euclidean distance transform (Felzenszwalb and Huttenlocher) that also answers, for every
 /// pixel, which feature pixel is nearest. Ties go to the lower index, so results never depend on timing.</summary>
