@@ -35,9 +35,9 @@ public class AdditionParentalPanel_New : MonoBehaviour
         if (btns) btns!.SetActive(true);
         answer = 0;
         if (ans) ans!.SetActive(false);
-        int l = GateQuestion.DrawLeft();
+        int l = GateQuestion.DrawPictureLeft();
         Show(lhs, GateQuestion.Picture(imges, l));
-        int r = GateQuestion.DrawRight();
+        int r = GateQuestion.DrawPictureRight();
         Show(rhs, GateQuestion.Picture(imges, r));
         answer = l + r;
     }

@@ -1,5 +1,5 @@
 /// <summary>Builds the rate prompt of the menu: the counting prompt object and its rating panel
-/// with the five stars. The panel's rate button goes through the world-space gate.</summary>
+/// with the five stars. The panel's rate button goes through the parental gate.</summary>
 internal static class RatePromptBuilder
 {
     public const string RootName = "RatePrompt[Canvas]";
@@ -57,12 +57,9 @@ internal static class RatePromptBuilder
         }
         stars.ScaleEffectDelay = rate.gameObject;
 
-        var gate = WorldGateBuilder.Build();
-        gate.centerpoint = menuCanvas;
-        gate.off_obj = root;
-        gate.DeativeWrong = gate.gameObject;
-        gate.activeObject = GateTarget.Create("RateFromGate", prompt.Rate).gameObject;
-        rate.onClick.AddListener(() => gate.gameObject.SetActive(true));
+        // The rate link sits behind the same gate as the parents' panel: numerals, a keypad and a growing pause
+        // after wrong answers (the picture gate with ten buttons let one guess in ten through).
+        rate.onClick.AddListener(() => ParentsCorner.Guard("RateFromGate", prompt.Rate));
 
         ShellParts.BackAction(panel, prompt.No);
         prompt.Rate_Panel = panel;

@@ -1,5 +1,5 @@
 /// <summary>Builds the screen-space parental gate of a screen: a host canvas whose animator brings
-/// the gate up and down, and the gate itself (a card with the question and ten number buttons).</summary>
+/// the gate up and down, and the gate itself (a card with an addition in numerals and a keypad).</summary>
 internal static class ScreenGateBuilder
 {
     public const string RootName = "ParentalGate[Canvas]";
@@ -24,40 +24,48 @@ internal static class ScreenGateBuilder
         lockIcon.raycastTarget = false;
         UiKit.Label(card.transform, "Title", Title, 72, UiKit.Ink, UiKit.Center, new Vector2(60, 360), new Vector2(520, 110));
 
-        // The sum: [apples] + [apples] = [answer]
-        const float sumY = 170f;
-        var lhs = UiKit.Image(card.transform, "lhs", "gate/op1", Color.white, UiKit.Center, new Vector2(-400, sumY), new Vector2(256, 256));
-        UiKit.Label(card.transform, "Plus", "+", 160, UiKit.Ink, UiKit.Center, new Vector2(-200, sumY), new Vector2(150, 200));
-        var rhs = UiKit.Image(card.transform, "rhs", "gate/op1", Color.white, UiKit.Center, new Vector2(0, sumY), new Vector2(256, 256));
-        UiKit.Label(card.transform, "Equals", "=", 160, UiKit.Ink, UiKit.Center, new Vector2(200, sumY), new Vector2(150, 200));
-        UiKit.Label(card.transform, "Unknown", "?", 190, UiKit.Purple, UiKit.Center, new Vector2(400, sumY), new Vector2(220, 240));
-        var ans = UiKit.Image(card.transform, "ans", "gate/num1", Color.white, UiKit.Center, new Vector2(400, sumY), new Vector2(256, 256));
-        ans.gameObject.SetActive(false);
+        // The sum, in numerals: [64] + [57] = [___]
+        var gate = gateGo.AddComponent<AdditionParentalPanel>();
+        const float sumY = 180f;
+        var question = UiKit.Node("Question", card.transform);
+        UiKit.Fill(question);
+        var lhs = UiKit.Label(question.transform, "lhs", "", 150, UiKit.Ink, UiKit.Center, new Vector2(-440, sumY), new Vector2(250, 200));
+        UiKit.Label(question.transform, "Plus", "+", 150, UiKit.Ink, UiKit.Center, new Vector2(-275, sumY), new Vector2(110, 200));
+        var rhs = UiKit.Label(question.transform, "rhs", "", 150, UiKit.Ink, UiKit.Center, new Vector2(-110, sumY), new Vector2(250, 200));
+        UiKit.Label(question.transform, "Equals", "=", 150, UiKit.Ink, UiKit.Center, new Vector2(55, sumY), new Vector2(110, 200));
+        var ans = UiKit.Label(question.transform, "ans", "", 150, UiKit.Purple, UiKit.Center, new Vector2(255, sumY), new Vector2(290, 200));
+        var back = UiKit.IconButton(question.transform, "Backspace", "icons/back", UiKit.SkyDeep, UiKit.Center, new Vector2(490, sumY), 130, gate.Backspace);
+        back.name = "Backspace";
 
         var btns = UiKit.Node("btns", card.transform);
-        UiKit.Place(btns, UiKit.Center, new Vector2(0, -200), new Vector2(1100, 400));
-        UiKit.Label(btns.transform, "Hint", Hint, 44, UiKit.Ink, UiKit.Center, new Vector2(0, 165), new Vector2(600, 60), bold: false);
-
-        var gate = gateGo.AddComponent<AdditionParentalPanel>();
-        for (int v = 1; v <= 10; v++)
+        UiKit.Place(btns, UiKit.Center, new Vector2(0, -190), new Vector2(1100, 420));
+        UiKit.Label(btns.transform, "Hint", Hint, 44, UiKit.Ink, UiKit.Center, new Vector2(0, 180), new Vector2(800, 60), bold: false);
+        for (int k = 0; k < 10; k++)
         {
-            int number = v;
-            int row = (v - 1) / 5, col = (v - 1) % 5;
-            var b = UiKit.IconButton(btns.transform, "Answer" + v, "gate/num" + v, Color.white, UiKit.Center,
-                new Vector2(-440 + col * 220, 55 - row * 175), 160, () => gate.CheckAnswer(number));
-            b.GetComponent<Image>()!.color = UiKit.Hex(0xFFF1C9);
-            ((RectTransform)b.transform.Find("Icon")!).sizeDelta = new Vector2(146, 146);
+            int digit = (k + 1) % 10; // 1 to 9, then 0
+            int row = k / 5, col = k % 5;
+            var b = UiKit.TextButton(btns.transform, "Digit" + digit, digit.ToString(System.Globalization.CultureInfo.InvariantCulture), UiKit.Hex(0xFFF1C9),
+                UiKit.Center, new Vector2(-440 + col * 220, 60 - row * 175), new Vector2(190, 150), () => gate.Type(digit), 90);
+            b.name = "Digit" + digit;
         }
+
+        var waiting = UiKit.Node("Waiting", card.transform);
+        UiKit.Fill(waiting);
+        var waitIcon = UiKit.Image(waiting.transform, "Lock", "icons/parents", Color.white, UiKit.Center, new Vector2(0, 90), new Vector2(220, 220));
+        waitIcon.raycastTarget = false;
+        var waitText = UiKit.Label(waiting.transform, "Text", "", 60, UiKit.Ink, UiKit.Center, new Vector2(0, -140), new Vector2(1100, 160), bold: false);
+        waiting.SetActive(false);
 
         var close = UiKit.IconButton(card.transform, "Close", "icons/close", UiKit.Pink, UiKit.TopRight, new Vector2(-70, -70), 120, gate.Cross);
         close.name = "Close";
 
-        for (int k = 1; k <= 6; k++) gate.imges.Add(UiKit.Sprite("gate/op" + k));
-        for (int k = 1; k <= 10; k++) gate.ansImg.Add(UiKit.Sprite("gate/num" + k));
         gate.lhs = lhs.gameObject;
         gate.rhs = rhs.gameObject;
         gate.ans = ans.gameObject;
         gate.btns = btns;
+        gate.question = question;
+        gate.waiting = waiting;
+        gate.waitingText = waitText;
         gate.gameObject.AddComponent<Animator>().AddState("Answer", AnswerPop(), loop: false);
 
         // Esc closes the gate as its cross does.
@@ -78,8 +86,8 @@ internal static class ScreenGateBuilder
     {
         var clip = new AnimationClip { name = "Answer" };
         var pop = new AnimationCurve(new Keyframe(0, 0.5f), new Keyframe(0.18f, 1.15f), new Keyframe(0.32f, 1f));
-        clip.SetCurve("Card/ans", "localScale.x", pop);
-        clip.SetCurve("Card/ans", "localScale.y", pop);
+        clip.SetCurve("Card/Question/ans", "localScale.x", pop);
+        clip.SetCurve("Card/Question/ans", "localScale.y", pop);
         return clip;
     }
 

@@ -14,7 +14,7 @@ public class JourneyTests : ParentsTest
     private static void AnswerGate()
     {
         var gate = SceneObject.FindObjectOfType<AdditionParentalPanel>()!;
-        gate.btns!.transform.Find("Answer" + gate.answer)!.GetComponent<Button>()!.Press();
+        TypeOnKeypad(gate, gate.answer);
         Frames(21);
     }
 
@@ -51,13 +51,12 @@ public class JourneyTests : ParentsTest
         FramesUntil(() => ActiveScene == "MainMenu");
         Frames(1);
 
-        // Second visit of the menu: the rate prompt's first showing; its rate link sits behind the world gate.
+        // Second visit of the menu: the rate prompt's first showing; its rate link sits behind the gate.
         var prompt = Find<RateUsObj>();
         Assert.True(prompt.Rate_Panel!.activeSelf);
         prompt.Rate_Panel.transform.Find("Card")!.Find("RateButton")!.GetComponent<Button>()!.Press();
-        var worldGate = Find<AdditionParentalPanel_New>();
-        PressAtWorld(worldGate.btns!.transform.GetChild(worldGate.answer - 1).position);
-        Frames(18);
+        Frames(1);
+        AnswerGate();
         Assert.Equal(1, PlayerPrefs.GetInt("rate"));
         Assert.Equal(2, opened.Count);
 

@@ -5,30 +5,30 @@ namespace App.Tests.Parents;
 public class GateQuestionTests
 {
     [Fact]
-    public void Operands_stay_in_range_and_every_sum_from_2_to_10_occurs_with_5_6_7_most_and_2_10_least_often()
+    public void Operands_are_two_digit_numbers_and_every_sum_has_three_digits()
     {
         Rand.InitState(20261223);
         var left = new HashSet<int>();
         var right = new HashSet<int>();
-        var sums = new int[11];
-        for (int i = 0; i < 24000; i++)
+        for (int i = 0; i < 20000; i++)
         {
             int l = GateQuestion.DrawLeft(), r = GateQuestion.DrawRight();
             left.Add(l);
             right.Add(r);
-            sums[l + r]++;
+            Assert.Equal(3, GateQuestion.Digits(l + r));
         }
-
-        Assert.Equal(new[] { 1, 2, 3, 4, 5, 6 }, left.Order());
-        Assert.Equal(new[] { 1, 2, 3, 4 }, right.Order());
-        Assert.Equal(0, sums[0] + sums[1]);
-        Assert.All(Enumerable.Range(2, 9), s => Assert.True(sums[s] > 0, "sum " + s + " never drawn"));
-        int[] middle = { 5, 6, 7 };
-        foreach (int m in middle)
-            foreach (int other in new[] { 2, 3, 4, 8, 9, 10 })
-                Assert.True(sums[m] > sums[other], $"sum {m} ({sums[m]}) should be drawn more often than {other} ({sums[other]})");
-        foreach (int rare in new[] { 2, 10 })
-            foreach (int other in new[] { 3, 4, 5, 6, 7, 8, 9 })
-                Assert.True(sums[rare] < sums[other], $"sum {rare} should be rarer than {other}");
+        Assert.Equal(Enumerable.Range(51, 49), left.Order());
+        Assert.Equal(Enumerable.Range(51, 49), right.Order());
     }
+
+    [Theory]
+    [InlineData(0, 0f)]
+    [InlineData(1, 5f)]
+    [InlineData(2, 10f)]
+    [InlineData(3, 20f)]
+    [InlineData(5, 80f)]
+    [InlineData(6, 120f)]
+    [InlineData(40, 120f)]
+    public void The_pause_doubles_with_every_wrong_answer_in_a_row_up_to_two_minutes(int wrong, float seconds)
+        => Assert.Equal(seconds, GateLock.PauseAfter(wrong));
 }

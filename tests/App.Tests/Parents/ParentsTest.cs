@@ -5,6 +5,7 @@ using Platform.Input;
 using Platform.Rendering;
 using Platform.Scenes;
 using Platform.Services;
+using Platform.UI;
 
 namespace App.Tests.Parents;
 
@@ -28,6 +29,7 @@ public abstract class ParentsTest : ShellTest
         RetentionReport.Now = () => now;
         Input.Reset();
         Input.source = pointer;
+        GateLock.Reset();
         // The resets above dropped the consent form presenter; put the corner's hooks back.
         ParentsCorner.Install();
     }
@@ -49,6 +51,13 @@ public abstract class ParentsTest : ShellTest
         var p = new Vector2(screen.x, screen.y);
         pointer.MouseDown(p).MouseUp(p);
         PlayPointer();
+    }
+
+    /// <summary>Presses the keypad's digit buttons, as a grown-up types the answer.</summary>
+    protected static void TypeOnKeypad(AdditionParentalPanel gate, int val)
+    {
+        foreach (char c in val.ToString(System.Globalization.CultureInfo.InvariantCulture))
+            gate.btns!.transform.Find("Digit" + c)!.GetComponent<Button>()!.Press();
     }
 
     public override void Dispose()

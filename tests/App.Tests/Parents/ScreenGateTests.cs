@@ -24,38 +24,40 @@ public class ScreenGateTests : ParentsTest
 
     private static void AnswerAndWait(AdditionParentalPanel gate, int val)
     {
-        gate.CheckAnswer(val);
-        Frames(21); // 0.6 s animation + 0.4 s sound, then the gate closes
+        TypeOnKeypad(gate, val);
+        Frames(24); // 0.6 s animation + 0.4 s sound, then the gate closes or waits
     }
 
+    private static int Wrong(AdditionParentalPanel gate) => gate.answer == 198 ? 197 : gate.answer + 1;
+
     [Fact]
-    public void Opening_shows_a_fresh_question_whose_pictures_match_the_expected_answer()
+    public void Opening_shows_a_fresh_sum_in_numerals_and_an_empty_answer()
     {
         var gate = OpenGateFromParentsButton();
 
         Assert.True(gate.btns!.activeSelf);
-        Assert.False(gate.ans!.activeSelf);
+        Assert.False(gate.IsWaiting);
         Assert.Equal(-10f, ((RectTransform)gate.transform.GetChild(0)).anchoredPosition.y);
         Assert.False(gate.GetComponent<Animator>()!.enabled);
-        int l = gate.imges.IndexOf(gate.lhs!.GetComponent<Image>()!.sprite) + 1;
-        int r = gate.imges.IndexOf(gate.rhs!.GetComponent<Image>()!.sprite) + 1;
-        Assert.InRange(l, 1, 6);
-        Assert.InRange(r, 1, 4);
+        int l = int.Parse(gate.lhs!.GetComponent<Text>()!.text);
+        int r = int.Parse(gate.rhs!.GetComponent<Text>()!.text);
+        Assert.InRange(l, 51, 99);
+        Assert.InRange(r, 51, 99);
         Assert.Equal(l + r, gate.answer);
+        Assert.Equal("___", gate.ans!.GetComponent<Text>()!.text);
         Assert.Equal("OpenSmallPanel", ParentalGateHost.instance!.Panel!.currentStateName);
     }
 
     [Fact]
-    public void A_right_answer_opens_the_parents_panel_and_closes_the_gate()
+    public void A_grown_up_needs_one_answer_typed_on_the_keypad()
     {
         var gate = OpenGateFromParentsButton();
         var panel = ParentsPanel();
         Assert.False(panel.activeSelf);
 
-        gate.CheckAnswer(gate.answer);
+        TypeOnKeypad(gate, gate.answer);
         Assert.False(gate.btns!.activeSelf);
-        Assert.True(gate.ans!.activeSelf);
-        Assert.Same(gate.ansImg[gate.answer - 1], gate.ans.GetComponent<Image>()!.sprite);
+        Assert.Equal(gate.answer.ToString(), gate.ans!.GetComponent<Text>()!.text);
         Frames(10);
         Assert.False(panel.activeSelf); // not before the answer has played out
         Frames(11);
@@ -64,42 +66,90 @@ public class ScreenGateTests : ParentsTest
         Assert.False(gate.gameObject.activeSelf);
         Assert.Equal("OpenPanelIdle", ParentalGateHost.instance!.Panel!.currentStateName);
         Assert.True(log.Contains("Rate us"));
-        // The about panel opens on its start page.
         var about = panel.GetComponentInChildren<AboutPanel>()!;
         Assert.True(about.panels[0]!.activeSelf);
         Assert.False(about.panels[1]!.activeSelf);
     }
 
     [Fact]
-    public void A_wrong_answer_only_closes_the_gate_and_further_taps_do_nothing()
+    public void The_back_key_takes_back_a_digit_and_a_leading_zero_is_not_typed()
     {
         var gate = OpenGateFromParentsButton();
-        int wrong = gate.answer == 10 ? 9 : gate.answer + 1;
-        var other = gate.btns!.transform.Find("Answer" + gate.answer)!.GetComponent<Button>()!;
-
-        gate.CheckAnswer(wrong);
-        other.Press(); // the row is hidden: the right number can no longer be picked
-        Frames(21);
-
-        Assert.False(ParentsPanel().activeSelf);
-        Assert.False(gate.gameObject.activeSelf);
-        Assert.True(log.Contains("No Correct"));
-        Assert.False(log.Contains("Rate us"));
+        TypeOnKeypad(gate, 0);
+        Assert.Equal("", gate.Typed);
+        TypeOnKeypad(gate, 19);
+        Assert.Equal("19_", gate.ans!.GetComponent<Text>()!.text);
+        gate.transform.GetChild(0).Find("Question")!.Find("Backspace")!.GetComponent<Button>()!.Press();
+        Assert.Equal("1", gate.Typed);
+        Assert.True(gate.btns!.activeSelf);
     }
 
     [Fact]
-    public void Every_showing_asks_a_new_question_with_the_buttons_back()
+    public void A_wrong_answer_makes_the_gate_wait_longer_each_time_and_reopening_does_not_skip_the_wait()
     {
         var gate = OpenGateFromParentsButton();
-        AnswerAndWait(gate, gate.answer == 1 ? 2 : 1);
-        Assert.False(gate.gameObject.activeSelf);
+        AnswerAndWait(gate, Wrong(gate));
+        Assert.True(log.Contains("No Correct"));
+        Assert.True(gate.gameObject.activeSelf);
+        Assert.True(gate.IsWaiting);
+        Assert.False(gate.btns!.activeSelf);
+        Assert.Contains("5", gate.waitingText!.text);
+        TypeOnKeypad(gate, gate.answer); // the keypad is away: nothing is typed
+        Assert.Equal("", gate.Typed);
 
+        // Closing and opening again shows the wait, not a fresh question.
+        gate.Cross();
         FindObject("ParentsButton").GetComponent<Button>()!.Press();
         Frames(1);
+        Assert.True(gate.IsWaiting);
+        Frames(100); // the five seconds are over
+        Assert.False(gate.IsWaiting);
+        Assert.True(gate.btns.activeSelf);
 
-        Assert.True(gate.gameObject.activeInHierarchy);
-        Assert.True(gate.btns!.activeSelf);
-        Assert.False(gate.ans!.activeSelf);
+        AnswerAndWait(gate, Wrong(gate));
+        Frames(100); // 5 s of a 10 s wait
+        Assert.True(gate.IsWaiting);
+        Frames(110);
+        Assert.False(gate.IsWaiting);
+        Assert.False(ParentsPanel().activeSelf);
+
+        // A right answer forgets the wrong ones.
+        AnswerAndWait(gate, gate.answer);
+        Assert.True(ParentsPanel().activeSelf, $"typed {gate.Typed} for {gate.answer}, waiting {gate.IsWaiting}, gate {gate.gameObject.activeSelf}, wrong {GateLock.WrongAnswers}");
+        Assert.Equal(0, GateLock.WrongAnswers);
+    }
+
+    /// <summary>A child tapping the keypad at random, one key a second for two minutes, on the real gate.</summary>
+    [Fact]
+    public void A_child_tapping_at_random_for_two_minutes_gets_through_in_fewer_than_one_run_in_twenty()
+    {
+        ReturningUser();
+        Open("MainMenu");
+        var keys = new List<Button>();
+        int through = 0;
+        const int runs = 60;
+        var random = new Random(20261224);
+        for (int run = 0; run < runs; run++)
+        {
+            GateLock.Reset();
+            var panel = ParentsPanel();
+            panel.SetActive(false);
+            FindObject("ParentsButton").GetComponent<Button>()!.Press();
+            Frames(1);
+            var gate = SceneObject.FindObjectOfType<AdditionParentalPanel>()!;
+            keys.Clear();
+            keys.AddRange(gate.btns!.GetComponentsInChildren<Button>(includeInactive: true));
+            keys.Add(gate.transform.GetChild(0).Find("Question")!.Find("Backspace")!.GetComponent<Button>()!);
+            for (int second = 0; second < 120 && !panel.activeSelf; second++)
+            {
+                var key = keys[random.Next(keys.Count)];
+                // A tap lands only on a key that is on screen.
+                if (key.gameObject.activeInHierarchy && gate.gameObject.activeInHierarchy) key.Press();
+                Frames(20); // one second
+            }
+            if (panel.activeSelf) through++;
+        }
+        Assert.True(through * 20 < runs, $"{through} of {runs} random runs got through");
     }
 
     [Theory]
@@ -175,7 +225,7 @@ public class ScreenGateTests : ParentsTest
         var gate = SceneObject.FindObjectOfType<AdditionParentalPanel>()!;
         Assert.Empty(opened);
 
-        AnswerAndWait(gate, right ? gate.answer : gate.answer % 10 + 1);
+        AnswerAndWait(gate, right ? gate.answer : Wrong(gate));
         Frames(1);
 
         Assert.Equal(right ? new[] { Settings.privacyPolicyPage } : Array.Empty<string>(), opened);

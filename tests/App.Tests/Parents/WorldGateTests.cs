@@ -13,7 +13,12 @@ public class WorldGateTests : ParentsTest
     {
         ReturningUser();
         Open("MainMenu");
-        var gate = SceneObject.FindObjectOfType<AdditionParentalPanel_New>(true)!;
+        // No screen carries this form now (the rate link uses the screen-space gate); built as it was.
+        var gate = WorldGateBuilder.Build();
+        gate.centerpoint = FindObject("MenuCanvas");
+        gate.off_obj = FindObject(RatePromptBuilder.RootName);
+        gate.DeativeWrong = gate.gameObject;
+        gate.activeObject = GateTarget.Create("RateFromGate", Find<RateUsObj>().Rate).gameObject;
         gate.gameObject.SetActive(true);
         Frames(1);
         return gate;
@@ -129,16 +134,21 @@ public class WorldGateTests : ParentsTest
     }
 
     [Fact]
-    public void The_rate_button_of_the_rating_panel_brings_up_the_world_gate()
+    public void The_rate_button_of_the_rating_panel_goes_through_the_screen_gate()
     {
-        var gate = ShowGate();
-        gate.gameObject.SetActive(false);
+        ReturningUser();
+        Open("MainMenu");
         var prompt = SceneObject.FindObjectOfType<RateUsObj>()!;
         prompt.Rate_Panel!.SetActive(true);
 
         prompt.Rate_Panel.transform.Find("Card")!.Find("RateButton")!.GetComponent<Button>()!.Press();
-
-        Assert.True(gate.gameObject.activeSelf);
+        Frames(1);
+        var gate = SceneObject.FindObjectOfType<AdditionParentalPanel>()!;
+        Assert.True(gate.gameObject.activeInHierarchy);
         Assert.Empty(opened); // nothing opens before the question is answered
+        TypeOnKeypad(gate, gate.answer);
+        Frames(22);
+        Assert.Equal(new[] { Settings.storePage }, opened);
+        Assert.Equal(1, PlayerPrefs.GetInt("rate"));
     }
 }
