@@ -87,7 +87,9 @@ public class PageViewFit : MonoBehaviour
     /// where they rest (the screen's first frames), and again by the screen if their place changes.</summary>
     public void Measure()
     {
-        float w = Screen.width, h = Screen.height;
+        // In the interface's own screen space (which a headless run may fix apart from the window).
+        var size = Canvas.screenSizeOverride ?? new Vector2(Screen.width, Screen.height);
+        float w = size.x, h = size.y;
         float scale = InterfaceScale(w, h);
         if (scale <= 0f) return;
         Array.Clear(_reach);
