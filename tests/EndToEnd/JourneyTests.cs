@@ -158,9 +158,11 @@ public sealed class JourneyTests : IClassFixture<DisplayFixture>, IDisposable
                 if (app.Ui()?.Find("Ok", "Dialog") != null) app.Click("Ok", "Dialog");
                 return false;
             }, "the picture in the gallery folder");
-            app.WaitUntil(() => { try { return Png.Decode(File.ReadAllBytes(picture)).Width == AppProcess.Width; } catch (Exception) { return false; } }, "a complete gallery picture");
+            app.WaitUntil(() => { try { return Png.Decode(File.ReadAllBytes(picture)).Height > 0; } catch (Exception) { return false; } }, "a complete gallery picture");
+            // The page, whole, at the window's scale: a 4:3 page in a 16:9 window is as high as the window.
             var shot = Png.Decode(File.ReadAllBytes(picture));
             Assert.Equal(AppProcess.Height, shot.Height);
+            Assert.Equal(AppProcess.Height * 1024 / 768, shot.Width);
             app.WaitForLog("Picture Saved in Gallery");
 
             app.WaitUntil(() => app.Ui()?.Find("Ok", "Dialog") == null, "no dialog left open");
