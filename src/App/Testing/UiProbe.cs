@@ -96,6 +96,7 @@ internal static class UiProbe
         json.WriteNumber("glFramebuffers", Platform.Rendering.Native.NativeCounts.Framebuffers);
         json.WriteNumber("glMeshes", Platform.Rendering.Native.NativeCounts.Meshes);
         json.WriteNumber("glShaders", Platform.Rendering.Native.NativeCounts.Shaders);
+        json.WriteString("glTexturesBySize", string.Join(", ", Platform.Rendering.Native.NativeCounts.TexturesBySize().Take(12).Select(t => $"{t.Count}x {t.Width}x{t.Height}")));
         json.WriteEndObject();
     }
 

@@ -14,6 +14,8 @@ public sealed partial class AudioSource : MonoBehaviour
     private float _startedAt, _pausedPosition;
     private Sound _voice;
     private bool _hasVoice;
+    // A streamed clip plays through the clip's own device stream instead of a voice of a decoded sound.
+    private bool _streaming;
     private readonly List<(float EndsAt, Sound Voice, bool HasVoice)> _oneShots = new();
     private float _volume = 1f;
     private bool _mute;
@@ -61,7 +63,12 @@ public sealed partial class AudioSource : MonoBehaviour
             float p = Math.Max(0, value);
             if (_paused) _pausedPosition = p;
             else _startedAt = Time.unscaledTime - p;
-            if (_hasVoice && AudioDevice.IsReady)
+            if (_streaming && AudioDevice.IsReady)
+            {
+                ref Music music = ref clip!.TryGetMusic(out bool ok);
+                if (ok) Raylib.SeekMusicStream(music, clip.length > 0 ? p % clip.length : 0);
+            }
+            else if (_hasVoice && AudioDevice.IsReady)
             {
                 // raylib sounds cannot seek; restarting from the top is the nearest we can do.
                 Raylib.StopSound(_voice);
@@ -89,6 +96,7 @@ public sealed partial class AudioSource : MonoBehaviour
     {
         _playing = false;
         _paused = false;
+        StopStream();
         if (_hasVoice && AudioDevice.IsReady) Raylib.StopSound(_voice);
     }
 
@@ -97,6 +105,8 @@ public sealed partial class AudioSource : MonoBehaviour
         if (!_playing || _paused) return;
         _pausedPosition = Position;
         _paused = true;
+        ref Music music = ref StreamOf(out bool ok);
+        if (ok) Raylib.PauseMusicStream(music);
         if (_hasVoice && AudioDevice.IsReady) Raylib.PauseSound(_voice);
     }
 
@@ -105,7 +115,26 @@ public sealed partial class AudioSource : MonoBehaviour
         if (!_paused) return;
         _paused = false;
         _startedAt = Time.unscaledTime - _pausedPosition;
+        ref Music music = ref StreamOf(out bool ok);
+        if (ok) Raylib.ResumeMusicStream(music);
         if (_hasVoice && AudioDevice.IsReady) Raylib.ResumeSound(_voice);
+    }
+
+    /// <summary>The device stream this source is playing, if any.</summary>
+    private ref Music StreamOf(out bool ok)
+    {
+        if (_streaming && clip != null && AudioDevice.IsReady) return ref clip.TryGetMusic(out ok);
+        ok = false;
+        return ref NoMusic;
+    }
+
+    private static Music NoMusic;
+
+    private void StopStream()
+    {
+        ref Music music = ref StreamOf(out bool ok);
+        if (ok) Raylib.StopMusicStream(music);
+        _streaming = false;
     }
 
     /// <summary>Plays <paramref name="oneShot"/> over whatever this source plays, without replacing its clip.</summary>
@@ -141,7 +170,22 @@ public sealed partial class AudioSource : MonoBehaviour
 
     private void StartVoice()
     {
-        if (!AudioDevice.IsReady || clip == null || !clip.TryGetSound(out var sound)) return;
+        StopStream();
+        if (!AudioDevice.IsReady || clip == null) return;
+        if (clip.isStreamed)
+        {
+            ref Music music = ref clip.TryGetMusic(out bool ok);
+            if (!ok) return;
+            _streaming = true;
+            music.Looping = loop;
+            // Stopping rewinds the stream, so a play always starts from the top, as a decoded clip does.
+            Raylib.StopMusicStream(music);
+            Raylib.SetMusicVolume(music, _mute ? 0f : _volume);
+            Raylib.SetMusicPitch(music, pitch);
+            Raylib.PlayMusicStream(music);
+            return;
+        }
+        if (!clip.TryGetSound(out var sound)) return;
         if (_hasVoice) Raylib.UnloadSoundAlias(_voice);
         _voice = Raylib.LoadSoundAlias(sound);
         _hasVoice = true;
@@ -152,11 +196,14 @@ public sealed partial class AudioSource : MonoBehaviour
 
     private void ApplyVolume()
     {
+        ref Music music = ref StreamOf(out bool ok);
+        if (ok) Raylib.SetMusicVolume(music, _mute ? 0f : _volume);
         if (_hasVoice && AudioDevice.IsReady) Raylib.SetSoundVolume(_voice, _mute ? 0f : _volume);
     }
 
     private void ReleaseVoices()
     {
+        StopStream();
         if (!AudioDevice.IsReady) { _hasVoice = false; _oneShots.Clear(); return; }
         if (_hasVoice) Raylib.UnloadSoundAlias(_voice);
         _hasVoice = false;
@@ -180,11 +227,34 @@ public sealed partial class AudioSource : MonoBehaviour
                 if (o.HasVoice && AudioDevice.IsReady) Raylib.UnloadSoundAlias(o.Voice);
                 s._oneShots.RemoveAt(i);
             }
-            if (s._playing && !s._paused && s.loop && s._hasVoice && AudioDevice.IsReady && !Raylib.IsSoundPlaying(s._voice))
+            if (s._playing && !s._paused && s._streaming)
+            {
+                ref Music music = ref s.StreamOf(out bool ok);
+                if (ok)
+                {
+                    music.Looping = s.loop;
+                    Raylib.UpdateMusicStream(music);
+                }
+            }
+            else if (s._playing && !s._paused && s.loop && s._hasVoice && AudioDevice.IsReady && !Raylib.IsSoundPlaying(s._voice))
                 Raylib.PlaySound(s._voice);
             if (s._playing && !s._paused && !s.loop && !s.isPlaying) s._playing = false;
         }
         sources.Clear();
+    }
+
+    /// <summary>True while a streamed clip is playing on the device: its stream must be refilled (by
+    /// <see cref="UpdateAll"/>) at least every few hundred milliseconds, even when nothing else happens.</summary>
+    public static bool IsStreaming
+    {
+        get
+        {
+            var sources = UpkeepScratch;
+            World.FindComponents(false, sources);
+            bool any = sources.Exists(s => s._streaming && s._playing && !s._paused);
+            sources.Clear();
+            return any;
+        }
     }
 
     // Reused by the per-frame upkeep, which should not allocate.

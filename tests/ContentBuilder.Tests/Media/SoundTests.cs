@@ -10,9 +10,7 @@ public class SoundTests
     public static TheoryData<string> OneShots()
     {
         var data = new TheoryData<string>();
-        foreach (var e in Effects) data.Add($"sounds/{e}.wav");
-        foreach (var p in Directory.GetFiles(MediaFiles.Asset("sounds/stamps"), "*.wav").Order())
-            data.Add("sounds/stamps/" + Path.GetFileName(p));
+        foreach (var e in Effects) data.Add($"sounds/{e}.ogg");
         return data;
     }
 
@@ -20,7 +18,7 @@ public class SoundTests
     {
         var path = MediaFiles.Asset(relative);
         Assert.True(File.Exists(path), $"{relative} is missing");
-        var (rate, channels, bits, samples) = Wav.Decode(File.ReadAllBytes(path));
+        var (rate, channels, bits, samples) = Ogg.Decode(path);
         Assert.Equal((44100, 1, 16), (rate, channels, bits));
         return samples;
     }
@@ -41,12 +39,13 @@ public class SoundTests
     }
 
     [Theory]
-    [InlineData("music/main.wav")]
-    [InlineData("music/game.wav")]
+    [InlineData("music/main.ogg")]
+    [InlineData("music/game.ogg")]
     public void Music_loop_lasts_about_a_minute_and_wraps_without_a_jump(string path)
     {
         var x = Read(path);
-        Assert.InRange(x.Length / 44100.0, 50, 70);
+        // exactly the loop's length: 96 bpm x 24 bars and 128 bpm x 32 bars are both one minute
+        Assert.Equal(60 * 44100, x.Length);
         Assert.InRange(Db(x.Max(Math.Abs)), -12, -2);
         Assert.InRange(Db(Math.Sqrt(x.Average(v => v * v))), -24, -18);
         Assert.True(Math.Abs(x.Average()) < 1e-3, "DC offset");

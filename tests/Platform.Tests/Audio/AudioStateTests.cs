@@ -102,17 +102,72 @@ public class AudioStateTests : WorldTest
         Assert.True(log.Contains(LogType.Warning, "without a clip"));
     }
 
-    [Fact]
-    public void Shipped_wav_and_missing_files_load_as_they_should()
+    [Theory]
+    [InlineData("sounds/click.ogg", false, 0.01f, 1f)]
+    [InlineData("music/main.ogg", true, 59.99f, 60.01f)]
+    [InlineData("music/game.ogg", true, 59.99f, 60.01f)]
+    public void Shipped_sounds_are_decoded_and_music_is_streamed_with_its_length_from_the_headers(string file, bool streamed, float min, float max)
     {
-        string click = AssetPaths.Get("sounds/click.wav");
-        if (File.Exists(click))
+        var clip = AudioClip.Load(AssetPaths.Get(file))!;
+        Assert.Equal(streamed, clip.isStreamed);
+        Assert.InRange(clip.length, min, max);
+        Assert.Equal((44100, 1), (clip.frequency, clip.channels));
+    }
+
+    [Theory]
+    [InlineData(1, 22050, false)]
+    [InlineData(2, 11025 * 11, true)]
+    public void A_wav_longer_than_ten_seconds_is_streamed_and_both_know_their_length(int channels, int frames, bool streamed)
+    {
+        string file = Path.Combine(Path.GetTempPath(), "clip-" + Guid.NewGuid().ToString("N") + ".wav");
+        try
         {
-            var clip = AudioClip.Load(click)!;
-            Assert.InRange(clip.length, 0.01f, 5f);
-            Assert.Equal(44100, clip.frequency);
+            File.WriteAllBytes(file, SilentWav(11025, channels, frames));
+            var clip = AudioClip.Load(file)!;
+            Assert.Equal(streamed, clip.isStreamed);
+            Assert.Equal(frames / 11025f, clip.length, 3);
+            Assert.Equal((11025, channels), (clip.frequency, clip.channels));
         }
+        finally { File.Delete(file); }
+    }
+
+    [Fact]
+    public void A_streamed_clip_keeps_its_logical_playing_state_without_a_device()
+    {
+        var source = Source(AudioClip.Load(AssetPaths.Get("music/main.ogg")));
+        source.loop = true;
+        source.Play();
+        Assert.True(source.isPlaying);
+        source.Stop();
+        Assert.False(source.isPlaying);
+    }
+
+    [Fact]
+    public void Missing_files_load_as_nothing_with_a_warning()
+    {
         Assert.Null(AudioClip.Load("sounds/does-not-exist.wav"));
         Assert.True(log.Contains(LogType.Warning, "does-not-exist"));
+    }
+
+    private static byte[] SilentWav(int rate, int channels, int frames)
+    {
+        int data = frames * channels * 2;
+        using var m = new MemoryStream();
+        using var w = new BinaryWriter(m);
+        w.Write("RIFF"u8);
+        w.Write(36 + data);
+        w.Write("WAVEfmt "u8);
+        w.Write(16);
+        w.Write((short)1);
+        w.Write((short)channels);
+        w.Write(rate);
+        w.Write(rate * channels * 2);
+        w.Write((short)(channels * 2));
+        w.Write((short)16);
+        w.Write("data"u8);
+        w.Write(data);
+        w.Write(new byte[data]);
+        w.Flush();
+        return m.ToArray();
     }
 }

@@ -4,12 +4,17 @@ namespace ContentBuilder.Audio;
 
 /// <summary>Two background loops of one minute: a calm one for the menus ("main") and a bouncier one for
 /// painting ("game"). Melody, bass, soft pad and gentle percussion; every note's tail is wrapped around
-/// the end of the buffer, so the loop point is seamless.</summary>
+/// the end of the buffer, so the loop point is seamless. Shipped as Ogg Vorbis (a tenth of the WAV's size; the
+/// program streams it while it plays instead of decoding a whole minute).</summary>
 public sealed class MusicStep : IContentStep
 {
     public string Name => "music";
 
     public const double MusicRmsDb = -21;
+
+    /// <summary>Vorbis quality of the loops: 5 (about 45 kbit/s for this mono synth music) is as good as the WAV to
+    /// the ear; Vorbis keeps the exact length, so the loop point stays where it was.</summary>
+    public const int Quality = 5;
 
     public sealed record Tune(string Name, int Tempo, int Bars, int Key, int[][] Chords, string Form, ulong Seed, bool Bouncy);
 
@@ -140,14 +145,24 @@ public sealed class MusicStep : IContentStep
     public void Run(BuildContext ctx)
     {
         string dir = Path.Combine(ctx.AssetsRoot, "music");
-        Parallel.ForEach(Tunes, tune =>
+        Directory.CreateDirectory(dir);
+        var rendered = new double[Tunes.Length][];
+        Parallel.For(0, Tunes.Length, i =>
         {
-            var s = Render(tune);
-            s.Save(Path.Combine(dir, tune.Name + ".wav"));
+            var s = Render(Tunes[i]);
+            string wav = Path.Combine(dir, Tunes[i].Name + ".tmp.wav");
+            s.Save(wav);
+            try
+            {
+                rendered[i] = Wav.Decode(File.ReadAllBytes(wav)).Samples;
+                Ogg.Encode(wav, Path.Combine(dir, Tunes[i].Name + ".ogg"), Quality);
+            }
+            finally { File.Delete(wav); }
         });
-        foreach (var tune in Tunes)
+        for (int t = 0; t < Tunes.Length; t++)
         {
-            var (_, _, _, x) = Wav.Decode(File.ReadAllBytes(Path.Combine(dir, tune.Name + ".wav")));
+            var tune = Tunes[t];
+            var x = rendered[t];
             double maxStep = 0;
             for (int i = 1; i < x.Length; i++) maxStep = Math.Max(maxStep, Math.Abs(x[i] - x[i - 1]));
             ctx.Log.WriteLine($"  {tune.Name}: {x.Length / (double)Synth.Rate:F2} s, peak {SoundsStep.Db(x.Max(Math.Abs)):F1} dBFS, " +

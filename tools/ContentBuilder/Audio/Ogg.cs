@@ -17,6 +17,19 @@ public static class Ogg
         Run([wav, "-C", quality.ToString(System.Globalization.CultureInfo.InvariantCulture), ogg, .. effects]);
     }
 
+    /// <summary>Decodes <paramref name="ogg"/> to 16-bit PCM through sox (the checks of the shipped sounds listen to
+    /// what the program will play).</summary>
+    public static (int Rate, int Channels, int Bits, double[] Samples) Decode(string ogg)
+    {
+        string wav = Path.Combine(Path.GetTempPath(), "ogg-decode-" + Guid.NewGuid().ToString("N") + ".wav");
+        try
+        {
+            Run([ogg, "-b", "16", wav]);
+            return Wav.Decode(File.ReadAllBytes(wav));
+        }
+        finally { File.Delete(wav); }
+    }
+
     /// <summary>Runs sox with the arguments (never through a shell); a failure throws with sox's message.</summary>
     public static void Run(string[] args)
     {

@@ -2,13 +2,22 @@ using ContentBuilder.Art;
 
 namespace ContentBuilder.Audio;
 
-/// <summary>Interface sounds, all synthesised: soft, short, level-matched one-shots.</summary>
+/// <summary>Interface sounds, all synthesised: soft, short, level-matched one-shots, shipped as Ogg Vorbis. Every
+/// sound is one job (where it goes, how it is made, the Vorbis quality it is kept at), so a new kind of sound is a
+/// new list of jobs.</summary>
 public sealed class SoundsStep : IContentStep
 {
     public string Name => "sounds";
 
     /// <summary>Loudness every one-shot is scaled to (RMS of its audible part), gentle for small ears.</summary>
     public const double EffectRmsDb = -20;
+
+    /// <summary>Vorbis quality of the interface effects: their clicks and chimes keep their attack at 6, still
+    /// a few kilobytes each.</summary>
+    public const int EffectQuality = 6;
+
+    /// <summary>Vorbis quality of the stamp chimes.</summary>
+    public const int ChimeQuality = 0;
 
     static double M(double note) => Synth.Midi(note);
 
@@ -161,7 +170,7 @@ public sealed class SoundsStep : IContentStep
     public void Run(BuildContext ctx)
     {
         string dir = Path.Combine(ctx.AssetsRoot, "sounds");
-        var jobs = Effects.Select(e => (Path: Path.Combine(dir, e.Name + ".wav"), e.Make))
+        var jobs = Effects.Select(e => (Path: Path.Combine(dir, e.Name + ".ogg"), e.Make, Quality: EffectQuality))
             .Concat(StampJobs(ctx, Path.Combine(dir, "stamps")))
             .ToList();
         var report = new string[jobs.Count];
@@ -173,7 +182,7 @@ public sealed class SoundsStep : IContentStep
             {
                 string wav = jobs[i].Path + ".tmp.wav";
                 s.Save(wav);
-                try { Ogg.Encode(wav, jobs[i].Path); }
+                try { Ogg.Encode(wav, jobs[i].Path, jobs[i].Quality); }
                 finally { File.Delete(wav); }
             }
             else s.Save(jobs[i].Path);
@@ -182,7 +191,7 @@ public sealed class SoundsStep : IContentStep
         foreach (var line in report) ctx.Log.WriteLine(line);
     }
 
-    static IEnumerable<(string Path, Func<Synth> Make)> StampJobs(BuildContext ctx, string dir)
+    static IEnumerable<(string Path, Func<Synth> Make, int Quality)> StampJobs(BuildContext ctx, string dir)
     {
         Directory.CreateDirectory(dir);
         foreach (var old in Directory.GetFiles(dir)) File.Delete(old);
@@ -192,7 +201,7 @@ public sealed class SoundsStep : IContentStep
         {
             int k = placeInGroup[st.Group] = placeInGroup.GetValueOrDefault(st.Group, -1) + 1;
             int g = Array.IndexOf(StampCatalogue.Groups, st.Group);
-            yield return (Path.Combine(dir, st.Id + ".ogg"), () => StampChime(k, g));
+            yield return (Path.Combine(dir, st.Id + ".ogg"), () => StampChime(k, g), ChimeQuality);
         }
     }
 

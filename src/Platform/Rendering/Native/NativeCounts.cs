@@ -17,13 +17,35 @@ public static class NativeCounts
     /// GL keeps them in process memory, so this is resident memory the managed heap does not show.</summary>
     public static long TextureBytes => Interlocked.Read(ref _textureBytes);
 
-    internal static void TextureCreated(long bytes)
+    private static readonly Dictionary<(int Width, int Height), int> TextureSizes = new();
+
+    /// <summary>The live textures by size, largest first: which pictures the texture bytes are.</summary>
+    public static List<(int Width, int Height, int Count)> TexturesBySize()
+    {
+        lock (TextureSizes)
+            return TextureSizes.Where(kv => kv.Value > 0).OrderByDescending(kv => (long)kv.Key.Width * kv.Key.Height * kv.Value)
+                .Select(kv => (kv.Key.Width, kv.Key.Height, kv.Value)).ToList();
+    }
+
+    internal static void TextureCreated(int width, int height)
+    {
+        lock (TextureSizes) TextureSizes[(width, height)] = TextureSizes.GetValueOrDefault((width, height)) + 1;
+        TextureCreated(4L * width * height);
+    }
+
+    internal static void TextureDeleted(int width, int height)
+    {
+        lock (TextureSizes) TextureSizes[(width, height)] = TextureSizes.GetValueOrDefault((width, height)) - 1;
+        TextureDeleted(4L * width * height);
+    }
+
+    private static void TextureCreated(long bytes)
     {
         Interlocked.Increment(ref _textures);
         Interlocked.Add(ref _textureBytes, bytes);
     }
 
-    internal static void TextureDeleted(long bytes)
+    private static void TextureDeleted(long bytes)
     {
         Interlocked.Decrement(ref _textures);
         Interlocked.Add(ref _textureBytes, -bytes);

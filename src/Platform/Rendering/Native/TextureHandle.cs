@@ -28,7 +28,7 @@ internal sealed unsafe class TextureHandle : IDisposable
             Debug.LogError($"Could not create a {width}x{height} texture");
             return null;
         }
-        NativeCounts.TextureCreated(4L * width * height);
+        NativeCounts.TextureCreated(width, height);
         return new TextureHandle(id, width, height);
     }
 
@@ -99,21 +99,21 @@ internal sealed unsafe class TextureHandle : IDisposable
         uint id = Id;
         if (id == 0) return;
         Id = 0;
-        long bytes = 4L * Width * Height;
-        GpuDevice.Release(() => Delete(id, bytes));
+        int w = Width, h = Height;
+        GpuDevice.Release(() => Delete(id, w, h));
         GC.SuppressFinalize(this);
     }
 
-    private static void Delete(uint id, long bytes)
+    private static void Delete(uint id, int width, int height)
     {
         Rlgl.UnloadTexture(id);
-        NativeCounts.TextureDeleted(bytes);
+        NativeCounts.TextureDeleted(width, height);
     }
 
     ~TextureHandle()
     {
         uint id = Id;
-        long bytes = 4L * Width * Height;
-        if (id != 0) GpuDevice.Release(() => Delete(id, bytes));
+        int w = Width, h = Height;
+        if (id != 0) GpuDevice.Release(() => Delete(id, w, h));
     }
 }
