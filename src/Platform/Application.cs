@@ -58,12 +58,14 @@ public static partial class Application
 
     /// <summary>
     /// Called by the host once the data folder is known (after <c>--data-dir</c>): starts "log.txt" there,
-    /// keeping the previous run's log as "log.prev.txt".
+    /// keeping the previous run's log as "log.prev.txt", and sweeps the temporaries of interrupted writes.
     /// </summary>
     public static void NotifyStarting()
     {
         try { Debug.unityLogger.OpenFile(DataPaths.Folder); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Debug.LogWarning($"No log file: {e.Message}"); }
+        // Writes interrupted by a crash leave their temporary files behind.
+        Storage.TemporaryFiles.SweepStale(DataPaths.Folder);
     }
 
     /// <summary>

@@ -28,6 +28,8 @@ public class CanvasController : MonoBehaviour
     public int InputTresholdMargin = 300;
     public Bounds inputBounds;
     private bool _hasInputBounds;
+    // False after an activation that could not find the page's size: the surface still holds the page before.
+    private bool _pageActive;
 
     /// <summary>Raised at the end of every activation with the newly active page.</summary>
     public event Action<IPageConfig>? OnPageChange;
@@ -82,6 +84,7 @@ public class CanvasController : MonoBehaviour
     public void SetActivePageConfig(IPageConfig page)
     {
         PageConfig = page;
+        _pageActive = false;
         Vector2Int size = page.Size;
         if (size.x <= 0 || size.y <= 0)
         {
@@ -133,6 +136,7 @@ public class CanvasController : MonoBehaviour
         if (UndoManager != null) UndoManager.Reinit(size, BackLayerController.RenderTexture!.descriptor);
         else UndoManager = new UndoManager(this, HistorySize);
 
+        _pageActive = true;
         LoadFromDiskOrClear();
         OnPageChange?.Invoke(page);
         // The previous page's pictures, surface and snapshots are large; free them now.
@@ -199,6 +203,11 @@ public class CanvasController : MonoBehaviour
         IPageConfig? page = PageConfig;
         RenderTexture? surface = BackLayerController?.RenderTexture;
         if (page == null || surface == null) return;
+        if (!_pageActive)
+        {
+            Debug.LogWarning("Nothing saved for " + page + ": it could not be opened");
+            return;
+        }
         RenderTexture? previous = RenderTexture.active;
         // The icon is written only once the colouring it shows is on disk.
         using var inOrder = BackgroundWriter.InOrder();

@@ -10,8 +10,15 @@ internal static class UserFiles
     public static Texture? LoadChanges(PersistentPath path, Vector2Int size) =>
         path.GetTexture(Config.SaveUserChangesFormat, size, Config.Texture2DFormat, FilterMode.Point, true);
 
-    public static void SaveChanges(PersistentPath path, RenderTexture renderTexture) =>
+    public static void SaveChanges(PersistentPath path, RenderTexture renderTexture)
+    {
+        if (!path.ReadyForWrite())
+        {
+            BackgroundWriter.Refuse(path.FullPath);
+            return;
+        }
         Quillora.Utils.TextureUtil.SaveRenderTexture(renderTexture, path.FullPath, Config.SaveUserChangesFormat);
+    }
 
     public static Texture? LoadIcon(PersistentPath path) =>
         path.GetTexture(Config.SaveIconFormat, Config.Texture2DFormat, FilterMode.Point, true);

@@ -76,8 +76,15 @@ public class Model3DPageConfig : IPageConfig, ISaveUserChanges, IRegionTexture, 
         return UserChangesPath.GetTexture(TextureSaveFormat.Raw, size, Config.Texture2DFormat, FilterMode.Point, true);
     }
 
-    public void SaveUserChanges(RenderTexture renderTexture) =>
+    public void SaveUserChanges(RenderTexture renderTexture)
+    {
+        if (!UserChangesPath.ReadyForWrite())
+        {
+            BackgroundWriter.Refuse(UserChangesPath.FullPath);
+            return;
+        }
         TextureUtil.SaveRenderTexture(renderTexture, UserChangesPath.FullPath, TextureSaveFormat.Raw);
+    }
 
     public void Dispose()
     {

@@ -99,3 +99,64 @@ public class CanvasSaveSafetyTests
         });
     }
 }
+
+/// <summary>A saved colouring the page cannot use is kept aside, never written over.</summary>
+public class UnreadableColouringTests
+{
+    private static readonly Color32 White = new(255, 255, 255, 255);
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(+8 * 6 * 4)]
+    // As after a picture regenerated at another size.
+    [InlineData(+16 * 12 * 4 - 8 * 6 * 4)]
+    public void A_colouring_of_the_wrong_length_is_set_aside_before_the_page_starts_fresh(int extraBytes)
+    {
+        string name = PageFiles.Create(8, 6);
+        byte[] old = new byte[8 * 6 * 4 + extraBytes];
+        Array.Fill(old, (byte)0x7F);
+        string changes = PageFiles.ChangesFile(name);
+        Directory.CreateDirectory(Path.GetDirectoryName(changes)!);
+        File.WriteAllBytes(changes, old);
+        Gpu.Run(() =>
+        {
+            var canvas = Open(new PageConfigSO(name), c => c.DefaultBGColor = Color.white);
+            try
+            {
+                FrameAndFlush();
+
+                // The page started fresh and was saved, as it does for a colouring that does not load ...
+                Assert.Equal(PageFiles.RawOf(8, 6, White), File.ReadAllBytes(changes));
+                // ... and the old file is kept beside it, named with the time it was set aside.
+                string aside = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(changes)!, "changes.raw.unreadable-*"));
+                Assert.Matches(@"changes\.raw\.unreadable-\d{8}T\d{6}Z", Path.GetFileName(aside));
+                Assert.Equal(old, File.ReadAllBytes(aside));
+            }
+            finally { Close(canvas); }
+        });
+    }
+
+    [Fact]
+    public void Nothing_is_saved_for_a_page_whose_activation_failed_to_find_its_size()
+    {
+        string first = PageFiles.Create(8, 6);
+        string broken = PageFiles.Create(8, 6, outline: false, regions: false);
+        Gpu.Run(() =>
+        {
+            var canvas = Open(new PageConfigSO(first));
+            try
+            {
+                FrameAndFlush();
+                canvas.SetActivePageConfig(new PageConfigSO(broken));
+
+                canvas.SaveChangesToDiskOnNextFrame();
+                canvas.ForceClearCanvas();
+                FrameAndFlush();
+
+                // The surface still holds the first page: stored under the broken page it would be a wrong colouring.
+                Assert.False(Directory.Exists(Path.GetDirectoryName(PageFiles.ChangesFile(broken))));
+            }
+            finally { Close(canvas); }
+        });
+    }
+}

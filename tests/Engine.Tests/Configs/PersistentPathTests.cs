@@ -53,7 +53,10 @@ public class PersistentPathTests
         PersistentPath path = WriteFile(new byte[length]);
 
         Assert.Null(path.GetTexture(TextureSaveFormat.Raw, new Vector2Int(2, 2), TextureFormat.ARGB32, FilterMode.Point, false));
-        Assert.True(File.Exists(path.FullPath));
+        // Not lost: kept beside, out of the way of the fresh page's save.
+        Assert.False(File.Exists(path.FullPath));
+        string aside = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(path.FullPath)!, Path.GetFileName(path.FullPath) + ".unreadable-*"));
+        Assert.Equal(length, new FileInfo(aside).Length);
     }
 
     [Fact]

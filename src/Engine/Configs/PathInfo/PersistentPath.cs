@@ -70,18 +70,31 @@ public sealed class PersistentPath
 
     /// <summary>Loads a picture of a known size; the saved colouring is headerless, so the size must come
     /// from the page. A raw file of any other length belongs to another page size and is not loaded.</summary>
+    /// <remarks>A file that is there but cannot be used (wrong length, unreadable, undecodable) is moved aside as
+    /// "&lt;name&gt;.unreadable-&lt;UTC time&gt;" before the caller starts the page afresh, so the fresh page's
+    /// save never writes over it. One that cannot even be moved stays, and writes to it are refused
+    /// (<see cref="ReadyForWrite"/>).</remarks>
     public Texture2D? GetTexture(TextureSaveFormat saveFormat, Vector2Int size, TextureFormat format, FilterMode filterMode, bool markNonReadable)
     {
         if (DoesNotExist) return null;
         if (size.x <= 0 || size.y <= 0) return null;
         long expected = (long)size.x * size.y * 4;
         // Checked before reading, so a file of the wrong size is neither read nor used.
-        if (saveFormat == TextureSaveFormat.Raw && !HasLength(expected)) return null;
+        if (saveFormat == TextureSaveFormat.Raw && !HasLength(expected))
+        {
+            SetAside();
+            return null;
+        }
         byte[]? data = Data;
-        if (data == null) return null;
+        if (data == null)
+        {
+            if (File.Exists(FullPath)) SetAside();
+            return null;
+        }
         if (saveFormat == TextureSaveFormat.Raw && data.LongLength != expected)
         {
             LogWrongLength(data.LongLength, expected);
+            SetAside();
             return null;
         }
         var texture = new Texture2D(size.x, size.y, format, false)
@@ -98,10 +111,43 @@ public sealed class PersistentPath
         else if (!texture.LoadImage(data))
         {
             texture.Dispose();
+            SetAside();
             return null;
         }
         texture.Apply(false, markNonReadable);
         return texture;
+    }
+
+    // Files found unusable that could not be moved aside: they stay where they are and are not written over.
+    private static readonly HashSet<string> _keptInPlace = new(StringComparer.Ordinal);
+
+    /// <summary>Moves an unusable file out of the way; answers whether the path is now free to be written.</summary>
+    private bool SetAside()
+    {
+        string aside = $"{FullPath}.unreadable-{DateTime.UtcNow:yyyyMMdd'T'HHmmss'Z'}";
+        for (int n = 1; File.Exists(aside); n++) aside = $"{FullPath}.unreadable-{DateTime.UtcNow:yyyyMMdd'T'HHmmss'Z'}-{n}";
+        try
+        {
+            if (File.Exists(FullPath)) File.Move(FullPath, aside);
+            lock (_keptInPlace) _keptInPlace.Remove(FullPath);
+            Debug.LogWarning("Saved file " + LocalPath + " cannot be used; it was kept as " + Path.GetFileName(aside));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            lock (_keptInPlace) _keptInPlace.Add(FullPath);
+            Debug.LogError("Saved file " + LocalPath + " cannot be used and could not be moved aside (" + e.Message
+                + "); it is left as it is and not written over");
+            return false;
+        }
+    }
+
+    /// <summary>False while this path holds an unusable file that could not be moved aside (tried again here).</summary>
+    public bool ReadyForWrite()
+    {
+        bool kept;
+        lock (_keptInPlace) kept = _keptInPlace.Contains(FullPath);
+        return !kept || SetAside();
     }
 
     private bool HasLength(long expected)
