@@ -4,6 +4,7 @@ using Platform.Hosting;
 // The colouring book: parse the host options, register the scenes in build order, run the window.
 var options = HostOptions.Parse(args);
 AppScenes.RegisterAll();
+StorageWarning.Install();
 SceneChangeHold.Install();
 StartupProbe.Install(Environment.GetEnvironmentVariable("COLORINGBOOK_FIRST_FRAME_PROBE"));
 return GameHost.Run(options);

@@ -11,6 +11,7 @@ public class SavePicture : MonoBehaviour
     public const string FileName = "Image.png";
     public static string RefusedText => Lang.T("toast.refused");
     public static string SavedText => Lang.T("toast.saved");
+    public static string FailedText => Lang.T("toast.save-failed");
 
     public GameObject? HideObject;
     public GameObject? _PermissionPanel;
@@ -86,6 +87,13 @@ public class SavePicture : MonoBehaviour
 
     public static void SaveToast() => ToastMessage.Show(SavedText);
 
+    /// <summary>"Saved" only when a file was written: a child told so after a failed save would look for it in vain.</summary>
+    private static void SaveOutcomeToast(string? path)
+    {
+        if (path != null) SaveToast();
+        else ToastMessage.Show(FailedText);
+    }
+
     /// <summary>The older systems' path: the gallery facility saves under the album and file name.</summary>
     public IEnumerator TakeScreenshotAndSave()
     {
@@ -97,7 +105,7 @@ public class SavePicture : MonoBehaviour
         string? path = picture != null ? Gallery.SavePng(picture.EncodeToPNG(), Album, FileName) : null;
         var state = path != null ? PermissionState.Granted : PermissionState.Denied;
         Debug.Log("Permission result: " + state);
-        SaveToast();
+        SaveOutcomeToast(path);
         picture?.Dispose();
         Saved?.Invoke(path);
     }
@@ -112,7 +120,7 @@ public class SavePicture : MonoBehaviour
         Debug.Log("Call Obj 1");
         string? path = capture != null ? capture.SaveTextureToGallery(picture)
             : picture != null ? Gallery.SavePng(picture.EncodeToPNG(), Album, FileName) : null;
-        SaveToast();
+        SaveOutcomeToast(path);
         picture?.Dispose();
         Saved?.Invoke(path);
     }

@@ -14,6 +14,9 @@ public static partial class BackgroundWriter
     static readonly Dictionary<string, Task> _tails = new(StringComparer.Ordinal);
     static int _pending;
 
+    /// <summary>Raised on the main thread (at the next frame) with the path of every write that failed.</summary>
+    public static event Action<string>? failed;
+
     /// <summary>Writes not finished yet.</summary>
     public static int pending => Volatile.Read(ref _pending);
 
@@ -52,6 +55,7 @@ public static partial class BackgroundWriter
         {
             lock (_lock) { if (_tails.TryGetValue(key, out var tail) && ReferenceEquals(tail, task)) _tails.Remove(key); }
             if (completedOnMainThread is not null) MainThread.Post(() => completedOnMainThread(t.Result));
+            if (!t.Result && failed is not null) MainThread.Post(() => failed?.Invoke(key));
             Interlocked.Decrement(ref _pending);
         }, TaskScheduler.Default);
         return task;

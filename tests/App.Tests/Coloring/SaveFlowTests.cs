@@ -100,6 +100,23 @@ public class SaveFlowTests : ShellTest
         Assert.Equal(new[] { "Image (2).png", "Image.png" }, Saved());
     }
 
+    [Theory]
+    [InlineData(30)]
+    [InlineData(33)]
+    public void A_save_that_could_not_be_written_says_so_instead_of_saved(int api)
+    {
+        DeviceInfo.ApiLevel = api;
+        // A file where the album should be.
+        Directory.CreateDirectory(_pictures);
+        File.WriteAllText(Path.Combine(_pictures, SavePicture.Album), "");
+
+        _save.TakeSnap();
+        Frames(1);
+
+        Assert.Equal(SavePicture.FailedText, LastToast);
+        Assert.NotEqual(SavePicture.SavedText, SavePicture.FailedText);
+    }
+
     [Fact]
     public void A_refused_permission_on_an_old_system_saves_nothing_and_asks_again_next_time()
     {
