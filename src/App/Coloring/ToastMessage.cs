@@ -14,7 +14,13 @@ public class ToastMessage : MonoBehaviour
 
     private const float FadeSeconds = 0.2f;
 
-    protected override void Start() => Instance = this;
+    protected override void Start()
+    {
+        Instance = this;
+        // A notice is read, not touched: painting and buttons under it go on working while it shows.
+        if (Pill != null) Pill.raycastTarget = false;
+        if (Label != null) Label.raycastTarget = false;
+    }
 
     protected override void OnDestroy()
     {

@@ -127,7 +127,9 @@ public static partial class BackgroundWriter
         try { if (!Task.WaitAll(tails, timeout)) return false; }
         catch (AggregateException) { /* failures are logged by the writes themselves */ }
         // The bookkeeping continuations run just after the writes; give them their moment.
-        var until = DateTime.UtcNow + TimeSpan.FromMilliseconds(Math.Min(timeout.TotalMilliseconds, 1000));
+        // (An infinite timeout is -1 ms: it must not cut this wait to nothing.)
+        double grace = timeout == Timeout.InfiniteTimeSpan ? 1000 : Math.Min(timeout.TotalMilliseconds, 1000);
+        var until = DateTime.UtcNow + TimeSpan.FromMilliseconds(grace);
         while (pending > 0 && DateTime.UtcNow < until) Thread.Yield();
         return pending == 0;
     }

@@ -27,7 +27,7 @@ public class StorageWarningTests : ShellTest
         int before = Warnings;
 
         FailAWrite("a");
-        Assert.Equal(before + 1, Warnings);
+        Assert.True(before + 1 == Warnings, string.Join(" | ", log.entries.Select(e => e.ToString()).TakeLast(8)));
         Assert.Equal(StorageWarning.Text, Toast.Current?.Text);
 
         FailAWrite("b");
