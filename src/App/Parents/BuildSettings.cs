@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 /// <summary>The values that differ between builds, read from the one resource "Config/build":
 /// the outward links (the app's store page, the developer's page, the privacy-policy page) and the
@@ -41,7 +42,7 @@ public sealed class BuildSettings
         }
         try
         {
-            var s = JsonSerializer.Deserialize<BuildSettings>(asset.text) ?? new BuildSettings();
+            var s = JsonSerializer.Deserialize(asset.text, BuildSettingsJson.Default.BuildSettings) ?? new BuildSettings();
             if (s.consentTestDeviceHash.Length != 0 && !IsDeviceHash(s.consentTestDeviceHash))
             {
                 Debug.LogError("Build settings: consentTestDeviceHash is not 32 hexadecimal characters; ignored");
@@ -67,3 +68,7 @@ public sealed class BuildSettings
 
     public static bool IsDeviceHash(string s) => s.Length == 32 && s.All(Uri.IsHexDigit);
 }
+
+/// <summary>The reader of the build settings file, written at build time.</summary>
+[JsonSerializable(typeof(BuildSettings))]
+internal sealed partial class BuildSettingsJson : JsonSerializerContext;

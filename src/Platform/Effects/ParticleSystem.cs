@@ -11,7 +11,7 @@ namespace Platform.Effects;
 /// cameras; in a canvas their positions are screen pixels, elsewhere they go through the main camera.</summary>
 public partial class ParticleSystem : MonoBehaviour
 {
-    private struct Particle
+    internal struct Particle
     {
         public Vector2 position;
         public Vector2 velocity;

@@ -18,7 +18,7 @@ internal static class Invokes
     internal static void Add(MonoBehaviour owner, string name, float delay, float repeat)
     {
         if (owner._destroyed || owner._dying) return;
-        if (Messages.LookupParameterless(owner.GetType(), name) is null)
+        if (SceneTypes.Parameterless(owner.GetType(), name) is null)
         {
             Debug.LogError($"Trying to Invoke method: {owner.GetType().Name}.{name} couldn't be called.", owner);
             return;
@@ -44,8 +44,8 @@ internal static class Invokes
             if (e.cancelled || Time.frameCount <= e.frameStamp || Time.time < e.at) continue;
             if (e.owner._destroyed) { e.cancelled = true; continue; }
             if (e.repeat > 0f) { e.at += e.repeat; e.frameStamp = Time.frameCount; } else e.cancelled = true;
-            var m = Messages.LookupParameterless(e.owner.GetType(), e.name)!;
-            World.Guard(e.owner, e.name, () => m.Invoke(e.owner, null));
+            var m = SceneTypes.Parameterless(e.owner.GetType(), e.name)!;
+            World.Guard(e.owner, e.name, () => m.Call(e.owner, null));
         }
         _entries.RemoveAll(e => e.cancelled);
     }

@@ -14,6 +14,9 @@ public partial class Component : SceneObject
 
     internal GameObject? gameObjectOrNull => _gameObject;
 
+    /// <summary>A field-by-field copy; the copier then attaches it and redirects its references.</summary>
+    internal Component ShallowCopy() => (Component)MemberwiseClone();
+
     public Transform transform => gameObject.transform;
 
     public override string name

@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace Platform.Scenes;
 
 /// <summary>
@@ -76,8 +74,8 @@ public sealed partial class GameObject : SceneObject
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
             throw new ArgumentException($"{type.Name} is not a component type that can be added", nameof(type));
         if (typeof(Transform).IsAssignableFrom(type)) return World.ReplaceTransform(this, type);
-        foreach (RequireComponent req in type.GetCustomAttributes(typeof(RequireComponent), true))
-            foreach (var needed in req.types)
+        foreach (var info in SceneTypes.Chain(type))
+            foreach (var needed in info.Requires)
                 if (GetComponent(needed) is null && !needed.IsAbstract) AddComponent(needed);
         var c = World.CreateComponent(type);
         c.gameObject = this;
@@ -207,51 +205,24 @@ public sealed partial class GameObject : SceneObject
         => World.Objects().Where(go => go.tag == tag && go.activeInHierarchy).ToArray();
 }
 
-/// <summary>Calls methods by name through reflection; the lookups are cached per type and name.</summary>
+/// <summary>Calls methods by name through the scene tables.</summary>
 internal static class Messages
 {
-    static readonly Dictionary<(Type, string), MethodInfo[]> _cache = new();
-
     internal static int Send(GameObject go, string methodName, object? value)
     {
         int received = 0;
         foreach (var c in go._components.ToArray())
         {
             if (c is not MonoBehaviour mb || c._destroyed) continue;
-            foreach (var m in Lookup(c.GetType(), methodName))
+            foreach (var m in SceneTypes.Messages(c.GetType(), methodName))
             {
-                var ps = m.GetParameters();
-                object?[] args;
-                if (ps.Length == 0) args = Array.Empty<object?>();
-                else if (value is null ? !ps[0].ParameterType.IsValueType || Nullable.GetUnderlyingType(ps[0].ParameterType) is not null : ps[0].ParameterType.IsInstanceOfType(value))
-                    args = new[] { value };
-                else continue;
+                if (m.Parameter is not null && !m.Accepts(value)) continue;
+                var argument = m.Parameter is null ? null : value;
                 received++;
-                World.Guard(mb, methodName, () => m.Invoke(mb, args));
+                World.Guard(mb, methodName, () => m.Call(mb, argument));
                 break;
             }
         }
         return received;
     }
-
-    /// <summary>Methods named <paramref name="name"/> with at most one parameter, most derived first.</summary>
-    internal static MethodInfo[] Lookup(Type type, string name)
-    {
-        lock (_cache)
-        {
-            if (_cache.TryGetValue((type, name), out var found)) return found;
-            var list = new List<MethodInfo>();
-            for (var t = type; t is not null && t != typeof(MonoBehaviour); t = t.BaseType)
-                list.AddRange(t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
-                    .Where(m => m.Name == name && m.GetParameters().Length <= 1 && !m.IsGenericMethodDefinition && (m.GetBaseDefinition() == m || !list.Any(l => l.GetBaseDefinition() == m.GetBaseDefinition()))));
-            // Prefer an exact one-parameter match over a parameterless one only when a value is given: the caller decides.
-            found = list.OrderByDescending(m => m.GetParameters().Length).ToArray();
-            _cache[(type, name)] = found;
-            return found;
-        }
-    }
-
-    /// <summary>A parameterless method by name (Invoke targets).</summary>
-    internal static MethodInfo? LookupParameterless(Type type, string name)
-        => Lookup(type, name).FirstOrDefault(m => m.GetParameters().Length == 0);
 }

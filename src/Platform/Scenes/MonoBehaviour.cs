@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Reflection;
 
 namespace Platform.Scenes;
 
@@ -51,9 +50,9 @@ public partial class MonoBehaviour : Behaviour
     /// <summary>Starts the routine method of that name (no parameter or one, given by <paramref name="value"/>).</summary>
     public Coroutine StartCoroutine(string methodName, object? value = null)
     {
-        var method = Messages.Lookup(GetType(), methodName)
-            .FirstOrDefault(m => typeof(IEnumerator).IsAssignableFrom(m.ReturnType) && m.GetParameters().Length == (value is null ? 0 : 1))
-            ?? Messages.Lookup(GetType(), methodName).FirstOrDefault(m => typeof(IEnumerator).IsAssignableFrom(m.ReturnType));
+        var candidates = SceneTypes.Messages(GetType(), methodName);
+        var method = Array.Find(candidates, m => m.ReturnsRoutine && (m.Parameter is null) == (value is null))
+            ?? Array.Find(candidates, m => m.ReturnsRoutine);
         if (method is null)
         {
             Debug.LogError($"Coroutine '{methodName}' couldn't be started!", this);
@@ -62,12 +61,11 @@ public partial class MonoBehaviour : Behaviour
         IEnumerator? routine;
         try
         {
-            var args = method.GetParameters().Length == 0 ? Array.Empty<object?>() : new[] { value };
-            routine = (IEnumerator?)method.Invoke(this, args);
+            routine = (IEnumerator?)method.Call(this, method.Parameter is null ? null : value);
         }
-        catch (TargetInvocationException e)
+        catch (Exception e)
         {
-            Debug.LogException(e.InnerException ?? e, this);
+            Debug.LogException(e, this);
             return Coroutine.Finished(this);
         }
         if (routine is null) return Coroutine.Finished(this);

@@ -17,7 +17,7 @@ public abstract partial class ScriptableObject : SceneObject
     {
         if (!typeof(ScriptableObject).IsAssignableFrom(type) || type.IsAbstract)
             throw new ArgumentException($"{type.Name} is not a ScriptableObject type that can be created", nameof(type));
-        var so = (ScriptableObject)Activator.CreateInstance(type, nonPublic: true)!;
+        var so = (ScriptableObject)SceneTypes.Create(type);
         so.name = "";
         World.Guard(so, "Awake", so.Awake);
         World.Guard(so, "OnEnable", so.OnEnable);

@@ -1,5 +1,3 @@
-using System.Collections;
-using System.Reflection;
 
 namespace Platform.Scenes;
 
@@ -16,8 +14,7 @@ internal static class World
     static readonly List<MonoBehaviour> _pendingStart = new();
     internal static readonly TickList updaters = new();
     internal static readonly TickList lateUpdaters = new();
-    static readonly Dictionary<Type, (bool update, bool late)> _overrides = new();
-
+    
     /// <summary>Above zero while template factories build objects: those stay outside the world.</summary>
     internal static int buildingTemplates;
 
@@ -109,15 +106,7 @@ internal static class World
 
     internal static Component CreateComponent(Type type)
     {
-        try
-        {
-            return (Component)Activator.CreateInstance(type, nonPublic: true)!;
-        }
-        catch (TargetInvocationException e) when (e.InnerException is not null)
-        {
-            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
-            throw;
-        }
+        return (Component)SceneTypes.Create(type);
     }
 
     // ---- lifecycle ----
@@ -131,7 +120,6 @@ internal static class World
 
     internal static void Report(SceneObject context, string what, Exception e)
     {
-        if (e is TargetInvocationException { InnerException: { } inner }) e = inner;
         Debug.unityLogger.Write(LogType.Exception, $"{e.GetType().Name} in {context.GetType().Name}.{what} of '{context.name}': {e.Message}", context, e);
     }
 
@@ -186,7 +174,7 @@ internal static class World
         if (want && !b._onEnabled)
         {
             b._onEnabled = true;
-            var (update, late) = Overrides(b.GetType());
+            var (update, late) = SceneTypes.Overrides(b.GetType());
             if (update) updaters.Add(b);
             if (late) lateUpdaters.Add(b);
             if (!b._started && !b._startQueued) { b._startQueued = true; _pendingStart.Add(b); }
@@ -199,19 +187,6 @@ internal static class World
             lateUpdaters.Remove(b);
             Guard(b, "OnDisable", b.RunOnDisable);
         }
-    }
-
-    static (bool, bool) Overrides(Type type)
-    {
-        if (_overrides.TryGetValue(type, out var o)) return o;
-        static bool Declared(Type t, string name)
-        {
-            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
-            return m is not null && m.DeclaringType != typeof(MonoBehaviour);
-        }
-        o = (Declared(type, "Update"), Declared(type, "LateUpdate"));
-        _overrides[type] = o;
-        return o;
     }
 
     internal static void SetActive(GameObject go, bool value)
@@ -440,10 +415,10 @@ internal static class World
             return copy;
         }
         var sourceRoot = original as GameObject ?? ((Component)original).gameObject;
-        var map = new Dictionary<SceneObject, SceneObject>(ReferenceEqualityComparer.Instance);
+        var map = new CloneMap();
         var rootCopy = CopyTree(sourceRoot, map);
         rootCopy.name = sourceRoot.name + "(Clone)";
-        foreach (var (_, copy) in map) if (copy is Component c && c is not Transform) Remap(c, map);
+        foreach (var copy in map.Copies) if (copy is Component c && c is not Transform) Remap(c, map);
         var t = rootCopy.transform;
         if (parent is not null) Reparent(t, parent, false);
         if (position is not null)
@@ -466,7 +441,7 @@ internal static class World
         return original is GameObject ? rootCopy : map[original];
     }
 
-    static GameObject CopyTree(GameObject src, Dictionary<SceneObject, SceneObject> map)
+    static GameObject CopyTree(GameObject src, CloneMap map)
     {
         var copy = new GameObject(src.name, false, Type.EmptyTypes) { tag = src.tag, layer = src.layer };
         if (src.transform.GetType() != typeof(Transform)) copy.AddComponent(src.transform.GetType());
@@ -476,17 +451,17 @@ internal static class World
         t.gameObject = copy;
         t._parent = null;
         t._children = new();
-        map[src] = copy;
-        map[srcT] = t;
+        map.Add(src, copy);
+        map.Add(srcT, t);
         foreach (var c in src._components)
         {
             if (c is Transform || c._destroyed) continue;
-            var cc = (Component)CloneShallow(c);
+            var cc = c.ShallowCopy();
             cc.gameObject = copy;
             if (cc is MonoBehaviour mb) { mb._awoken = mb._onEnabled = mb._started = mb._startQueued = mb._dying = false; }
             copy._components.Add(cc);
             version++;
-            map[c] = cc;
+            map.Add(c, cc);
         }
         foreach (var child in srcT._children)
         {
@@ -499,62 +474,23 @@ internal static class World
         return copy;
     }
 
-    static readonly MethodInfo _memberwiseClone = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
-    static object CloneShallow(object o) => _memberwiseClone.Invoke(o, null)!;
-
-    static readonly Dictionary<Type, FieldInfo[]> _fields = new();
-
-    static FieldInfo[] Fields(Type type)
-    {
-        if (_fields.TryGetValue(type, out var f)) return f;
-        var list = new List<FieldInfo>();
-        for (var t = type; t is not null && t != typeof(Component) && t != typeof(Behaviour) && t != typeof(MonoBehaviour) && t != typeof(Transform); t = t.BaseType)
-            list.AddRange(t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
-        f = list.ToArray();
-        _fields[type] = f;
-        return f;
-    }
-
     /// <summary>Copies a transform's own values and any fields a subclass (e.g. a UI rectangle) adds.</summary>
     static void CopyFields(Transform src, Transform dst)
     {
         dst.CopyLocalFrom(src);
-        foreach (var f in Fields(src.GetType())) f.SetValue(dst, f.GetValue(src));
-    }
-
-    static void Remap(Component c, Dictionary<SceneObject, SceneObject> map)
-    {
-        foreach (var f in Fields(c.GetType()))
+        foreach (var info in SceneTypes.Chain(src.GetType()))
         {
-            if (f.IsInitOnly && f.FieldType.IsValueType) continue;
-            var v = f.GetValue(c);
-            var nv = RemapValue(v, map);
-            if (!ReferenceEquals(v, nv)) f.SetValue(c, nv);
+            if (info.Type == typeof(Transform)) break;
+            info.CopyFields?.Invoke(src, dst);
         }
     }
 
-    static object? RemapValue(object? v, Dictionary<SceneObject, SceneObject> map)
+    static void Remap(Component c, CloneMap map)
     {
-        switch (v)
+        foreach (var info in SceneTypes.Chain(c.GetType()))
         {
-            case null: return null;
-            case SceneObject so: return map.TryGetValue(so, out var m) ? m : so;
-            case string: return v;
-            case Array arr when !arr.GetType().GetElementType()!.IsValueType || arr.Rank != 1:
-            {
-                var copy = (Array)arr.Clone();
-                if (arr.Rank == 1) for (int i = 0; i < copy.Length; i++) copy.SetValue(RemapValue(copy.GetValue(i), map), i);
-                return copy;
-            }
-            case Array arr: return arr.Clone();
-            case IList list when v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == typeof(List<>):
-            {
-                var copy = (IList)Activator.CreateInstance(v.GetType())!;
-                foreach (var item in list) copy.Add(RemapValue(item, map));
-                return copy;
-            }
-            case ICloneable cl when v is not Delegate: return cl.Clone();
-            default: return v;
+            if (info.Type == typeof(Component) || info.Type == typeof(Behaviour) || info.Type == typeof(MonoBehaviour) || info.Type == typeof(Transform)) break;
+            info.Remap?.Invoke(c, map);
         }
     }
 }

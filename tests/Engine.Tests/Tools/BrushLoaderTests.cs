@@ -102,10 +102,38 @@ public class BrushLoaderTests
         Assert.Equal(BrushLoader.Serialize(report.Brush), text);
     }
 
+    public static TheoryData<Type> EngineFilterClasses()
+    {
+        var data = new TheoryData<Type>();
+        foreach (var t in typeof(IFilter).Assembly.GetTypes().Where(t => typeof(IFilter).IsAssignableFrom(t) && !t.IsAbstract && t.GetConstructor(Type.EmptyTypes) is not null))
+            data.Add(t);
+        return data;
+    }
+
+    /// <summary>The filter table and the build-time contracts hold every filter class: each one alone, with its
+    /// default fields, is written and read back to the same brush text.</summary>
+    [Theory]
+    [MemberData(nameof(EngineFilterClasses))]
+    public void Every_filter_class_round_trips_through_a_brush_file_by_its_class_name(Type type)
+    {
+        Assert.Same(type, BrushLoader.FilterTypes[type.Name]);
+        var filter = (IFilter)Activator.CreateInstance(type)!;
+        string text = BrushLoader.Serialize(new Brush { name = "one", StartFilter = filter });
+        Assert.Contains($"\"$type\": \"{type.Name}\"", text);
+
+        var report = BrushLoader.TryLoad(text, "one.json");
+
+        Assert.Empty(report.Errors);
+        Assert.Empty(report.Warnings);
+        Assert.IsType(type, report.Brush!.StartFilter);
+        Assert.Equal(text, BrushLoader.Serialize(report.Brush));
+    }
+
     [Fact]
     public void Every_filter_class_of_the_engine_can_be_named_in_a_brush_file()
     {
         var types = BrushLoader.FilterTypes;
+        Assert.Equal(EngineFilterClasses().Cast<object[]>().Select(row => (Type)row[0]).OrderBy(t => t.Name), types.Values.OrderBy(t => t.Name));
         foreach (var type in new[] { typeof(SplineInterpolator), typeof(IgnorePositionsCloseThanSpacing), typeof(RandomClippingMaskOnBegining), typeof(Quillora.Tools.Filters.CameraControllFilter) })
             Assert.Same(type, types[type.Name]);
         Assert.DoesNotContain(typeof(FilterWithNextNode), types.Values);

@@ -34,7 +34,7 @@ public class LineHistoryTests
         }
     }
 
-    private sealed class CanvasInput : InputController
+    internal sealed class CanvasInput : InputController
     {
         public override bool DontAllowInteraction(Vector2 worldPosition) => false;
     }

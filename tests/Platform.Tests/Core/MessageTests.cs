@@ -1,3 +1,4 @@
+using System.Collections;
 using Platform.Scenes;
 
 namespace Platform.Tests.Core;
@@ -103,5 +104,49 @@ public class MessageTests : WorldTest
         Frames(1);
         Assert.Equal(100, o.pings);
         Assert.True(log.Contains(LogType.Exception, "receiver broke"));
+    }
+}
+
+/// <summary>Which method of a hierarchy a message reaches (the tables merge what each class declares).</summary>
+public class MessageDispatchTests : WorldTest
+{
+    public class Base : MonoBehaviour
+    {
+        public readonly List<string> got = new();
+        protected virtual void Hit() => got.Add("base hit");
+        void Take(int n) => got.Add($"base int {n}");
+        public void Named(string s) => got.Add($"base string {s}");
+        public IEnumerator Walk() { got.Add("base walk"); yield break; }
+    }
+
+    public class Derived : Base
+    {
+        protected override void Hit() => got.Add("derived hit");
+        void Take() => got.Add("derived none");
+        IEnumerator Run(string what) { got.Add($"run {what}"); yield break; }
+    }
+
+    [Theory]
+    [InlineData("Hit", null, "derived hit")]          // an override answers once, in place of its base
+    [InlineData("Take", 3, "base int 3")]             // with a value, a method that takes it comes first
+    [InlineData("Take", "three", "derived none")]     // a value the parameter cannot take falls back to none
+    [InlineData("Take", null, "derived none")]        // null is no int
+    [InlineData("Named", null, "base string ")]       // null is a string
+    public void A_message_reaches_the_most_fitting_method_once(string name, object? value, string expected)
+    {
+        var d = new GameObject("D").AddComponent<Derived>();
+        d.SendMessage(name, value);
+        Assert.Equal(new[] { expected }, d.got);
+    }
+
+    [Fact]
+    public void Routines_start_by_name_with_and_without_a_value_and_inherited_ones_too()
+    {
+        var d = new GameObject("D").AddComponent<Derived>();
+        d.StartCoroutine("Run", "fast");
+        d.StartCoroutine("Walk");
+        d.StartCoroutine("Missing");
+        Assert.Equal(new[] { "run fast", "base walk" }, d.got);
+        Assert.True(log.Contains(LogType.Error, "Coroutine 'Missing' couldn't be started!"));
     }
 }

@@ -82,7 +82,7 @@ public class EventRoutingTests : InputTest
             _journal.Where(j => !j.EndsWith("Exit")));
     }
 
-    private class ClickOnly : MonoBehaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+    internal class ClickOnly : MonoBehaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
     {
         public List<string> journal = new();
         public void OnPointerDown(PointerEventData e) => journal.Add("icon.Down");
@@ -104,13 +104,13 @@ public class EventRoutingTests : InputTest
         Assert.Equal([true, false], spy.seen);
     }
 
-    private class Grabber : MonoBehaviour, IPointerDownHandler
+    internal class Grabber : MonoBehaviour, IPointerDownHandler
     {
         public List<PointerEventData> into = new();
         public void OnPointerDown(PointerEventData e) => into.Add(e);
     }
 
-    private class UsedSpy : MonoBehaviour
+    internal class UsedSpy : MonoBehaviour
     {
         public List<PointerEventData> events = new();
         public List<bool> seen = new();
@@ -130,7 +130,7 @@ public class EventRoutingTests : InputTest
         Assert.Equal([true, false, false, false], over);
     }
 
-    private class OverProbe : MonoBehaviour
+    internal class OverProbe : MonoBehaviour
     {
         public EventSystem? events;
         public List<bool> into = new();
@@ -148,7 +148,7 @@ public class EventRoutingTests : InputTest
         Assert.Equal([1, 2], ids);
     }
 
-    private class IdLog : MonoBehaviour, IPointerDownHandler
+    internal class IdLog : MonoBehaviour, IPointerDownHandler
     {
         public List<int> into = new();
         public void OnPointerDown(PointerEventData e) => into.Add(e.pointerId);
@@ -165,7 +165,7 @@ public class EventRoutingTests : InputTest
         Assert.True(log.Contains(LogType.Exception, "boom"));
     }
 
-    private class Thrower : MonoBehaviour, IPointerDownHandler
+    internal class Thrower : MonoBehaviour, IPointerDownHandler
     {
         public void OnPointerDown(PointerEventData e) => throw new InvalidOperationException("boom");
     }

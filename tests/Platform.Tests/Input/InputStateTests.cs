@@ -12,7 +12,7 @@ public class InputStateTests : InputTest
         watcher.probe = () => { if (probe() is { } s) _seen.Add($"{Time.frameCount}:{s}"); };
     }
 
-    private class Watcher : Scenes.MonoBehaviour
+    internal class Watcher : Scenes.MonoBehaviour
     {
         public Action? probe;
         protected override void Update() => probe?.Invoke();

@@ -10,7 +10,7 @@ namespace Platform.Tests.Rendering;
 /// collector happens to run: the frame after the next scene load frees it.</summary>
 public class SceneChangeReleaseTests
 {
-    private sealed class Holder : MonoBehaviour
+    internal sealed class Holder : MonoBehaviour
     {
         public Texture2D? picture;
     }

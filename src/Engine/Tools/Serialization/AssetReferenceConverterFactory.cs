@@ -18,11 +18,9 @@ internal sealed class AssetReferenceConverterFactory : JsonConverterFactory
     public override bool CanConvert(Type typeToConvert) => FindResolver(typeToConvert) is not null;
 
     public override JsonConverter CreateConverter(Type typeToConvert, JsonSerializerOptions options)
-    {
-        var resolver = FindResolver(typeToConvert)!;
-        var converterType = typeof(AssetConverter<>).MakeGenericType(typeToConvert);
-        return (JsonConverter)Activator.CreateInstance(converterType, resolver)!;
-    }
+        => FindResolver(typeToConvert)!.CreateConverter();
+
+    internal static JsonConverter For<T>(BrushAssetResolver resolver) where T : class => new AssetConverter<T>(resolver);
 
     /// <summary>Remembers the reference an asset was made from, so a saved brush names it again.</summary>
     public static void Remember(object asset, string reference) => References.AddOrUpdate(asset, reference);

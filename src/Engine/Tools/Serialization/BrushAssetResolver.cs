@@ -2,9 +2,8 @@ namespace Quillora.Tools;
 
 /// <summary>
 /// Turns an asset reference string in a brush file (a texture path, a material name...) into the
-/// asset. Every non-abstract subclass in the engine assembly with a parameterless constructor is
-/// found by <see cref="BrushLoader"/>; a field whose type is <see cref="AssetType"/> (or a base of
-/// it) is then written in brush files as that string.
+/// asset. The resolvers are listed in <see cref="BrushLoader"/>; a field whose type is
+/// <see cref="AssetType"/> (or a base of it) is then written in brush files as that string.
 /// </summary>
 public abstract class BrushAssetResolver
 {
@@ -12,4 +11,7 @@ public abstract class BrushAssetResolver
 
     /// <summary>The asset, or none when it cannot be found (the loader then logs a warning and leaves the field empty).</summary>
     public abstract object? Resolve(string reference);
+
+    /// <summary>The converter that reads and writes fields of <see cref="AssetType"/> through this resolver.</summary>
+    internal abstract System.Text.Json.Serialization.JsonConverter CreateConverter();
 }

@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
@@ -9,7 +8,8 @@ namespace Quillora.Tools;
 /// <summary>
 /// Reads brush files: a <c>version</c>, a <c>name</c>, the sizes and the filter chain as nested
 /// objects, each with <c>"$type"</c> = the filter's class name and its fields by name. Filter classes
-/// and asset resolvers are found by reflection, so a new filter needs no registration. A wrong version,
+/// are resolved through <see cref="FilterTable"/> and the contracts the build wrote (<see cref="BrushJsonContext"/>),
+/// so nothing here needs reflection. A wrong version,
 /// an unknown filter type, a field of the wrong type or broken JSON refuses the file with a logged
 /// error naming it; unknown fields are logged as warnings and skipped. Nothing is thrown.
 /// </summary>
@@ -57,7 +57,7 @@ public static class BrushLoader
         AssetReferenceConverterFactory.MissingAsset = m => report.Warning($"Brush file '{source}': {m}; the field stays empty.");
         try
         {
-            brush = rootObject.Deserialize<Brush>(setup.Options);
+            brush = rootObject.Deserialize(setup.BrushInfo);
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or NotSupportedException or FormatException)
         {
@@ -117,7 +117,7 @@ public static class BrushLoader
     /// <summary>The brush as brush-file text, with the current version.</summary>
     public static string Serialize(Brush brush)
     {
-        var node = JsonSerializer.SerializeToNode(brush, Shared.Value.Options)!.AsObject();
+        var node = JsonSerializer.SerializeToNode(brush, Shared.Value.BrushInfo)!.AsObject();
         var result = new JsonObject { ["version"] = CurrentVersion };
         foreach (var property in node.ToList())
         {
@@ -153,25 +153,20 @@ public static class BrushLoader
         into.Add(filter);
         foreach (var member in Shared.Value.SuccessorMembers(filter.GetType()))
         {
-            object? value = member switch
-            {
-                FieldInfo f => f.GetValue(filter),
-                PropertyInfo p => p.GetValue(filter),
-                _ => null,
-            };
+            object? value = member.Get?.Invoke(filter);
             if (value is IFilter next) CollectFilters(next, into, seen);
             else if (value is IEnumerable<IFilter> many)
                 foreach (var item in many) CollectFilters(item, into, seen);
         }
     }
 
+    /// <summary>Where brush files name assets; in full-name order, the first whose type fits wins.</summary>
+    private static BrushAssetResolver[] Resolvers() => [new MaterialAssetResolver(), new TextureAssetResolver()];
+
     private static Setup CreateSetup()
     {
-        var assembly = typeof(IFilter).Assembly;
         var filterTypes = new Dictionary<string, Type>(StringComparer.Ordinal);
-        foreach (var type in SafeTypes(assembly)
-                     .Where(t => typeof(IFilter).IsAssignableFrom(t) && !t.IsAbstract && t.GetConstructor(Type.EmptyTypes) is not null)
-                     .OrderBy(t => t.FullName, StringComparer.Ordinal))
+        foreach (var type in FilterTable.Types.OrderBy(t => t.FullName, StringComparer.Ordinal))
         {
             if (filterTypes.TryGetValue(type.Name, out var taken))
             {
@@ -181,14 +176,7 @@ public static class BrushLoader
             filterTypes[type.Name] = type;
         }
 
-        var resolvers = SafeTypes(assembly)
-            .Where(t => typeof(BrushAssetResolver).IsAssignableFrom(t) && !t.IsAbstract && t.GetConstructor(Type.EmptyTypes) is not null)
-            .OrderBy(t => t.FullName, StringComparer.Ordinal)
-            .Select(t => (BrushAssetResolver)Activator.CreateInstance(t)!)
-            .ToList();
-
-        var typeResolver = new DefaultJsonTypeInfoResolver();
-        typeResolver.Modifiers.Add(info =>
+        var typeResolver = JsonTypeInfoResolver.WithAddedModifier(BrushJsonContext.Default, info =>
         {
             if (!info.Type.IsAbstract || !typeof(IFilter).IsAssignableFrom(info.Type)) return;
             var polymorphism = new JsonPolymorphismOptions
@@ -214,51 +202,43 @@ public static class BrushLoader
             WriteIndented = true,
             TypeInfoResolver = typeResolver,
         };
-        options.Converters.Add(new JsonStringEnumConverter());
+        options.Converters.Add(new JsonStringEnumConverter<BrushPropertyType>());
+        options.Converters.Add(new JsonStringEnumConverter<PointStatus>());
+        options.Converters.Add(new JsonStringEnumConverter<PointType>());
+        options.Converters.Add(new JsonStringEnumConverter<Quillora.Tools.Filters.ChangePoint.PointState>());
+        options.Converters.Add(new JsonStringEnumConverter<Quillora.Tools.Filters.ChangeType>());
+        options.Converters.Add(new JsonStringEnumConverter<Quillora.Tools.Filters.MaterialFilter.TextureName>());
         options.Converters.Add(new Vector2JsonConverter());
         options.Converters.Add(new Vector3JsonConverter());
         options.Converters.Add(new ColorJsonConverter());
         options.Converters.Add(new FloatCurveJsonConverter());
-        options.Converters.Add(new AssetReferenceConverterFactory(resolvers));
+        options.Converters.Add(new AssetReferenceConverterFactory(Resolvers()));
         options.MakeReadOnly();
         return new Setup(filterTypes, options);
     }
 
-    private static IEnumerable<Type> SafeTypes(Assembly assembly)
-    {
-        try
-        {
-            return assembly.GetTypes();
-        }
-        catch (ReflectionTypeLoadException e)
-        {
-            return e.Types.Where(t => t is not null)!;
-        }
-    }
-
     private sealed class Setup
     {
-        private readonly Dictionary<Type, MemberInfo[]> _successors = new();
+        private readonly Dictionary<Type, JsonPropertyInfo[]> _successors = new();
 
         public Setup(Dictionary<string, Type> filterTypes, JsonSerializerOptions options)
         {
             FilterTypes = filterTypes;
             Options = options;
+            BrushInfo = (JsonTypeInfo<Brush>)options.GetTypeInfo(typeof(Brush));
         }
 
         public IReadOnlyDictionary<string, Type> FilterTypes { get; }
         public JsonSerializerOptions Options { get; }
+        public JsonTypeInfo<Brush> BrushInfo { get; }
 
-        /// <summary>Fields and properties of a filter that hold further filters: its successors and branches.</summary>
-        public MemberInfo[] SuccessorMembers(Type type)
+        /// <summary>Members of a filter that hold further filters (its successors and branches), as its contract lists them.</summary>
+        public JsonPropertyInfo[] SuccessorMembers(Type type)
         {
             lock (_successors)
             {
                 if (_successors.TryGetValue(type, out var members)) return members;
-                const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public;
-                members = type.GetFields(flags).Where(f => HoldsFilters(f.FieldType)).Cast<MemberInfo>()
-                    .Concat(type.GetProperties(flags).Where(p => p.GetIndexParameters().Length == 0 && p.CanRead && HoldsFilters(p.PropertyType)))
-                    .ToArray();
+                members = Options.GetTypeInfo(type).Properties.Where(p => p.Get is not null && HoldsFilters(p.PropertyType)).ToArray();
                 _successors[type] = members;
                 return members;
             }

@@ -10,6 +10,8 @@ public sealed class TextureAssetResolver : BrushAssetResolver
 
     public override Type AssetType => typeof(Texture2D);
 
+    internal override System.Text.Json.Serialization.JsonConverter CreateConverter() => AssetReferenceConverterFactory.For<Texture2D>(this);
+
     public override object? Resolve(string reference)
     {
         if (Loaded.TryGetValue(reference, out var cached)) return cached;

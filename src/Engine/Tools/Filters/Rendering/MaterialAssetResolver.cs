@@ -7,5 +7,7 @@ public sealed class MaterialAssetResolver : BrushAssetResolver
 {
     public override Type AssetType => typeof(Material);
 
+    internal override System.Text.Json.Serialization.JsonConverter CreateConverter() => AssetReferenceConverterFactory.For<Material>(this);
+
     public override object? Resolve(string reference) => BrushMaterials.Load(reference);
 }
