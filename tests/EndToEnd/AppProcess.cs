@@ -27,8 +27,8 @@ public sealed class AppProcess : IDisposable
         PicturesDir = Path.Combine(root, "pictures");
         ProbeDir = Path.Combine(root, "probe-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(PicturesDir);
-        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = root };
-        psi.ArgumentList.Add(AppDll);
+        var psi = ProgramStartInfo();
+        psi.WorkingDirectory = root;
         foreach (var a in new[] { "--data-dir", DataDir, "--window-pos", "0,0", "--window-size", $"{Width}x{Height}", "--mute" }) psi.ArgumentList.Add(a);
         foreach (var a in extraArgs) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display;
@@ -47,6 +47,21 @@ public sealed class AppProcess : IDisposable
     }
 
     public string Output { get { lock (_output) return string.Join("\n", _output); } }
+
+    /// <summary>
+    /// Starts the program under test: the published native program when COLORINGBOOK_E2E_PROGRAM names one
+    /// (packaging/publish.sh's output), else the main assembly of the same build configuration through dotnet.
+    /// </summary>
+    public static ProcessStartInfo ProgramStartInfo()
+    {
+        string? published = Environment.GetEnvironmentVariable("COLORINGBOOK_E2E_PROGRAM");
+        var psi = new ProcessStartInfo(string.IsNullOrEmpty(published) ? "dotnet" : published)
+        {
+            UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true,
+        };
+        if (string.IsNullOrEmpty(published)) psi.ArgumentList.Add(AppDll);
+        return psi;
+    }
 
     /// <summary>The program's main assembly, from the same build configuration as these tests.</summary>
     public static string AppDll

@@ -8,8 +8,7 @@ public sealed class PackagingTests
 {
     private static (int Code, string Output) RunApp(params string[] args)
     {
-        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        psi.ArgumentList.Add(AppProcess.AppDll);
+        var psi = AppProcess.ProgramStartInfo();
         foreach (var a in args) psi.ArgumentList.Add(a);
         // No display: printing the help must not need a window.
         psi.Environment.Remove("DISPLAY");

@@ -100,6 +100,18 @@ public class FontTests
         Assert.False(Has(child, '加'), "the child font unexpectedly covers Chinese; the fallback test would prove nothing");
     }
 
+    /// <summary>The fallback is cut down to the characters shipped texts use: the cut must not lose one that a
+    /// language file, a catalogue text or a caption in the program's code draws with it.</summary>
+    [Fact]
+    public void The_cut_fallback_holds_every_wide_character_of_every_caption_source()
+    {
+        var (_, fallback) = Fonts();
+        var ctx = new BuildContext(MediaFiles.RepoRoot, MediaFiles.SourceRoot, MediaFiles.AssetsRoot, TextWriter.Null);
+        var wide = ContentBuilder.Fonts.FontsStep.WideCharacters(ContentBuilder.Fonts.FontsStep.CaptionSources(ctx));
+        Assert.Superset(new SortedSet<int>("加载中".EnumerateRunes().Select(r => r.Value)), wide);
+        Assert.Empty(wide.Where(cp => !Has(fallback, cp)).Select(cp => $"U+{cp:X4} '{char.ConvertFromUtf32(cp)}'"));
+    }
+
     [Fact]
     public void Fonts_ship_with_their_licences()
     {

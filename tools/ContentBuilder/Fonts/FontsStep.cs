@@ -5,6 +5,10 @@ namespace ContentBuilder.Fonts;
 
 /// <summary>Ships the child font (SIL Andika) and the Chinese fallback (Droid Sans Fallback) from the
 /// Debian packages fonts-sil-andika and fonts-droid-fallback, with their licences and fonts.json.
+/// The fallback draws only the wide-script characters (Chinese, Japanese, Korean) of shipped captions, so it
+/// is cut down to those (pyftsubset, Debian package fonttools): the characters are collected from every
+/// caption source the program ships (the language files, the catalogue texts and the program's own string
+/// literals), so a new translation only needs this step run again.
 /// When the packages are not installed the committed copies are kept and only fonts.json is rewritten.</summary>
 public sealed class FontsStep : IContentStep
 {
@@ -18,7 +22,6 @@ public sealed class FontsStep : IContentStep
     [
         (Path.Combine(FontSources.AndikaDir, "Andika-Regular.ttf"), ChildFont),
         (Path.Combine(FontSources.AndikaDir, "Andika-Bold.ttf"), ChildFontBold),
-        (Path.Combine(FontSources.DroidDir, "DroidSansFallbackFull.ttf"), FallbackFont),
         ("/usr/share/doc/fonts-sil-andika/copyright", "LICENSE-Andika-OFL.txt"),
         ("/usr/share/doc/fonts-droid-fallback/copyright", "LICENSE-DroidSansFallback.txt"),
         ("/usr/share/common-licenses/Apache-2.0", "Apache-2.0.txt"),
@@ -36,6 +39,7 @@ public sealed class FontsStep : IContentStep
                 throw new FileNotFoundException($"{src} missing: apt-get install fonts-sil-andika fonts-droid-fallback");
             else ctx.Log.WriteLine($"  {src} not installed, kept the committed {dst}");
         }
+        SubsetFallback(ctx, Path.Combine(dir, FallbackFont));
         var licenses = Path.Combine(ctx.AssetsRoot, "licenses");
         Directory.CreateDirectory(licenses);
         foreach (var f in new[] { "LICENSE-Andika-OFL.txt", "LICENSE-DroidSansFallback.txt", "Apache-2.0.txt" })
@@ -49,5 +53,47 @@ public sealed class FontsStep : IContentStep
         File.WriteAllText(Path.Combine(dir, "fonts.json"),
             JsonSerializer.Serialize(manifest, new JsonSerializerOptions { WriteIndented = true }) + "\n");
         ctx.Log.WriteLine($"  fonts: {string.Join(", ", Directory.GetFiles(dir, "*.ttf").Select(f => $"{Path.GetFileName(f)} {new FileInfo(f).Length / 1024} KiB"))}");
+    }
+
+    /// <summary>Printable ASCII stays in the fallback: it is the last resort when the child font is missing.</summary>
+    static IEnumerable<int> Ascii => Enumerable.Range(32, 95);
+
+    static void SubsetFallback(BuildContext ctx, string target)
+    {
+        string source = Path.Combine(FontSources.DroidDir, "DroidSansFallbackFull.ttf");
+        if (!File.Exists(source) || !Tools.Exists("pyftsubset"))
+        {
+            if (!File.Exists(target))
+                throw new FileNotFoundException($"{source} or pyftsubset missing: apt-get install fonts-droid-fallback fonttools");
+            ctx.Log.WriteLine($"  {source} or pyftsubset not installed, kept the committed {FallbackFont}");
+            return;
+        }
+        var codepoints = WideCharacters(CaptionSources(ctx)).Concat(Ascii).Distinct().Order().ToList();
+        string unicodes = string.Join(",", codepoints.Select(c => c.ToString("X4")));
+        string temp = target + ".tmp";
+        Tools.Run("pyftsubset", source, "--unicodes=" + unicodes, "--output-file=" + temp, "--layout-features=*", "--notdef-outline");
+        File.Move(temp, target, true);
+        ctx.Log.WriteLine($"  fallback cut to {codepoints.Count} characters");
+    }
+
+    /// <summary>Every text the program can show: language files, catalogue texts, string literals in its code.</summary>
+    public static IEnumerable<string> CaptionSources(BuildContext ctx)
+    {
+        IEnumerable<string> Files(string dir, string pattern) =>
+            Directory.Exists(dir) ? Directory.GetFiles(dir, pattern, SearchOption.AllDirectories).OrderBy(f => f, StringComparer.Ordinal) : [];
+        return Files(Path.Combine(ctx.AssetsRoot, "lang"), "*.json")
+            .Concat(Files(Path.Combine(ctx.AssetsRoot, "Resources"), "*.txt"))
+            .Concat(Files(Path.Combine(ctx.RepoRoot, "src"), "*.cs"))
+            .Select(File.ReadAllText);
+    }
+
+    /// <summary>The characters the program draws with the fallback (the same rule as the program's font choice).</summary>
+    public static SortedSet<int> WideCharacters(IEnumerable<string> texts)
+    {
+        var set = new SortedSet<int>();
+        foreach (var text in texts)
+            foreach (var rune in text.EnumerateRunes())
+                if (rune.Value >= 0x2E80 && rune.Value <= 0xFFEF && !(rune.Value >= 0xFE00 && rune.Value <= 0xFE0F)) set.Add(rune.Value);
+        return set;
     }
 }
