@@ -109,7 +109,9 @@ public class FontTests
         var ctx = new BuildContext(MediaFiles.RepoRoot, MediaFiles.SourceRoot, MediaFiles.AssetsRoot, TextWriter.Null);
         var wide = ContentBuilder.Fonts.FontsStep.WideCharacters(ContentBuilder.Fonts.FontsStep.CaptionSources(ctx));
         Assert.Superset(new SortedSet<int>("加载中".EnumerateRunes().Select(r => r.Value)), wide);
-        Assert.Empty(wide.Where(cp => !Has(fallback, cp)).Select(cp => $"U+{cp:X4} '{char.ConvertFromUtf32(cp)}'"));
+        var lost = wide.Where(cp => !Has(fallback, cp)).Select(cp => $"U+{cp:X4} '{char.ConvertFromUtf32(cp)}'").ToList();
+        Assert.True(lost.Count == 0, "the fallback lacks " + string.Join(", ", lost)
+            + ": run `dotnet run --project tools/ContentBuilder -c Release -- fonts` (needs fonttools) and commit assets/fonts");
     }
 
     [Fact]
