@@ -5,10 +5,11 @@ namespace ContentBuilder.Fonts;
 
 /// <summary>Ships the child font (SIL Andika) and the Chinese fallback (Droid Sans Fallback) from the
 /// Debian packages fonts-sil-andika and fonts-droid-fallback, with their licences and fonts.json.
-/// The fallback draws only the wide-script characters (Chinese, Japanese, Korean) of shipped captions, so it
-/// is cut down to those (pyftsubset, Debian package fonttools): the characters are collected from every
-/// caption source the program ships (the language files, the catalogue texts and the program's own string
-/// literals), so a new translation only needs this step run again.
+/// The fallback draws only the wide-script characters (Chinese, Japanese, Korean), so it is cut down
+/// (pyftsubset, Debian package fonttools) to the 3755 common hanzi of GB 2312 level 1, CJK punctuation and
+/// full-width forms, and every wide character collected from the caption sources the program ships (the
+/// language files, the catalogue texts and the program's own string literals): a new translation in plain
+/// Chinese is nearly always covered already, and running this step again covers any rarer character.
 /// When the packages are not installed the committed copies are kept and only fonts.json is rewritten.</summary>
 public sealed class FontsStep : IContentStep
 {
@@ -68,12 +69,31 @@ public sealed class FontsStep : IContentStep
             ctx.Log.WriteLine($"  {source} or pyftsubset not installed, kept the committed {FallbackFont}");
             return;
         }
-        var codepoints = WideCharacters(CaptionSources(ctx)).Concat(Ascii).Distinct().Order().ToList();
+        var codepoints = WideCharacters(CaptionSources(ctx)).Concat(CommonChinese()).Concat(Ascii).Distinct().Order().ToList();
         string unicodes = string.Join(",", codepoints.Select(c => c.ToString("X4")));
         string temp = target + ".tmp";
         Tools.Run("pyftsubset", source, "--unicodes=" + unicodes, "--output-file=" + temp, "--layout-features=*", "--notdef-outline");
         File.Move(temp, target, true);
         ctx.Log.WriteLine($"  fallback cut to {codepoints.Count} characters");
+    }
+
+    /// <summary>GB 2312 level 1 (rows 16 to 55: the 3755 most common hanzi), CJK symbols and punctuation, full-width forms.</summary>
+    public static IEnumerable<int> CommonChinese()
+    {
+        System.Text.Encoding.RegisterProvider(System.Text.CodePagesEncodingProvider.Instance);
+        var gb = System.Text.Encoding.GetEncoding("gb2312", System.Text.EncoderFallback.ExceptionFallback, System.Text.DecoderFallback.ExceptionFallback);
+        var set = new SortedSet<int>();
+        for (int row = 0xB0; row <= 0xD7; row++)
+            for (int cell = 0xA1; cell <= 0xFE; cell++)
+            {
+                string s;
+                try { s = gb.GetString([(byte)row, (byte)cell]); }
+                catch (System.Text.DecoderFallbackException) { continue; }
+                if (s.Length == 1 && s[0] >= 0x4E00 && s[0] <= 0x9FFF) set.Add(s[0]);
+            }
+        for (int c = 0x3000; c < 0x3040; c++) set.Add(c);
+        for (int c = 0xFF00; c < 0xFFF0; c++) set.Add(c);
+        return set;
     }
 
     /// <summary>Every text the program can show: language files, catalogue texts, string literals in its code.</summary>
