@@ -32,7 +32,8 @@ public class SceneTableCoverageTests
         var info = SceneTypes.Find(type);
         Assert.NotNull(info);
         Assert.NotNull(info.Create);
-        Assert.IsType(type, info.Create());
+        // Some constructors make GL objects (default materials): on the GPU thread, as in the program.
+        Assert.IsType(type, TestSupport.Gpu.Run(() => info.Create()));
     }
 
     [Fact]
