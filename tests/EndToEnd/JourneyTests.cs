@@ -202,11 +202,14 @@ public sealed class JourneyTests : IClassFixture<DisplayFixture>, IDisposable
             // Second start: no privacy panel, straight to the intro and the menu.
             app.WaitForScene("MainMenu");
             OpenCatFace(app);
-            app.WaitUntil(() => Near(AppProcess.Pixel(app.Screenshot(), page.ToWindow(fx, fy).X, page.ToWindow(fx, fy).Y),
+            // The second visit may open the other layout, which fits the page into other room: compare page
+            // points through each session's own page rectangle.
+            var again = app.FreshUi().Page!;
+            app.WaitUntil(() => Near(AppProcess.Pixel(app.Screenshot(), again.ToWindow(fx, fy).X, again.ToWindow(fx, fy).Y),
                 AppProcess.Pixel(screenBeforeHome, page.ToWindow(fx, fy).X, page.ToWindow(fx, fy).Y), 0), "the restored fill on screen");
             app.FreshUi();
             byte[] screenAgain = app.Screenshot();
-            var (differing, total) = CompareInside(screenBeforeHome, screenAgain, page);
+            var (differing, total) = CompareInside(screenBeforeHome, page, screenAgain, again);
             if (differing > 0 && Environment.GetEnvironmentVariable("E2E_KEEP") is { Length: > 0 } keep)
             {
                 File.WriteAllBytes(Path.Combine(keep, "first.rgb"), screenBeforeHome);
@@ -258,19 +261,34 @@ public sealed class JourneyTests : IClassFixture<DisplayFixture>, IDisposable
         return n;
     }
 
-    /// <summary>Compares the middle of the page on screen, away from both variants' tool bars and the toast.</summary>
-    private static (int Differing, int Total) CompareInside(byte[] a, byte[] b, PageRect page)
+    /// <summary>Compares the page's middle in two screenshots (away from the tool bars and the toast), point by page point. Where both sessions show the
+    /// page at one size every pixel counts; at different sizes only points whose neighbourhood is one flat
+    /// colour in both shots count, since line edges resample differently.</summary>
+    private static (int Differing, int Total) CompareInside(byte[] a, PageRect pa, byte[] b, PageRect pb)
     {
-        int x0 = (int)(page.Left + (page.Right - page.Left) * 0.2f), x1 = (int)(page.Left + (page.Right - page.Left) * 0.8f);
-        int y0 = (int)(page.Top + (page.Bottom - page.Top) * 0.25f), y1 = (int)(page.Top + (page.Bottom - page.Top) * 0.65f);
+        bool sameRect = MathF.Abs(pa.Left - pb.Left) < 0.5f && MathF.Abs(pa.Right - pb.Right) < 0.5f
+                        && MathF.Abs(pa.Top - pb.Top) < 0.5f && MathF.Abs(pa.Bottom - pb.Bottom) < 0.5f;
+        int step = sameRect ? 1 : 4;
         int d = 0, t = 0;
-        for (int y = y0; y < y1; y++)
-            for (int x = x0; x < x1; x++)
+        for (int py = (int)(pa.PageHeight * 0.35f); py < (int)(pa.PageHeight * 0.75f); py += step)
+            for (int px = (int)(pa.PageWidth * 0.2f); px < (int)(pa.PageWidth * 0.8f); px += step)
             {
+                var (ax, ay) = pa.ToWindow(px, py);
+                var (bx, by) = pb.ToWindow(px, py);
+                if (!sameRect && !(Flat(a, ax, ay) && Flat(b, bx, by))) continue;
                 t++;
-                if (AppProcess.Pixel(a, x, y) != AppProcess.Pixel(b, x, y)) d++;
+                if (AppProcess.Pixel(a, ax, ay) != AppProcess.Pixel(b, bx, by)) d++;
             }
         return (d, t);
+    }
+
+    private static bool Flat(byte[] shot, int x, int y)
+    {
+        var c = AppProcess.Pixel(shot, x, y);
+        for (int dy = -3; dy <= 3; dy++)
+            for (int dx = -3; dx <= 3; dx++)
+                if (AppProcess.Pixel(shot, x + dx, y + dy) != c) return false;
+        return true;
     }
 }
 
