@@ -78,6 +78,8 @@ public static partial class Application
         quitting = null;
         try { handlers?.Invoke(); }
         catch (Exception e) { Debug.LogException(e); }
+        // Puts the settings back if their folder was deleted while the program ran.
+        PlayerPrefs.Save();
         if (!BackgroundWriter.WaitIdle(TimeSpan.FromSeconds(10)))
             Debug.LogError($"{BackgroundWriter.pending} background writes did not finish before quitting");
         Debug.unityLogger.CloseFile();

@@ -22,7 +22,8 @@ public class PreloadScene : MonoBehaviour
         _asyncOperation = op;
         while (!op.isDone)
         {
-            Debug.Log(string.Format("[scene]:{0} [load progress]: {1}", _sceneName, op.progress));
+            // Every frame while the play button waits: detail, not something for log.txt.
+            Debug.LogVerbose(string.Format("[scene]:{0} [load progress]: {1}", _sceneName, op.progress));
             yield return null;
         }
     }

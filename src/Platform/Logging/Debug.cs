@@ -21,6 +21,8 @@ public static partial class Debug
 
     public static void Log(object? message) => unityLogger.Write(LogType.Log, Text(message), null);
     public static void Log(object? message, object? context) => unityLogger.Write(LogType.Log, Text(message), context);
+    /// <summary>Detail repeated every frame: seen by listeners and, at debug level, the console; not in log.txt.</summary>
+    public static void LogVerbose(object? message) => unityLogger.WriteVerbose(Text(message));
     public static void LogWarning(object? message) => unityLogger.Write(LogType.Warning, Text(message), null);
     public static void LogWarning(object? message, object? context) => unityLogger.Write(LogType.Warning, Text(message), context);
     public static void LogError(object? message) => unityLogger.Write(LogType.Error, Text(message), null);

@@ -15,12 +15,38 @@ public sealed partial class Logger
     /// <summary>Raised for every line written, on the thread that logged it.</summary>
     public event Action<LogEntry>? logged;
 
+    /// <summary>log.txt is moved to log.prev.txt and started again when it grows past this.</summary>
+    public long maxFileBytes { get; set; } = 2 << 20;
+
+    /// <summary>How often the log file is checked to still exist (its folder may be deleted while we run).</summary>
+    public TimeSpan recheckInterval { get; set; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>When true, <see cref="WriteVerbose"/> lines are printed on the console too
+    /// (COLORINGBOOK_LOG=debug). They never go to log.txt.</summary>
+    public bool verbose { get; set; } = string.Equals(Environment.GetEnvironmentVariable("COLORINGBOOK_LOG"), "debug", StringComparison.OrdinalIgnoreCase);
+
+    long _fileBytes;
+    string? _folder;
+    DateTime _nextCheck;
+
+    /// <summary>Detail that repeats every frame (load progress): for listeners and, at debug level, the
+    /// console; log.txt keeps what a person wants to read.</summary>
+    public void WriteVerbose(string message)
+    {
+        if (!logEnabled) return;
+        var entry = new LogEntry(LogType.Log, message, null, null);
+        if (verbose)
+            lock (_lock) Console.Out.WriteLine("[Debug] " + message);
+        logged?.Invoke(entry);
+    }
+
     /// <summary>Where the log file lives, or null before <see cref="OpenFile"/>.</summary>
     public string? filePath { get; private set; }
 
     /// <summary>
     /// Starts the log file in <paramref name="folder"/>: the previous run's "log.txt" is kept as "log.prev.txt".
-    /// A folder that cannot be written leaves logging on the console only.
+    /// A folder that cannot be written leaves logging on the console only. The file is capped at
+    /// <see cref="maxFileBytes"/> (then rotated to "log.prev.txt") and made again if its folder is deleted.
     /// </summary>
     public void OpenFile(string folder)
     {
@@ -30,16 +56,52 @@ public sealed partial class Logger
             try
             {
                 Directory.CreateDirectory(folder);
-                string path = Path.Combine(folder, "log.txt");
-                string prev = Path.Combine(folder, "log.prev.txt");
-                if (File.Exists(path)) File.Move(path, prev, overwrite: true);
-                _file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
-                filePath = path;
+                _folder = folder;
+                Start(keepPrevious: true);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Console.Error.WriteLine($"[Warning] log file not available in {folder}: {e.Message}");
             }
+        }
+    }
+
+    /// <summary>Starts log.txt afresh, the one before kept as log.prev.txt. Under the lock.</summary>
+    void Start(bool keepPrevious)
+    {
+        string folder = _folder!;
+        Directory.CreateDirectory(folder);
+        string path = Path.Combine(folder, "log.txt");
+        string prev = Path.Combine(folder, "log.prev.txt");
+        if (keepPrevious && File.Exists(path)) File.Move(path, prev, overwrite: true);
+        // A link planted where the log goes is replaced, not written through.
+        if (!keepPrevious || new FileInfo(path).LinkTarget != null) File.Delete(path);
+        _file = new StreamWriter(new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        filePath = path;
+        _fileBytes = 0;
+        _nextCheck = DateTime.UtcNow + recheckInterval;
+    }
+
+    /// <summary>Keeps log.txt within its cap and in place; under the lock, before a line is written.</summary>
+    void KeepFileInShape(int lineBytes)
+    {
+        if (_file is null || _folder is null) return;
+        bool rotate = _fileBytes + lineBytes > maxFileBytes && _fileBytes > 0;
+        bool gone = false;
+        if (!rotate && DateTime.UtcNow >= _nextCheck)
+        {
+            _nextCheck = DateTime.UtcNow + recheckInterval;
+            // The data folder may have been deleted under us: the lines would go to a file nobody can open.
+            gone = !File.Exists(Path.Combine(_folder, "log.txt"));
+        }
+        if (!rotate && !gone) return;
+        try { _file.Dispose(); } catch (IOException) { }
+        _file = null;
+        try { Start(keepPrevious: rotate); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"[Warning] log file not available in {_folder}: {e.Message}");
+            filePath = null;
         }
     }
 
@@ -52,6 +114,7 @@ public sealed partial class Logger
             catch (IOException) { }
             _file = null;
             filePath = null;
+            _folder = null;
         }
     }
 
@@ -65,7 +128,17 @@ public sealed partial class Logger
         {
             var console = type == LogType.Log ? Console.Out : Console.Error;
             console.WriteLine(line);
-            try { _file?.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {line}"); }
+            try
+            {
+                if (_file is not null)
+                {
+                    string stamped = $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {line}";
+                    int bytes = System.Text.Encoding.UTF8.GetByteCount(stamped) + 1;
+                    KeepFileInShape(bytes);
+                    _file?.WriteLine(stamped);
+                    _fileBytes += bytes;
+                }
+            }
             catch (IOException) { /* a full disk must not take the program down with it */ }
         }
         logged?.Invoke(entry);

@@ -61,10 +61,11 @@ public static partial class PlayerPrefs
     }
 
     /// <summary>Writes the settings now. Changes are already written as they happen, so this writes only when
-    /// the last write failed or nothing has been written since the settings were read.</summary>
+    /// the last write failed, nothing has been written since the settings were read, or the file has gone
+    /// (its folder deleted while the program runs).</summary>
     public static void Save()
     {
-        lock (_lock) { if (!_saved) Write(); }
+        lock (_lock) { if (!_saved || (_values is { Count: > 0 } && !File.Exists(filePath))) Write(); }
     }
 
     /// <summary>Forgets what is in memory and reads the file again on next use; with a path, uses that file (tests).</summary>

@@ -63,6 +63,33 @@ public class SettingsLimitTests : WorldTest
     }
 
     [Fact]
+    public void A_data_folder_deleted_while_running_gets_every_setting_back_at_the_next_write()
+    {
+        PlayerPrefs.SetInt("rate", 3);
+        PlayerPrefs.SetString("CaptureName", "Scene2_4");
+        Directory.Delete(dataDir, true);
+
+        PlayerPrefs.SetInt("onetime", 1);
+
+        PlayerPrefs.Reload();
+        Assert.Equal(3, PlayerPrefs.GetInt("rate"));
+        Assert.Equal("Scene2_4", PlayerPrefs.GetString("CaptureName"));
+        Assert.Equal(1, PlayerPrefs.GetInt("onetime"));
+    }
+
+    [Fact]
+    public void Saving_puts_back_a_settings_file_deleted_with_its_folder()
+    {
+        PlayerPrefs.SetInt("rate", 3);
+        Directory.Delete(dataDir, true);
+
+        PlayerPrefs.Save();
+
+        PlayerPrefs.Reload();
+        Assert.Equal(3, PlayerPrefs.GetInt("rate"));
+    }
+
+    [Fact]
     public void No_failure_of_the_read_escapes_into_the_caller()
     {
         // A folder where the file should be.
