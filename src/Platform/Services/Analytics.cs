@@ -70,6 +70,9 @@ public static class Analytics
             lock (_gate)
             {
                 string path = LogPath;
+                // An append writes through a link: one planted at our file name must not send the events elsewhere.
+                if (Storage.ContainedPath.Problem(path, fileMayBeLink: false) is { } problem)
+                    throw new IOException($"not written, {problem}");
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
                 // One write of a whole line in append mode: a crash leaves at worst a missing last line.
                 using var fs = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);

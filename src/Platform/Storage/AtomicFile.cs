@@ -14,6 +14,9 @@ public static class AtomicFile
     {
         string full = Path.GetFullPath(path);
         string dir = Path.GetDirectoryName(full)!;
+        // Checked before the folder is made: making it through a planted link would already write elsewhere.
+        if (ContainedPath.Problem(full, fileMayBeLink: true) is { } problem)
+            throw new IOException($"not written, {problem}");
         Directory.CreateDirectory(dir);
         string temp = TemporaryFiles.NameFor(full);
         try
