@@ -62,6 +62,7 @@ public class PanelManager : MonoBehaviour
             CloseSizeGap(data.ToolType != ToolType.Stamp);
         }
         if (data.LineConfig != null) data.LineConfig.Color.Color = data.Color;
+        TintSizeDots(data.Color);
         var preview = Texture;
         var holder = preview != null ? preview.transform.parent?.gameObject : null;
         if (data.ToolType != ToolType.Stamp && data.ToolType != ToolType.Textur)
@@ -79,6 +80,19 @@ public class PanelManager : MonoBehaviour
         }
         if (ColorBtn != null) ColorBtn.color = data.Color;
         if (data.LineConfig != null) data.LineConfig.Texture = data.ColorSprite?.texture;
+    }
+
+    /// <summary>The size dots, on the size button and in the sizes palette, show the colour that will paint.</summary>
+    public void TintSizeDots(Color colour)
+    {
+        colour.a = 1f;
+        if (PencilSizeBtn != null && PencilSizeBtn.transform.childCount > 0 && PencilSizeBtn.transform.GetChild(0).GetComponent<Image>() is { } dot)
+            dot.color = colour;
+        foreach (var size in SizeRrf)
+        {
+            if (size == null || size.transform.childCount == 0) continue;
+            if (size.transform.GetChild(0).GetComponent<Image>() is { } d) d.color = colour;
+        }
     }
 
     private void CloseSizeGap(bool sizeShown)

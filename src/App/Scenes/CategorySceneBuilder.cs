@@ -73,10 +73,11 @@ public static class CategorySceneBuilder
         });
         select.Home = UiKit.Rt(back.gameObject);
 
-        // Paint on a blank page, through the text loading screen.
+        // Draw freely on the child's own blank sheet, through the text loading screen.
         var textLoader = ShellParts.TextLoader(root.transform, compScreen: false, scene: "", category: null);
-        UiKit.IconButton(root.transform, "FreeDraw", "icons/brush", UiKit.Purple, UiKit.Bottom, new Vector2(-110, 105), 170, () =>
+        var freeDraw = UiKit.IconButton(root.transform, "FreeDraw", "icons/brush", UiKit.Purple, UiKit.Bottom, new Vector2(-110, 105), 170, () =>
         {
+            BlankSheet.Select();
             // The colouring screen's home leads to the pages of the card in the middle.
             int centred = scroller.CurrentPage + 1;
             if (centred >= 1 && centred <= PageCatalogue.CategoryCount)
@@ -86,6 +87,7 @@ public static class CategorySceneBuilder
             }
             textLoader.gameObject.SetActive(true);
         });
+        ShowSheetProgress(freeDraw);
         UiKit.IconButton(root.transform, "Models3D", "categories/cat7", UiKit.Purple, UiKit.Bottom, new Vector2(110, 105), 170,
             () => SceneManager.LoadSceneAsync(AppScenes.Model3D));
 
@@ -150,5 +152,23 @@ public static class CategorySceneBuilder
         // The badge is the card's last child; the highlight moves it in and out.
         var badge = UiKit.Image(card.transform, "Badge", "ui/star_on", Color.white, UiKit.Center, new Vector2(0, SelectionAnim.LoweredY), new Vector2(120, 120));
         badge.raycastTarget = false;
+    }
+
+    /// <summary>Once the blank sheet has a drawing, its button shows it (with the brush as a small badge), as the
+    /// page icons show their progress.</summary>
+    private static void ShowSheetProgress(Button button)
+    {
+        var icon = BlankSheet.LoadIcon();
+        if (icon == null) return;
+        var picture = UiKit.Node("Progress", button.transform);
+        UiKit.Place(picture, UiKit.Center, Vector2.zero, new Vector2(118, 89));
+        var raw = picture.AddComponent<RawImage>();
+        raw.texture = icon;
+        raw.cornerRadius = 14;
+        raw.raycastTarget = false;
+        var brush = (RectTransform)button.transform.Find("Icon")!;
+        brush.SetAsLastSibling();
+        brush.anchoredPosition = new Vector2(50, -50);
+        brush.sizeDelta = new Vector2(64, 64);
     }
 }

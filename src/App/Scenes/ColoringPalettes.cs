@@ -61,7 +61,7 @@ public sealed class ColoringPalettes
         _view.mTexture = preview;
         _buttons["Color"] = color;
 
-        var sizeBtn = UiKit.IconButton(bar, "SizeButton", "ui/size_on", UiKit.Yellow, UiKit.Top, new Vector2(0f, -470f), size, () => _manager.OpenChildPanel(SizesPanel));
+        var sizeBtn = UiKit.IconButton(bar, "SizeButton", "ui/swatch", UiKit.Yellow, UiKit.Top, new Vector2(0f, -470f), size, () => _manager.OpenChildPanel(SizesPanel));
         _view.PencilSizeBtn = sizeBtn.GetComponent<Image>();
         _buttons["Size"] = sizeBtn;
 
@@ -307,8 +307,9 @@ public sealed class ColoringPalettes
     {
         const float cell = 150f, gap = 20f;
         var (panel, content) = PopUp("SizesPanel", Lang.T("palette.sizes"), GridSize(5, 1, cell, gap));
-        var on = UiKit.Sprite("ui/size_on");
-        var off = UiKit.Sprite("ui/size_off");
+        // The dots are plain disks in the chosen colour (the panel view tints them); the yellow disk marks the size on.
+        var on = UiKit.Sprite("ui/swatch");
+        var off = on;
         for (int i = 1; i <= _manager.LineSize.Count; i++)
         {
             var cellGo = Cell(content, i - 1, 0, cell, gap);
@@ -318,7 +319,10 @@ public sealed class ColoringPalettes
             var highlight = UiKit.Image(hit.transform, "Highlight", "ui/swatch", UiKit.Hex(0xFFE08A), UiKit.Center, Vector2.zero, new Vector2(cell, cell));
             // Button 1 is the largest size.
             float dot = cell * (0.9f - 0.14f * (i - 1));
-            UiKit.Image(highlight.transform, "Dot", "ui/size_off", Color.white, UiKit.Center, Vector2.zero, new Vector2(dot, dot));
+            var dotImage = UiKit.Image(highlight.transform, "Dot", "ui/swatch", Color.white, UiKit.Center, Vector2.zero, new Vector2(dot, dot));
+            var ring = dotImage.gameObject.AddComponent<Outline>();
+            ring.effectColor = UiKit.Hex(0xB9B2C9);
+            ring.effectDistance = new Vector2(3f, 3f);
             var b = hit.gameObject.AddComponent<Button>();
             b.targetGraphic = highlight;
             int index = i;

@@ -346,6 +346,16 @@ public class ToolBarTests : ShellTest
     }
 
     [Fact]
+    public void The_size_dots_show_the_chosen_colour()
+    {
+        var bar = Bar();
+        bar.Manager.SelectColor(bar.Blue);
+        Assert.All(bar.View.SizeRrf, size => Assert.Equal(bar.Blue.color, size!.transform.GetChild(0).GetComponent<Image>()!.color));
+        bar.Manager.SelectColor(bar.Green);
+        Assert.All(bar.View.SizeRrf, size => Assert.Equal(bar.Green.color, size!.transform.GetChild(0).GetComponent<Image>()!.color));
+    }
+
+    [Fact]
     public void Without_a_remembered_brush_the_eraser_stays()
     {
         var bar = Bar();
