@@ -30,6 +30,7 @@ public class PrintPanel : MonoBehaviour
     public static void Remember(IPageConfig page)
     {
         if (page is PageConfigSO so && !string.IsNullOrEmpty(so.streamingAssetPath)) LastPage = (so.streamingAssetPath, so.version);
+        else if (page is OwnPageConfig own) LastPage = (own.Stem, 0);
     }
 
     protected override void OnEnable()
@@ -134,7 +135,7 @@ public class PrintPanel : MonoBehaviour
         _pageIcon = null;
         if (LastPage is { } page)
         {
-            var config = new PageConfigSO(page.Path, page.Version);
+            IPageConfig config = Path.IsPathRooted(page.Path) ? new OwnPageConfig(page.Path) : new PageConfigSO(page.Path, page.Version);
             if (config.HasUserOrDefaultIcon(out var icon)) _pageIcon = icon;
             config.Dispose();
         }

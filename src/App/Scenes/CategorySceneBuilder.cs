@@ -46,6 +46,10 @@ public static class CategorySceneBuilder
             string label = Lang.Has(key) ? Lang.T(key) : i < names.Length ? names[i].TrimEnd() : "Category " + (i + 1);
             BuildCard(content.transform, i, label, select, sub);
         }
+        // The family's own pictures come last; the shell's category tap does nothing for this ninth card, so it
+        // opens its pages itself.
+        var mine = BuildCard(content.transform, MyPictures.Category - 1, Lang.T("category." + MyPictures.Category), select, sub, "icons/mypictures");
+        mine.GetComponent<Button>()!.onClick.AddListener(() => MyPicturesPages.Open(select));
         var scroller = testPanel.AddComponent<HorizontalScrollSnap>();
         scroller.content = UiKit.Rt(content);
         scroller.panelWidth = CardStep;
@@ -126,7 +130,7 @@ public static class CategorySceneBuilder
         UiKit.Wake(root);
     }
 
-    private static void BuildCard(Transform content, int index, string label, SelectCatgeory select, SubSelection_Controller sub)
+    private static GameObject BuildCard(Transform content, int index, string label, SelectCatgeory select, SubSelection_Controller sub, string? icon = null)
     {
         // The object name drops its last character in the event: "Animals_" sends "Animals_Selected".
         var card = UiKit.Node(label.Replace(' ', '_') + "_", content);
@@ -140,7 +144,7 @@ public static class CategorySceneBuilder
         var shadow = card.AddComponent<Shadow>();
         shadow.effectColor = UiKit.Shadow;
         shadow.effectDistance = new Vector2(0, -12);
-        UiKit.Image(card.transform, "Icon", "categories/cat" + (index + 1), Color.white, UiKit.Center, new Vector2(0, 10), new Vector2(340, 340));
+        UiKit.Image(card.transform, "Icon", icon ?? "categories/cat" + (index + 1), Color.white, UiKit.Center, new Vector2(0, 10), new Vector2(340, 340));
         UiKit.Label(card.transform, "Name", label, 60, UiKit.Ink, UiKit.Bottom, new Vector2(0, 70), new Vector2(560, 90));
         var collider = card.AddComponent<BoxCollider2D>();
         collider.size = new Vector2(CardSize * 0.5f, CardSize * 0.5f);
@@ -152,6 +156,7 @@ public static class CategorySceneBuilder
         // The badge is the card's last child; the highlight moves it in and out.
         var badge = UiKit.Image(card.transform, "Badge", "ui/star_on", Color.white, UiKit.Center, new Vector2(0, SelectionAnim.LoweredY), new Vector2(120, 120));
         badge.raycastTarget = false;
+        return card;
     }
 
     /// <summary>Once the blank sheet has a drawing, its button shows it (with the brush as a small badge), as the

@@ -16,8 +16,11 @@ public static class PageSceneBuilder
         int category = GameManager.Instance.SelectedCategory;
         var titlePanel = UiKit.Panel(root.transform, "Panel", UiKit.White, UiKit.Top, new Vector2(0, -33), new Vector2(900, 150));
         titlePanel.rectTransform.pivot = new Vector2(0.5f, 1f);
+        bool own = category == MyPictures.Category;
         if (category >= 1 && category <= PageCatalogue.CategoryCount)
             UiKit.Image(titlePanel.transform, "CategoryIcon", "categories/cat" + category, Color.white, UiKit.Left, new Vector2(90, 0), new Vector2(120, 120));
+        else if (own)
+            UiKit.Image(titlePanel.transform, "CategoryIcon", "icons/mypictures", Color.white, UiKit.Left, new Vector2(90, 0), new Vector2(120, 120));
         string key = "category." + category;
         string title = Lang.Has(key) ? Lang.T(key) : PageCatalogue.CategoryName(category)?.TrimEnd() ?? "";
         UiKit.Label(titlePanel.transform, "Title", title, 72, UiKit.Ink, UiKit.Center, new Vector2(50, 0), new Vector2(640, 120));
@@ -44,8 +47,12 @@ public static class PageSceneBuilder
         manager.GridParent = grid.transform;
         manager.Panel = titlePanel.rectTransform;
 
-        var previous = UiKit.IconButton(root.transform, "Previous", "icons/back", UiKit.Orange, UiKit.Left, new Vector2(90, 80), 150, () => select.SelectCat(false));
-        var next = UiKit.IconButton(root.transform, "Next", "icons/next", UiKit.Orange, UiKit.Right, new Vector2(-90, 80), 150, () => select.SelectCat(true));
+        Action backward = own ? () => MyPicturesPages.Step(select, false) : () => select.SelectCat(false);
+        Action forward = own ? () => MyPicturesPages.Step(select, true) : () => select.SelectCat(true);
+        var previous = UiKit.IconButton(root.transform, "Previous", "icons/back", UiKit.Orange, UiKit.Left, new Vector2(90, 80), 150, backward);
+        var next = UiKit.IconButton(root.transform, "Next", "icons/next", UiKit.Orange, UiKit.Right, new Vector2(-90, 80), 150, forward);
+        if (own && MyPictures.List().Count == 0)
+            UiKit.Label(gridArea.transform, "Empty", Lang.T("mypictures.empty"), 54, UiKit.Ink, UiKit.Center, Vector2.zero, new Vector2(1300, 200));
         manager.previous = UiKit.Rt(previous.gameObject);
         manager.next = UiKit.Rt(next.gameObject);
 

@@ -12,7 +12,8 @@ public class IconButtonController : MonoBehaviour
     {
         var button = GetComponent<Button>();
         if (button != null) button.onClick.AddListener(OnButtonClick);
-        _pageConfig = pageConfigAsset;
+        // A page of the family's own pictures comes without an asset record; it is handed over directly.
+        _pageConfig = pageConfigAsset ?? _pageConfig;
         if (_pageConfig != null && _pageConfig.HasUserOrDefaultIcon(out var texture) && texture != null)
         {
             Debug.Log("Name: " + texture.name);

@@ -53,6 +53,11 @@ public class SelectionManager : MonoBehaviour
     {
         yield return new WaitForSeconds(FirstDelay);
         int c = GameManager.SelectedCategory;
+        if (c == MyPictures.Category)
+        {
+            yield return SpawnOwnPictures();
+            yield break;
+        }
         var lines = PageCatalogue.ReadLines(PageCatalogue.PageNamesResource(c));
         if (lines == null)
         {
@@ -72,6 +77,27 @@ public class SelectionManager : MonoBehaviour
             if (templateController != null) templateController.pageConfigAsset = config;
             var icon = Instantiate(IconPrefeb, GridParent);
             icon.name = lines[i - 1];
+            icon.transform.localScale = new Vector3(0.3f, 0.3f, 0.3f);
+            icon.SetActive(false);
+            _icons.Add(icon);
+            yield return new WaitForSeconds(IconInterval);
+            icon.SetActive(true);
+            icon.transform.DOScale(1f, GrowSeconds);
+        }
+    }
+
+    /// <summary>The family's own pictures, with the same pop-in as the catalogue's pages.</summary>
+    private IEnumerator SpawnOwnPictures()
+    {
+        if (IconPrefeb == null || GridParent == null) yield break;
+        var templateController = IconPrefeb.GetComponent<IconButtonController>();
+        if (templateController != null) templateController.pageConfigAsset = null;
+        foreach (var (config, name) in MyPicturesPages.Entries())
+        {
+            var icon = Instantiate(IconPrefeb, GridParent);
+            var controller = icon.GetComponent<IconButtonController>();
+            if (controller != null) controller._pageConfig = config;
+            icon.name = name;
             icon.transform.localScale = new Vector3(0.3f, 0.3f, 0.3f);
             icon.SetActive(false);
             _icons.Add(icon);

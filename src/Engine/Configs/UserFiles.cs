@@ -5,7 +5,7 @@ namespace Quillora.Canvas.Configs;
 /// <summary>How every kind of page reads and writes the child's files: the colouring in the saved-colouring
 /// format at the page's size, the progress icon in the icon format, both as nearest-pixel textures without a
 /// CPU copy.</summary>
-internal static class UserFiles
+public static class UserFiles
 {
     public static Texture? LoadChanges(PersistentPath path, Vector2Int size) =>
         path.GetTexture(Config.SaveUserChangesFormat, size, Config.Texture2DFormat, FilterMode.Point, true);

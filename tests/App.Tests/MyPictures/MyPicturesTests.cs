@@ -1,0 +1,222 @@
+using App.Tests.Parents;
+using PageMaking;
+using Platform;
+using Platform.Scenes;
+using Platform.Storage;
+using Platform.UI;
+using Quillora.Canvas.Configs;
+using TestSupport;
+
+namespace App.Tests.MyPictures;
+
+/// <summary>A parent adds the family's own pictures from the parents' panel: they become pages with outline and
+/// region map in the data folder, appear on the ninth card "My pictures" with their progress icons, and can be
+/// removed; hostile files are refused with a sentence and change nothing.</summary>
+public class MyPicturesTests : ParentsTest
+{
+    private static string Picture(string name)
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "ColoringBook.slnx"))) return Path.Combine(d.FullName, "tests", "PageMaking.Tests", "Pictures", name);
+        throw new InvalidOperationException("repository not found");
+    }
+
+    private sealed class FixedChooser(string? path) : IPictureChooser
+    {
+        public Task<(string? Path, string? Problem)> ChooseAsync(string title) => Task.FromResult((path, (string?)null));
+    }
+
+    private readonly IPictureChooser _chooserBefore = DesktopPictureChooser.Current;
+
+    public override void Dispose()
+    {
+        DesktopPictureChooser.Current = _chooserBefore;
+        Gpu.Run(base.Dispose);
+    }
+
+    private MyPicturesPanel OpenPanel()
+    {
+        ReturningUser();
+        Open("MainMenu");
+        var about = SceneObject.FindObjectOfType<AboutPanel>(true)!;
+        about.transform.root.gameObject.SetActive(true);
+        about.ShowPage(ParentsPanelBuilder.MyPicturesPage);
+        Frames(1);
+        return about.panels[ParentsPanelBuilder.MyPicturesPage]!.GetComponent<MyPicturesPanel>()!;
+    }
+
+    private static void WaitForImport(MyPicturesPanel panel)
+    {
+        Assert.NotNull(panel.Import);
+        Assert.True(panel.Import!.Task.Wait(TimeSpan.FromSeconds(60)), "the page was made");
+        Frames(2);
+    }
+
+    [Fact]
+    public void A_photo_chosen_in_the_file_chooser_becomes_a_page_at_the_chosen_detail_and_can_be_removed()
+    {
+        Gpu.Run(() =>
+        {
+            DesktopPictureChooser.Current = new FixedChooser(Picture("photo.jpg"));
+            var panel = OpenPanel();
+            panel.AddPicture();
+            Frames(2);
+            WaitForImport(panel);
+            Assert.Equal(PictureKind.Photo, panel.Import!.Kind);
+            Assert.True(panel.AcceptButton!.gameObject.activeSelf);
+            Assert.All(panel.DetailButtons, b => Assert.True(b.gameObject.activeSelf));
+            Assert.Equal(Lang.T("mypictures.photoready"), panel.Status!.text);
+            panel.DetailButtons[0].Press();
+            Assert.Equal(Detail.Low, panel.ChosenDetail);
+            int regions = panel.Import.Pages![Detail.Low].Stats.Regions;
+            panel.AcceptButton.Press();
+            Frames(1);
+            Assert.Equal(Lang.T("mypictures.added"), panel.Status.text);
+
+            var ids = global::MyPictures.List();
+            Assert.Single(ids);
+            string folder = Path.Combine(dataDir, global::MyPictures.FolderName, ids[0]);
+            Assert.True(File.Exists(Path.Combine(folder, "picture.jpg")));
+            Assert.Equal(File.ReadAllBytes(Picture("photo.jpg")), File.ReadAllBytes(Path.Combine(folder, "picture.jpg")));
+            var map = Png.Decode(File.ReadAllBytes(Path.Combine(folder, "page.regions.png")));
+            Assert.Equal((1024, 768), (map.Width, map.Height));
+            var colours = new HashSet<uint>();
+            for (int y = 0; y < map.Height; y++)
+                for (int x = 0; x < map.Width; x++) colours.Add(map.Pixel(x, y));
+            Assert.Equal(regions, colours.Count);
+            Assert.Empty(Directory.GetDirectories(Path.Combine(dataDir, global::MyPictures.FolderName), ".*"));
+
+            // The page opens as any other: its pictures come from the data folder.
+            var config = global::MyPictures.PageConfig(ids[0]);
+            Assert.Equal(new Vector2Int(1024, 768), config.Size);
+            Assert.True(config.HasUserOrDefaultIcon(out var icon));
+            icon!.Dispose();
+            config.Dispose();
+
+            panel.RemoveButton!.Press();
+            Assert.Single(global::MyPictures.List());
+            Assert.Equal(Lang.T("mypictures.removeconfirm"), panel.Status.text);
+            panel.RemoveButton.Press();
+            Assert.Empty(global::MyPictures.List());
+            Assert.False(Directory.Exists(folder));
+        });
+    }
+
+    [Fact]
+    public void A_drawing_keeps_its_lines_and_offers_no_levels()
+    {
+        Gpu.Run(() =>
+        {
+            var panel = OpenPanel();
+            panel.StartImport(Picture("lineart.png"));
+            WaitForImport(panel);
+            Assert.Equal(PictureKind.LineArt, panel.Import!.Kind);
+            Assert.All(panel.DetailButtons, b => Assert.False(b.gameObject.activeSelf));
+            Assert.Equal(4, panel.Import.Pages![Detail.Medium].Stats.Regions);
+        });
+    }
+
+    [Fact]
+    public void An_svg_drawing_is_made_into_a_page_when_rsvg_convert_is_there()
+    {
+        if (VirtualPrinter.Run("rsvg-convert", "--version").Code != 0)
+        {
+            Assert.False(VirtualPrinter.InCi, "CI installs librsvg2-bin");
+            return;
+        }
+        Gpu.Run(() =>
+        {
+            var panel = OpenPanel();
+            panel.StartImport(Picture("drawing.svg"));
+            WaitForImport(panel);
+            Assert.True(panel.Import!.Pages != null, panel.Import.Refusal);
+            Assert.Equal(PictureKind.LineArt, panel.Import.Kind);
+            // outside, the rectangle, the two halves of the circle
+            Assert.Equal(4, panel.Import.Pages![Detail.Medium].Stats.Regions);
+        });
+    }
+
+    public static TheoryData<string, byte[], string> HostileFiles()
+    {
+        var png = File.ReadAllBytes(Picture("lineart.png"));
+        var jpg = File.ReadAllBytes(Picture("photo.jpg"));
+        // a PNG header that claims 100000 x 100000 pixels
+        var bomb = png.Take(33).ToArray();
+        bomb[16] = 0; bomb[17] = 1; bomb[18] = 0x86; bomb[19] = 0xA0;
+        bomb[20] = 0; bomb[21] = 1; bomb[22] = 0x86; bomb[23] = 0xA0;
+        bomb = bomb.Concat(png.Skip(33)).ToArray();
+        return new TheoryData<string, byte[], string>
+        {
+            { "bomb.png", bomb, "mypictures.toolarge" },
+            { "cut.jpg", jpg.Take(jpg.Length / 2).ToArray(), "mypictures.damaged" },
+            { "cut.png", png.Take(png.Length - 40).ToArray(), "mypictures.damaged" },
+            { "renamed.jpg", png, "mypictures.mismatch" },
+            { "text.png", "not a picture at all"u8.ToArray(), "mypictures.mismatch" },
+            { "picture.gif", png, "mypictures.kind" },
+            { "empty.png", Array.Empty<byte>(), "mypictures.mismatch" },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(HostileFiles))]
+    public void A_hostile_file_is_refused_with_a_sentence_and_nothing_changes(string name, byte[] bytes, string key)
+    {
+        string file = Path.Combine(dataDir, "incoming", name);
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllBytes(file, bytes);
+        Gpu.Run(() =>
+        {
+            var panel = OpenPanel();
+            panel.StartImport(file);
+            WaitForImport(panel);
+            Assert.Equal(Lang.T(key), panel.Status!.text);
+            Assert.Null(panel.Import);
+            Assert.False(panel.AcceptButton!.gameObject.activeSelf);
+            Assert.Empty(global::MyPictures.List());
+        });
+    }
+
+    [Fact]
+    public void At_sixty_pictures_no_more_are_added()
+    {
+        var page = PicturePage.Make(PicturePage.Fit(Png.Decode(File.ReadAllBytes(Picture("lineart.png")))), Detail.Medium);
+        Gpu.Run(() =>
+        {
+            DataPaths.Use(dataDir);
+            for (int i = 0; i < global::MyPictures.MaxPictures; i++) Assert.NotNull(global::MyPictures.Add(new byte[] { 1 }, ".png", page));
+            Assert.Null(global::MyPictures.Add(new byte[] { 1 }, ".png", page));
+            var panel = OpenPanel();
+            Assert.Equal(Lang.T("mypictures.full"), panel.Status!.text);
+            panel.AddPicture();
+            Assert.Null(panel.Import);
+        });
+    }
+
+    [Fact]
+    public void The_ninth_card_opens_the_family_pictures_with_their_icons()
+    {
+        var page = PicturePage.Make(PicturePage.Fit(Png.Decode(File.ReadAllBytes(Picture("lineart.png")))), Detail.Medium);
+        Gpu.Run(() =>
+        {
+            for (int i = 0; i < 17; i++) Assert.NotNull(global::MyPictures.Add(new byte[] { 1 }, ".png", page));
+            ReturningUser();
+            Open("MMSelection");
+            var card = GameObject.Find("My_pictures_")!;
+            Assert.Equal(8, card.transform.GetSiblingIndex());
+            card.GetComponent<Button>()!.Press();
+            FramesUntil(() => ActiveScene == "SelectionScene", 200);
+            Assert.Equal(global::MyPictures.Category, GameManager.Instance.SelectedCategory);
+            FramesUntil(() => SelectionManager.instance!.Icons.Count == 15, 400);
+            Frames(20);
+            Assert.Equal(15, SelectionManager.instance!.Icons.Count);
+            Assert.Equal("My picture 1", SelectionManager.instance.Icons[0].name);
+            // the next arrow turns to the last two pictures before it leaves the card
+            GameObject.Find("Next")!.GetComponent<Button>()!.Press();
+            FramesUntil(() => SelectionManager.instance!.Icons.Count == 2, 400);
+            Frames(10);
+            Assert.Equal("My picture 16", SelectionManager.instance!.Icons[0].name);
+            GameObject.Find("Next")!.GetComponent<Button>()!.Press();
+            FramesUntil(() => GameManager.Instance.SelectedCategory == 1, 200);
+        });
+    }
+}
