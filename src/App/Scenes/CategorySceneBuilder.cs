@@ -48,7 +48,7 @@ public static class CategorySceneBuilder
         }
         // The family's own pictures come last; the shell's category tap does nothing for this ninth card, so it
         // opens its pages itself.
-        var mine = BuildCard(content.transform, MyPictures.Category - 1, Lang.T("category." + MyPictures.Category), select, sub, "icons/mypictures");
+        var mine = BuildCard(content.transform, MyPictures.Category - 1, Lang.T("category.9"), select, sub, "icons/mypictures");
         mine.GetComponent<Button>()!.onClick.AddListener(() => MyPicturesPages.Open(select));
         var scroller = testPanel.AddComponent<HorizontalScrollSnap>();
         scroller.content = UiKit.Rt(content);

@@ -18,6 +18,9 @@ public class ZoomGpuTests : ShellTest
 {
     private readonly ScriptedInputSource _input = new();
 
+    // The interface is laid out for the hidden test window itself, where the pointer is.
+    public ZoomGpuTests() => Platform.UI.Canvas.screenSizeOverride = null;
+
     public override void Dispose()
     {
         Gpu.Run(() =>

@@ -31,8 +31,9 @@ public class CategoryTests : ShellTest
     public void A_ninth_item_only_moves_the_scroller_start()
     {
         Open("MMSelection");
-        var ninth = new GameObject("More_", typeof(RectTransform));
-        ninth.transform.SetParent(Cards(), false);
+        // The ninth card is "My pictures", which opens its pages through its own listener.
+        var ninth = Cards().GetChild(8).gameObject;
+        Assert.Equal("My_pictures_", ninth.name);
         Find<SelectCatgeory>().SelectCat(ninth);
         Frames(20);
         Assert.Equal(9, SelectCatgeory.PanelNumber1);
