@@ -35,6 +35,33 @@ internal sealed class ChildApp : IDisposable
 
     public double PeakMb => ProcessMemory.PeakMb(Process.Id);
 
+    /// <summary>What the journey is doing now; the resident-memory sampler files its samples under it.</summary>
+    public volatile string Step = "start";
+    private readonly Dictionary<string, double> _highestByStep = new();
+    private Thread? _sampler;
+
+    /// <summary>Samples resident memory every 20 ms, keeping the highest figure seen in each step, so the moment
+    /// that sets the peak can be named.</summary>
+    public void StartSampling()
+    {
+        _sampler = new Thread(() =>
+        {
+            while (!Process.HasExited)
+            {
+                double mb = ProcessMemory.ResidentMb(Process.Id);
+                string step = Step;
+                lock (_highestByStep) _highestByStep[step] = Math.Max(_highestByStep.GetValueOrDefault(step), mb);
+                Thread.Sleep(20);
+            }
+        }) { IsBackground = true };
+        _sampler.Start();
+    }
+
+    public List<(string Step, double Mb)> HighestSteps(int count)
+    {
+        lock (_highestByStep) return _highestByStep.OrderByDescending(kv => kv.Value).Take(count).Select(kv => (kv.Key, kv.Value)).ToList();
+    }
+
     public void WaitUntil(Func<bool> condition, string what)
     {
         var sw = Stopwatch.StartNew();

@@ -55,18 +55,25 @@ public sealed class JourneyMemoryBench : IBenchScenario
     private static (double Strokes, double Journey) Ours(bool printMap)
     {
         using var app = new ChildApp(Directory.CreateTempSubdirectory("cb-memory-").FullName);
+        app.StartSampling();
         app.WaitUntil(() => app.State()?.Find("AcceptButton") != null, "the privacy panel");
         app.ClickUntil("AcceptButton", null, s => s.Find("AcceptButton") == null);
         app.WaitUntil(() => app.State()?.Find("PlayButton") != null, "the menu");
         if (app.Fresh().Find("NoButton") != null) app.ClickUntil("NoButton", null, s => s.Find("NoButton") == null);
+        app.Step = "menu to categories";
         app.ClickUntil("PlayButton", null, s => s.Scene == "MMSelection");
+        app.Step = "categories to pages";
         app.ClickUntil("Animals_", null, s => s.Scene == "SelectionScene");
         app.WaitUntil(() => app.State()?.Find("Poodle", "Animals") != null, "the page icons");
         var pages = app.Fresh().Items.Where(i => i.Parent == "Animals").Select(i => i.Name).ToList();
 
         OpenAndPaint(app, pages[0], 20);
         double strokes = app.PeakMb;
-        if (printMap) Print("ours after a page and 20 strokes", app.Process.Id, app.Fresh().Memory);
+        if (printMap)
+        {
+            Print("ours after a page and 20 strokes", app.Process.Id, app.Fresh().Memory);
+            Console.WriteLine("  highest resident memory by step: " + string.Join(", ", app.HighestSteps(6).Select(s => $"{s.Step} {s.Mb:0.0} MB")));
+        }
 
         if (Environment.GetEnvironmentVariable("JOURNEY_STROKES_ONLY") == "1") return (strokes, 0);
         app.ClickUntil("Home", "LeftPanel", s => s.Scene == "SelectionScene");
@@ -76,19 +83,29 @@ public sealed class JourneyMemoryBench : IBenchScenario
             OpenAndPaint(app, pages[i], 1);
             app.ClickUntil("Home", "LeftPanel", s => s.Scene == "SelectionScene");
         }
+        app.Step = "pages to categories";
         app.ClickUntil("Back", "PageCanvas", s => s.Scene == "MMSelection");
+        app.Step = "categories to 3D";
         app.ClickUntil("Models3D", null, s => s.Scene == "ModelScene");
+        app.Step = "3D screen";
         Thread.Sleep(3000);
+        app.Step = "3D to categories";
         app.ClickUntil("Home", "ModelCanvas", s => s.Scene == "MMSelection");
+        app.Step = "categories to menu";
         app.ClickUntil("Home", "CategoryCanvas", s => s.Scene == "MainMenu");
         Thread.Sleep(2000);
         double journey = app.PeakMb;
-        if (printMap) Print("ours after the journey, back on the menu", app.Process.Id, app.Fresh().Memory);
+        if (printMap)
+        {
+            Print("ours after the journey, back on the menu", app.Process.Id, app.Fresh().Memory);
+            Console.WriteLine("  highest resident memory by step: " + string.Join(", ", app.HighestSteps(8).Select(s => $"{s.Step} {s.Mb:0.0} MB")));
+        }
         return (strokes, journey);
     }
 
     private static void OpenAndPaint(ChildApp app, string page, int strokes)
     {
+        app.Step = "opening " + page;
         app.ClickUntil(page, "Animals", s => s.Page != null && s.Scene is "GameScene" or "GameScene1");
         app.WaitUntil(() => app.State()?.Find("Undo", "LeftPanel") != null, "the colouring screen's controls");
         Thread.Sleep(1000);
@@ -96,8 +113,13 @@ public sealed class JourneyMemoryBench : IBenchScenario
         // Keep clear of the side panels: paint in the middle of what is visible of the page.
         float left = Math.Max(rect.Left, 200), right = Math.Min(rect.Right, ChildApp.Width - 200);
         float top = Math.Max(rect.Top, 60), bottom = Math.Min(rect.Bottom, ChildApp.Height - 60);
-        for (int i = 0; i < strokes; i++) ChildApp.Drag(ChildApp.Zigzag(i, left, top, right, bottom));
+        for (int i = 0; i < strokes; i++)
+        {
+            app.Step = $"stroke {i + 1} on {page}";
+            ChildApp.Drag(ChildApp.Zigzag(i, left, top, right, bottom));
+        }
         Thread.Sleep(1500);
+        app.Step = "leaving " + page;
     }
 
     [DllImport("libc", SetLastError = true)]

@@ -7,6 +7,7 @@ public class IconButtonController : MonoBehaviour
     public PageConfigSO? pageConfigAsset;
     public IPageConfig? _pageConfig;
     public AudioSource? ButtonSound;
+    private Texture? _loaded;
 
     protected override void Start()
     {
@@ -24,6 +25,7 @@ public class IconButtonController : MonoBehaviour
                 {
                     Smooth(texture);
                     raw.texture = texture;
+                    _loaded = texture;
                 }
             }
         }
@@ -35,6 +37,15 @@ public class IconButtonController : MonoBehaviour
     {
         texture.filterMode = FilterMode.Bilinear;
         if (texture is Texture2D t2d) t2d.GenerateMipmaps();
+    }
+
+    protected override void OnDestroy()
+    {
+        // Each visit of the page screen loads its icons afresh; the picture (and its mipmaps) goes with the icon.
+        if (_loaded == null) return;
+        if (transform.childCount > 0 && transform.GetChild(0).GetComponent<RawImage>() is { } raw && raw.texture == _loaded) raw.texture = null;
+        _loaded.Dispose();
+        _loaded = null;
     }
 
     public void OnButtonClick()

@@ -25,6 +25,13 @@ public class SelectionManager : MonoBehaviour
     public const float IconInterval = 0.15f;
     public const float GrowSeconds = 0.3f;
 
+    protected override void OnDestroy()
+    {
+        // The static reference would keep the closed page screen, and every icon picture on it, alive on the
+        // colouring screen.
+        if (instance == this) instance = null;
+    }
+
     protected override void Awake()
     {
         instance = this;

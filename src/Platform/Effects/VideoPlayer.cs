@@ -12,7 +12,9 @@ namespace Platform.Effects;
 public partial class VideoPlayer : MonoBehaviour
 {
     private readonly List<string> _frames = new();
-    private readonly Dictionary<int, Texture2D> _cache = new();
+    // Only the frame on screen is kept: sixty decoded frames of the intro would hold a hundred megabytes.
+    private Texture2D? _shown;
+    private int _shownIndex = -1;
     private double _length = -1;
     private bool _loaded;
     private double _time;
@@ -81,12 +83,15 @@ public partial class VideoPlayer : MonoBehaviour
     {
         if (_frames.Count == 0) return;
         int index = Math.Clamp((int)(_time * frameRate), 0, _frames.Count - 1);
-        if (!_cache.TryGetValue(index, out var tex))
+        if (index != _shownIndex)
         {
-            tex = LoadFrame(_frames[index]);
-            if (tex == null) return;
-            _cache[index] = tex;
+            var frame = LoadFrame(_frames[index]);
+            if (frame == null) return;
+            _shown?.Dispose();
+            _shown = frame;
+            _shownIndex = index;
         }
+        var tex = _shown!;
         texture = tex;
         if (targetRawImage != null) targetRawImage.texture = tex;
     }
@@ -96,7 +101,7 @@ public partial class VideoPlayer : MonoBehaviour
         try
         {
             var tex = new Texture2D(2, 2);
-            return tex.LoadImage(File.ReadAllBytes(file)) ? tex : null;
+            return tex.LoadImage(File.ReadAllBytes(file), markNonReadable: true) ? tex : null;
         }
         catch (Exception e)
         {
@@ -158,7 +163,8 @@ public partial class VideoPlayer : MonoBehaviour
 
     protected override void OnDestroy()
     {
-        foreach (var t in _cache.Values) SceneObject.Destroy(t);
-        _cache.Clear();
+        if (_shown != null) SceneObject.Destroy(_shown);
+        _shown = null;
+        _shownIndex = -1;
     }
 }
