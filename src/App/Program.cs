@@ -3,11 +3,18 @@ using Platform.Hosting;
 
 // The colouring book: parse the host options, register the scenes in build order, run the window.
 var options = HostOptions.Parse(args);
+if (!options.Help && !options.ShowVersion && options.Errors.Count == 0 && StartupChecks.MissingContent(AssetPaths.Root) is { } missing)
+{
+    Console.Error.WriteLine(missing);
+    return 1;
+}
 AppScenes.RegisterAll();
 StorageWarning.Install();
 SceneChangeHold.Install();
 StartupProbe.Install(Environment.GetEnvironmentVariable("COLORINGBOOK_FIRST_FRAME_PROBE"));
-return GameHost.Run(options);
+using var startScreen = new StartupChecks.StartScreenWatch();
+int exitCode = GameHost.Run(options);
+return startScreen.Failed ? 1 : exitCode;
 
 /// <summary>For the start-up benchmark: writes the milliseconds from process start to the first
 /// interactive frame of the start scene (its objects started and drawn once) into a file.</summary>

@@ -13,11 +13,9 @@ public static class Window
 
     public static bool IsOpen => GpuDevice.IsReady;
 
-    /// <summary>True when a display server is reachable (always true off Linux).</summary>
-    public static bool HasDisplay
-        => !OperatingSystem.IsLinux()
-           || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-           || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    /// <summary>True when a display server is reachable (always true off Linux). On Linux the window library
+    /// speaks X11 only, so this is an X server that answers (a Wayland session serves through Xwayland's DISPLAY).</summary>
+    public static bool HasDisplay => DisplayProbe.CanOpenDisplay();
 
     /// <summary>Opens the window; on failure prints one line to stderr and answers false.</summary>
     /// <param name="position">Top-left corner on the desktop, or null to let the desktop decide.</param>
