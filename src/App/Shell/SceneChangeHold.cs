@@ -40,6 +40,9 @@ public static class SceneChangeHold
 
     private static void OnSceneChanged(Scene from, Scene to)
     {
+        // The first screen of the run follows no other: no tap can be meant for an earlier one, and the
+        // start screen takes its first tap as soon as it is drawn.
+        if (!from.IsValid() || from.buildIndex < 0) return;
         _shownAt = Time.realtimeSinceStartup;
         _shownFrame = Time.frameCount;
     }

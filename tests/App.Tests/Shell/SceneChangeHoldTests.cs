@@ -52,6 +52,19 @@ public class SceneChangeHoldTests : ShellTest
     }
 
     [Fact]
+    public void The_first_screen_of_a_run_takes_a_tap_as_soon_as_it_is_drawn()
+    {
+        PlayerPrefs.SetInt("PrivacyPolicy", 0);
+        Open(AppScenes.Start);
+        Frames(2);
+        var accept = CentreOf("AcceptButton");
+        _pointer.MouseDown(accept).Wait(1).MouseUp(accept);
+        while (_pointer.Pending > 0) Frames(1);
+        Frames(2);
+        Assert.Equal(1, PlayerPrefs.GetInt("PrivacyPolicy", 0));
+    }
+
+    [Fact]
     public void A_second_escape_during_a_screen_change_does_not_go_back_two_screens()
     {
         Open("SelectionScene");
