@@ -71,6 +71,7 @@ public static class StartSceneBuilder
         var prefetch = root.AddComponent<AssetPrefetch>();
         prefetch.sprites = AssetPrefetch.ShellSprites();
         prefetch.sounds = new[] { "sounds/whoosh", "sounds/pop", "sounds/loading1", "sounds/loading2", "sounds/loading3" };
+        prefetch.shaders = Shader.ShippedNames().ToArray();
 
         var privacy = privacyHost.AddComponent<PrivacyPanel>();
         privacy.PPPanel = pp;

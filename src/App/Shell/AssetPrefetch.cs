@@ -1,18 +1,21 @@
-/// <summary>Decodes the pictures and sounds of the next screens while the start screen waits (privacy
-/// text, intro), one per frame, so the first visit of each screen does not stall on file decoding.</summary>
+/// <summary>Decodes the pictures and sounds of the next screens and compiles the shipped shaders while the start
+/// screen waits (privacy text, intro), one per frame, so the first visit of each screen does not stall on file
+/// decoding or shader compiling.</summary>
 public class AssetPrefetch : MonoBehaviour
 {
     public string[] sprites = Array.Empty<string>();
     public string[] sounds = Array.Empty<string>();
+    public string[] shaders = Array.Empty<string>();
     private int _next;
 
-    public bool isDone => _next >= sprites.Length + sounds.Length;
+    public bool isDone => _next >= sprites.Length + sounds.Length + shaders.Length;
 
     protected override void Update()
     {
         if (isDone) return;
         if (_next < sprites.Length) UISprites.Load(sprites[_next]);
-        else SoundLibrary.Load(sounds[_next - sprites.Length]);
+        else if (_next < sprites.Length + sounds.Length) SoundLibrary.Load(sounds[_next - sprites.Length]);
+        else Shader.Find(shaders[_next - sprites.Length - sounds.Length])?.Prepare();
         _next++;
     }
 

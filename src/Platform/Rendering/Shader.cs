@@ -58,6 +58,23 @@ public sealed partial class Shader : SceneObject
         return shader;
     }
 
+    /// <summary>Every shader name the shipped assets answer to: each program under assets/shaders by its path
+    /// ("Quillora/Brush") and the built-in names that stand for one ("Sprites/Default").</summary>
+    public static IReadOnlyList<string> ShippedNames()
+    {
+        string dir = Path.Combine(AssetPaths.Root, "shaders");
+        if (!Directory.Exists(dir)) return Array.Empty<string>();
+        return Directory.GetFiles(dir, "*.frag", SearchOption.AllDirectories)
+            .Select(f => Path.ChangeExtension(Path.GetRelativePath(dir, f), null).Replace('\\', '/'))
+            .Concat(Aliases.Keys)
+            .Order(StringComparer.Ordinal)
+            .ToArray();
+    }
+
+    /// <summary>Compiles and links the program now (while a screen waits), so that the first draw with it does
+    /// not stall; false when it does not compile or this thread has no window.</summary>
+    public bool Prepare() => GetProgram() != null;
+
     /// <summary>Builds a shader from source text (tests, generated effects).</summary>
     public static Shader FromSource(string name, string? vertexSource, string fragmentSource)
         => new(name, vertexSource ?? DefaultVertexSource(Path.Combine(AssetPaths.Root, "shaders")), fragmentSource);

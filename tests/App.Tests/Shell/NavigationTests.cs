@@ -1,3 +1,4 @@
+using Platform.Rendering;
 using Platform;
 using Platform.Scenes;
 using Platform.UI;
@@ -191,14 +192,16 @@ public class NavigationTests : ShellTest
     }
 
     [Fact]
-    public void The_start_screen_decodes_the_next_screens_pictures_while_it_waits()
+    public void The_start_screen_decodes_the_next_screens_pictures_and_compiles_the_shaders_while_it_waits()
     {
         Open("Splash");
         var prefetch = Find<AssetPrefetch>();
         Assert.False(prefetch.isDone);
-        Frames(60);
-        Assert.True(prefetch.isDone);
+        FramesUntil(() => prefetch.isDone, limit: 200);
         Assert.All(AssetPrefetch.ShellSprites(), p => Assert.NotNull(UISprites.Load(p)));
+        Assert.Contains("Quillora/BrushRegion", prefetch.shaders);
+        Assert.Contains("Sprites/Default", prefetch.shaders);
+        Assert.All(prefetch.shaders, name => Assert.NotNull(Shader.Find(name)));
     }
 
     [Fact]
