@@ -1,15 +1,22 @@
 #!/usr/bin/env bash
-# Builds the folders families get: a self-contained Linux x64 folder (with a .desktop file and icon) and a
-# self-contained Windows x64 folder. Neither needs .NET installed on the machine it runs on.
+# Builds what families get: a self-contained Linux x64 folder and its tarball (desktop entry, icons, metainfo,
+# manual page and install.sh inside), a Debian package made from that folder, and a self-contained Windows x64
+# folder. None needs .NET installed on the machine it runs on. Every name carries the build's one version.
 # Linux: compiled ahead of time into one native program (NativeAOT): no JIT at start, only the parts of the
 #   runtime the program uses. Windows: AOT cannot cross-compile from Linux, so the runtime is trimmed to what the
 #   program uses and precompiled (ReadyToRun), which spares most of the JIT work at start.
-# Usage: packaging/publish.sh [linux|windows|all] [output folder, default artifacts/publish/ (ignored by git)]
+# Usage: packaging/publish.sh [linux|deb|windows|all] [output folder, default artifacts/publish/ (ignored by git)]
+#   linux: coloring-book-VERSION-linux-x64/ and .tar.gz    deb: the linux folder and coloring-book_VERSION_amd64.deb
+#   windows: coloring-book-VERSION-win-x64/                 all: all of them
 set -euo pipefail
 cd "$(dirname "$0")/.."
 which="${1:-all}"
 out="${2:-artifacts/publish}"
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
+version=$(dotnet msbuild src/App/App.csproj -getProperty:Version)
+[ -n "$version" ] || { echo "no <Version> in the build" >&2; exit 1; }
+grep -q "<release version=\"$version\"" packaging/linux/org.example.coloringbook.ColoringBook.metainfo.xml \
+  || { echo "the metainfo has no release $version" >&2; exit 1; }
 
 publish() { # rid folder extra-properties...
   local rid="$1" dir="$2"; shift 2
@@ -23,20 +30,26 @@ publish() { # rid folder extra-properties...
   cp assets/CREDITS.md "$dir/CREDITS.md" 2>/dev/null || true
 }
 
-if [ "$which" = linux ] || [ "$which" = all ]; then
-  dir="$out/coloring-book-linux-x64"
+linux_name="coloring-book-$version-linux-x64"
+linux_dir="$out/$linux_name"
+if [ "$which" = linux ] || [ "$which" = deb ] || [ "$which" = all ]; then
+  dir="$linux_dir"
   publish linux-x64 "$dir" -p:ShipForm=native
   # raylib is loaded from beside the program.
   [ -f "$dir/libraylib.so" ] || { echo "libraylib.so missing in $dir" >&2; exit 1; }
-  cp assets/sprites/app_icon.png "$dir/coloring-book.png"
-  cp packaging/linux/coloring-book.desktop "$dir/"
-  cp packaging/linux/install.sh "$dir/"
+  cp packaging/linux/coloring-book.desktop packaging/linux/install.sh "$dir/"
+  cp packaging/linux/org.example.coloringbook.ColoringBook.metainfo.xml "$dir/"
+  cp -r packaging/linux/icons "$dir/icons"
   chmod +x "$dir/ColoringBook" "$dir/install.sh"
-  tar -C "$out" -czf "$out/coloring-book-linux-x64.tar.gz" "coloring-book-linux-x64"
-  echo "Linux folder: $dir"
+  "$dir/ColoringBook" --help | packaging/linux/manpage.sh "$version" > "$dir/coloring-book.6"
+  tar -C "$out" -czf "$out/$linux_name.tar.gz" "$linux_name"
+  echo "Linux folder: $dir ($out/$linux_name.tar.gz)"
+fi
+if [ "$which" = deb ] || [ "$which" = all ]; then
+  packaging/linux/deb.sh "$linux_dir" "$version" "$out"
 fi
 if [ "$which" = windows ] || [ "$which" = all ]; then
-  dir="$out/coloring-book-win-x64"
+  dir="$out/coloring-book-$version-win-x64"
   publish win-x64 "$dir" -p:ShipForm=precompiled
   [ -f "$dir/raylib.dll" ] || { echo "raylib.dll missing in $dir" >&2; exit 1; }
   echo "Windows folder: $dir (start ColoringBook.exe)"

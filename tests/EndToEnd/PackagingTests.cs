@@ -67,22 +67,114 @@ public sealed class PackagingTests
         Assert.Contains(args[0], output);
     }
 
-    [Fact]
-    public void The_desktop_entry_starts_the_program_with_the_shipped_icon()
+    private static string Linux(string file) => Path.Combine(AppProcess.RepoRoot, "packaging", "linux", file);
+
+    public const string MetainfoFile = "org.example.coloringbook.ColoringBook.metainfo.xml";
+
+    /// <summary>Key=value lines of the desktop entry's main group.</summary>
+    public static Dictionary<string, string> DesktopKeys(string file)
     {
-        string folder = Path.Combine(AppProcess.RepoRoot, "packaging", "linux");
-        var entry = File.ReadAllLines(Path.Combine(folder, "coloring-book.desktop"));
+        var entry = File.ReadAllLines(file);
         Assert.Equal("[Desktop Entry]", entry[0]);
-        var keys = entry.Skip(1).Where(l => l.Contains('=')).ToDictionary(l => l[..l.IndexOf('=')], l => l[(l.IndexOf('=') + 1)..]);
+        return entry.Skip(1).TakeWhile(l => !l.StartsWith('[')).Where(l => l.Contains('='))
+            .ToDictionary(l => l[..l.IndexOf('=')], l => l[(l.IndexOf('=') + 1)..]);
+    }
+
+    [Fact]
+    public void The_desktop_entry_names_the_launcher_the_icon_and_the_windows_class()
+    {
+        var keys = DesktopKeys(Linux("coloring-book.desktop"));
         Assert.Equal("Application", keys["Type"]);
-        Assert.Equal("ColoringBook", keys["Exec"]);
+        Assert.Equal("coloring-book", keys["Exec"]);
         Assert.Equal("false", keys["Terminal"]);
-        Assert.EndsWith(";", keys["Categories"]);
-        // The publish script copies the app icon under the name the entry asks for.
-        string script = File.ReadAllText(Path.Combine(AppProcess.RepoRoot, "packaging", "publish.sh"));
-        Assert.Contains($"assets/sprites/app_icon.png \"$dir/{keys["Icon"]}.png\"", script);
-        var icon = Png.Decode(File.ReadAllBytes(Path.Combine(AppProcess.RepoRoot, "assets", "sprites", "app_icon.png")));
-        Assert.Equal(icon.Width, icon.Height);
-        Assert.True(icon.Width >= 256, "the icon is big enough for menus and docks");
+        Assert.Equal("Education;Art;", keys["Categories"]);
+        // Docks match the running window to its launcher by WM_CLASS, which is the window's title.
+        Assert.Equal("Coloring Book", keys["StartupWMClass"]);
+        // Every icon size the desktop looks up exists under the name the entry asks for.
+        foreach (var size in new[] { "16x16", "24x24", "32x32", "48x48", "64x64", "128x128", "256x256", "512x512" })
+            Assert.True(File.Exists(Linux($"icons/hicolor/{size}/apps/{keys["Icon"]}.png")), $"{size} icon");
+        Assert.True(File.Exists(Linux($"icons/hicolor/scalable/apps/{keys["Icon"]}.svg")));
+    }
+
+    [Fact]
+    public void Name_and_comment_are_translated_for_every_language_the_program_speaks()
+    {
+        var keys = DesktopKeys(Linux("coloring-book.desktop"));
+        var languages = Directory.GetFiles(Path.Combine(AppProcess.RepoRoot, "assets", "lang"), "*.json")
+            .Select(f => Path.GetFileNameWithoutExtension(f)).Where(l => l != "en").ToList();
+        Assert.True(languages.Count >= 9, "the program speaks ten languages");
+        var metainfo = File.ReadAllText(Linux(MetainfoFile));
+        foreach (var lang in languages)
+        {
+            // The program's "zh" is simplified Chinese, which desktops name zh_CN.
+            string tag = lang == "zh" ? "zh_CN" : lang;
+            Assert.True(keys.ContainsKey($"Name[{tag}]"), $"Name[{tag}]");
+            Assert.True(keys.ContainsKey($"Comment[{tag}]"), $"Comment[{tag}]");
+            Assert.Contains($"<name xml:lang=\"{tag}\">{keys[$"Name[{tag}]"]}</name>", metainfo);
+            Assert.Contains($"<summary xml:lang=\"{tag}\">{keys[$"Comment[{tag}]"]}</summary>", metainfo);
+        }
+    }
+
+    [Fact]
+    public void The_desktop_entry_and_the_metainfo_pass_their_validators()
+    {
+        Assert.True(Tool.Exists("desktop-file-validate"), "desktop-file-validate is needed (.ci/run installs desktop-file-utils)");
+        Assert.True(Tool.Exists("appstreamcli"), "appstreamcli is needed (.ci/run installs appstream)");
+        // Hints count too: the entry is to be clean, not merely valid.
+        Assert.Equal("", Tool.Run("desktop-file-validate", [Linux("coloring-book.desktop")]).Trim());
+        string report = Tool.Run("appstreamcli", ["validate", "--no-net", Linux(MetainfoFile)]);
+        Assert.Contains("Validation was successful", report);
+        Assert.DoesNotContain("W:", report);
+        Assert.DoesNotContain("E:", report);
+    }
+
+    [Fact]
+    public void The_metainfo_release_launchable_and_content_rating_fit_the_build()
+    {
+        var doc = System.Xml.Linq.XDocument.Load(Linux(MetainfoFile));
+        var root = doc.Root!;
+        Assert.Equal(Path.GetFileName(MetainfoFile).Replace(".metainfo.xml", ""), (string?)root.Element("id"));
+        Assert.Equal("coloring-book.desktop", (string?)root.Element("launchable"));
+        Assert.Equal(BuildVersion, (string?)root.Element("releases")!.Elements("release").First().Attribute("version"));
+        // No content attribute: every OARS category is "none", fit for small children.
+        var rating = root.Element("content_rating")!;
+        Assert.Equal("oars-1.1", (string?)rating.Attribute("type"));
+        Assert.All(rating.Elements(), a => Assert.Equal("none", a.Value));
+        Assert.NotEmpty(root.Element("screenshots")!.Elements("screenshot"));
+    }
+
+    [Fact]
+    public void The_manual_page_is_the_help_text_in_troff()
+    {
+        var (_, help) = RunApp("--help");
+        var psi = new ProcessStartInfo("sh") { RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(Linux("manpage.sh"));
+        psi.ArgumentList.Add("9.8.7");
+        psi.Environment["SOURCE_DATE_EPOCH"] = "1798156800";
+        using var p = Process.Start(psi)!;
+        p.StandardInput.Write(help);
+        p.StandardInput.Close();
+        string page = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        Assert.Equal(0, p.ExitCode);
+        Assert.StartsWith(".TH COLORING\\-BOOK 6 \"2026-12-25\" \"Coloring Book 9.8.7\"", page);
+        foreach (var section in new[] { "NAME", "SYNOPSIS", "DESCRIPTION", "OPTIONS", "KEYS", "ENVIRONMENT", "FILES" })
+            Assert.Contains(".SH " + section + "\n", page);
+        // Every option and variable of the help is an entry of the page (troff writes "-" as "\-").
+        foreach (Match m in Regex.Matches(help, @"^  (--[a-z-]+|COLORINGBOOK_[A-Z_]+)", RegexOptions.Multiline))
+            Assert.Contains(".B " + m.Groups[1].Value.Replace("-", "\\-"), page);
+        Assert.Contains(".B Ctrl+Z\n", page);
+        if (Tool.Exists("man"))
+        {
+            string file = Path.Combine(Path.GetTempPath(), $"cb-man-{Guid.NewGuid():N}.6");
+            File.WriteAllText(file, page);
+            try
+            {
+                string shown = Tool.Run("man", ["-E", "ascii", "-l", file], new Dictionary<string, string> { ["MANWIDTH"] = "80" });
+                Assert.Contains("--window-size", shown);
+                Assert.Contains("test switch", shown);
+            }
+            finally { File.Delete(file); }
+        }
     }
 }

@@ -12,4 +12,8 @@ public interface IContentStep
     void Run(BuildContext ctx);
 }
 
-public sealed record BuildContext(string RepoRoot, string SourceRoot, string AssetsRoot, TextWriter Log);
+public sealed record BuildContext(string RepoRoot, string SourceRoot, string AssetsRoot, TextWriter Log)
+{
+    /// <summary>Where the desktop packaging's generated files go (icons); tests point it elsewhere.</summary>
+    public string PackagingRoot { get; init; } = Path.Combine(RepoRoot, "packaging");
+}

@@ -47,6 +47,7 @@ public static class GameHost
             Application.NotifyQuitting();
             return 1;
         }
+        Window.SetIcon(Path.Combine(AssetPaths.Root, "sprites", "app_icon.png"));
         if (options.FullScreen) Window.SetFullScreen(true);
         int frameRate = Application.targetFrameRate;
         Window.SetTargetFrameRate(frameRate > 0 ? frameRate : 60);

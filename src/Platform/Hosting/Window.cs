@@ -58,6 +58,39 @@ public static class Window
         return true;
     }
 
+    /// <summary>Sizes of the window icon handed to the desktop (_NET_WM_ICON): a dock or Alt-Tab picks the
+    /// nearest, so a few small ones keep the property small without a blurry 16 px title-bar icon.</summary>
+    private static readonly int[] IconSizes = [16, 32, 48, 64, 128];
+
+    /// <summary>Gives the window the program's icon from a PNG (square, at least 128 px); false (logged)
+    /// when the file cannot be read.</summary>
+    public static unsafe bool SetIcon(string pngPath)
+    {
+        if (!IsOpen) return false;
+        if (!File.Exists(pngPath))
+        {
+            Debug.LogWarning("Window icon not found: " + pngPath);
+            return false;
+        }
+        var source = Raylib.LoadImage(pngPath);
+        if (source.Width <= 0 || source.Height <= 0)
+        {
+            Debug.LogWarning("Window icon could not be read: " + pngPath);
+            return false;
+        }
+        Raylib.ImageFormat(ref source, PixelFormat.UncompressedR8G8B8A8);
+        var images = new Image[IconSizes.Length];
+        for (int i = 0; i < images.Length; i++)
+        {
+            images[i] = Raylib.ImageCopy(source);
+            Raylib.ImageResize(ref images[i], IconSizes[i], IconSizes[i]);
+        }
+        fixed (Image* p = images) Raylib.SetWindowIcons(p, images.Length);
+        foreach (var image in images) Raylib.UnloadImage(image);
+        Raylib.UnloadImage(source);
+        return true;
+    }
+
     private static bool _fullScreen;
     private static (int X, int Y, int W, int H) _windowed;
 

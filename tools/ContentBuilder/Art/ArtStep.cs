@@ -449,24 +449,32 @@ public sealed partial class ArtStep : IContentStep
     static void DrawAppIcon(SKPicture crayon, string path)
     {
         using var bmp = NewBitmap(512, 512);
-        using (var c = new SKCanvas(bmp))
-        {
-            var r = new SKRect(16, 16, 496, 496);
-            using var bg = Fill(Palette.Sky);
-            bg.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 16), new SKPoint(0, 496),
-                [Kit.Hex("#BDEBFF"), Kit.Hex("#7FD0F2")], SKShaderTileMode.Clamp);
-            c.DrawRoundRect(r, 112, 112, bg);
-            c.Save();
-            using (var clip = new SKPath()) { clip.AddRoundRect(r, 112, 112); c.ClipPath(clip, SKClipOperation.Intersect, true); }
-            Rainbow(c, 256, 400, 250, 26);
-            c.Restore();
-            using var rim = Stroke(SKColors.White, 14);
-            var inner = r; inner.Inflate(-7, -7);
-            c.DrawRoundRect(inner, 105, 105, rim);
-            WithShadow(c, 8, 7, 90, cc => DrawSvgFitted(cc, crayon, 120, 110, 290));
-        }
+        using (var c = new SKCanvas(bmp)) PaintAppIcon(c, crayon);
         Png.Save(bmp, path);
     }
+
+    /// <summary>The app icon on a 512-unit square: a sky tile with a rainbow and the crayon. The desktop icons
+    /// step draws the same at every size and writes it as SVG (keep <see cref="DesktopIconStep"/> in step).</summary>
+    public static void PaintAppIcon(SKCanvas c, SKPicture crayon)
+    {
+        var r = AppIconTile;
+        using var bg = Fill(Palette.Sky);
+        bg.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 16), new SKPoint(0, 496),
+            [Kit.Hex(AppIconSkyTop), Kit.Hex(AppIconSkyBottom)], SKShaderTileMode.Clamp);
+        c.DrawRoundRect(r, AppIconRadius, AppIconRadius, bg);
+        c.Save();
+        using (var clip = new SKPath()) { clip.AddRoundRect(r, AppIconRadius, AppIconRadius); c.ClipPath(clip, SKClipOperation.Intersect, true); }
+        Rainbow(c, 256, 400, 250, 26);
+        c.Restore();
+        using var rim = Stroke(SKColors.White, 14);
+        var inner = r; inner.Inflate(-7, -7);
+        c.DrawRoundRect(inner, AppIconRadius - 7, AppIconRadius - 7, rim);
+        WithShadow(c, 8, 7, 90, cc => DrawSvgFitted(cc, crayon, 120, 110, 290));
+    }
+
+    public static readonly SKRect AppIconTile = new(16, 16, 496, 496);
+    public const float AppIconRadius = 112;
+    public const string AppIconSkyTop = "#BDEBFF", AppIconSkyBottom = "#7FD0F2";
 
     /// <summary>Concentric rainbow bands around (cx, cy), outer radius r.</summary>
     public static void Rainbow(SKCanvas c, float cx, float cy, float r, float band)

@@ -46,7 +46,7 @@ public sealed class CreditsStep : IContentStep
         foreach (var (name, hex) in ArtStep.Characters)
             sb.Append($"| `sprites/characters/{name}_open.png`, `{name}_closed.png` | {hex} |\n");
         sb.Append($"| `sprites/gate/op1..op6.png` | {ArtStep.GateApple} |\n");
-        sb.Append("| `sprites/app_icon.png` (the crayon) | 1F58D |\n\n");
+        sb.Append("| `sprites/app_icon.png` and the desktop icons in `packaging/linux/icons` (the crayon) | 1F58D |\n\n");
 
         string pages = Path.Combine(ctx.SourceRoot, "pages", "CREDITS-pages.md");
         if (File.Exists(pages))

@@ -1,0 +1,55 @@
+#!/usr/bin/env sh
+# Turns the program's --help text into the manual page, so the two never say different things.
+# Usage: ColoringBook --help | packaging/linux/manpage.sh VERSION > coloring-book.6
+# The help's shape: a first "Usage:" line, a description, then sections "Title:" of entries
+# "  term  description" (two spaces or more between), descriptions continuing on lines indented past the term.
+set -eu
+version="${1:?usage: manpage.sh VERSION < help.txt}"
+if [ -n "${SOURCE_DATE_EPOCH:-}" ]; then day=$(date -u -d "@$SOURCE_DATE_EPOCH" +%Y-%m-%d); else day=$(date -u +%Y-%m-%d); fi
+awk -v version="$version" -v day="$day" '
+function esc(s) {
+  gsub(/\\/, "\\e", s)
+  gsub(/-/, "\\-", s)
+  if (s ~ /^[.\047]/) s = "\\&" s
+  return s
+}
+BEGIN {
+  print ".TH COLORING\\-BOOK 6 \"" day "\" \"Coloring Book " version "\" \"Games Manual\""
+  print ".SH NAME"
+  print "coloring\\-book \\- a colouring book for small children"
+  section = ""
+}
+NR == 1 && /^Usage:/ {
+  sub(/^Usage: *ColoringBook */, "")
+  print ".SH SYNOPSIS"
+  print ".B coloring\\-book"
+  print esc($0)
+  next
+}
+/^[^ ].*:$/ {
+  section = $0; sub(/:$/, "", section)
+  print ".SH " toupper(esc(section))
+  next
+}
+/^$/ { if (section == "" && described) paragraph = 1; next }
+section == "" {
+  if (!described) { print ".SH DESCRIPTION"; described = 1 }
+  if (paragraph) { print ".PP"; paragraph = 0 }
+  print esc($0)
+  next
+}
+/^  [^ ]/ && match($0, /[^ ]  +[^ ]/) {
+  term = substr($0, 3, RSTART - 2)
+  text = substr($0, RSTART + 1); sub(/^ +/, "", text)
+  print ".TP"
+  print ".B " esc(term)
+  print esc(text)
+  next
+}
+/^      +[^ ]/ { line = $0; sub(/^ +/, "", line); print esc(line); next }
+{ line = $0; sub(/^ +/, "", line); print esc(line) }
+END {
+  print ".SH SEE ALSO"
+  print "The program also runs from its unpacked folder as \\fBColoringBook\\fR; \\fBinstall.sh\\fR there adds it to the menu."
+}
+'
