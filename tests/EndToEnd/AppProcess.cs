@@ -21,13 +21,19 @@ public sealed class AppProcess : IDisposable
     private readonly List<string> _output = new();
 
     public AppProcess(string display, string root, IDictionary<string, string>? env = null, params string[] extraArgs)
+        : this(display, root, null, env, extraArgs) { }
+
+    /// <summary>Starts <paramref name="program"/> (a file and its first arguments: an installed package, or the
+    /// Windows folder through Wine; null = <see cref="ProgramStartInfo"/>) with the same folders, probe and options.</summary>
+    public AppProcess(string display, string root, (string File, string[] Args)? program, IDictionary<string, string>? env, params string[] extraArgs)
     {
         Display = display;
         DataDir = Path.Combine(root, "data");
         PicturesDir = Path.Combine(root, "pictures");
         ProbeDir = Path.Combine(root, "probe-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(PicturesDir);
-        var psi = ProgramStartInfo();
+        var psi = program is { } p ? new ProcessStartInfo(p.File) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true } : ProgramStartInfo();
+        if (program is { } given) foreach (var a in given.Args) psi.ArgumentList.Add(a);
         psi.WorkingDirectory = root;
         foreach (var a in new[] { "--data-dir", DataDir, "--window-pos", "0,0", "--window-size", $"{Width}x{Height}", "--mute" }) psi.ArgumentList.Add(a);
         foreach (var a in extraArgs) psi.ArgumentList.Add(a);
