@@ -1,0 +1,127 @@
+using System.Text.Json;
+
+namespace EndToEnd;
+
+/// <summary>The published Windows folder, run for real under Wine on the virtual display: through the privacy
+/// panel to the menu with X input, a page opened, a stroke painted, the window closed with Alt+F4, and the
+/// colouring found in the data folder in the same format the Linux build writes.
+/// What Wine does not do as Windows does, and how the test deals with it:
+/// <list type="bullet">
+/// <item>.NET's write-xor-execute code memory (double-mapped pages) crashes the runtime under Wine 8 at the first
+/// collection of generated code, so the run sets DOTNET_EnableWriteXorExecute=0; Windows runs with it on.</item>
+/// <item>Wine has no sound device here (nor does the machine); the program runs silently, as on Linux.</item>
+/// </list></summary>
+public sealed class WineTests : IClassFixture<DisplayFixture>, IClassFixture<PublishedWindows>, IDisposable
+{
+    private readonly DisplayFixture _display;
+    private readonly PublishedWindows _build;
+    private readonly string _root = Directory.CreateTempSubdirectory("cb-wine-").FullName;
+    private readonly string _prefix;
+
+    public WineTests(DisplayFixture display, PublishedWindows build)
+    {
+        _display = display;
+        _build = build;
+        _prefix = Path.Combine(_root, "prefix");
+    }
+
+    public void Dispose()
+    {
+        // Ends every Wine process of this test's own prefix (the program and Wine's helpers), nothing else.
+        if (Wine is { } wine && Directory.Exists(_prefix))
+        {
+            try { Tool.Run(Path.Combine(Path.GetDirectoryName(wine)!, "wineserver"), ["-k"], WineEnv, 30_000); }
+            catch (Exception e) when (e is InvalidOperationException or TimeoutException or System.ComponentModel.Win32Exception) { }
+        }
+        try { Directory.Delete(_root, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    /// <summary>Debian's wine64 puts its loader in /usr/lib/wine; other systems have wine64 or wine on the PATH.</summary>
+    private static string? Wine =>
+        File.Exists("/usr/lib/wine/wine64") ? "/usr/lib/wine/wine64"
+        : (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Select(d => Path.Combine(d, "wine64")).FirstOrDefault(File.Exists)
+          ?? (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Select(d => Path.Combine(d, "wine")).FirstOrDefault(File.Exists);
+
+    private Dictionary<string, string> WineEnv => new()
+    {
+        ["WINEPREFIX"] = _prefix,
+        ["WINEDEBUG"] = "-all",
+        // No Gecko installer dialog: the program needs no browser engine. (Wine's mscoree stays: Wine hands
+        // the runtime's own assembly loads through it.)
+        ["WINEDLLOVERRIDES"] = "mshtml=",
+        ["DISPLAY"] = _display.Name,
+        ["DOTNET_EnableWriteXorExecute"] = "0",
+    };
+
+    /// <summary>Setting up the prefix also skips the Mono installer: the program brings its own runtime.</summary>
+    private Dictionary<string, string> BootEnv => new(WineEnv) { ["WINEDLLOVERRIDES"] = "mscoree,mshtml=" };
+
+    private static bool Near((byte A, byte R, byte G, byte B) a, (byte A, byte R, byte G, byte B) b, int tolerance = 6) =>
+        Math.Abs(a.R - b.R) <= tolerance && Math.Abs(a.G - b.G) <= tolerance && Math.Abs(a.B - b.B) <= tolerance && a.A == b.A;
+
+    [Fact]
+    public void The_windows_folder_runs_under_wine_paints_and_saves_as_on_linux()
+    {
+        Assert.True(Wine != null, "Wine is needed to run the Windows folder (.ci/run installs wine64)");
+        string exe = Path.Combine(_build.Folder, "ColoringBook.exe");
+        Assert.True(File.Exists(exe), $"publish.sh windows made {exe}");
+        Directory.CreateDirectory(_prefix);
+        Tool.Run(Wine!, ["wineboot", "--init"], BootEnv, 5 * 60_000);
+
+        var regions = new RegionMap(Path.Combine(AppProcess.RepoRoot, "assets", "StreamingAssets", "Graphics", "scene1", "Scene1_1.regions.png"));
+        var (strokeRegion, _, sx, sy) = regions.Regions(margin: 24)[0];
+        string changes;
+        using (var app = new AppProcess(_display.Name, _root, (Wine!, [exe]), WineEnv))
+        {
+            app.WaitForScene("Splash");
+            app.WaitUntil(() => app.LogLines.Length > 0, "the log");
+            // The Windows build itself, as Wine presents itself to it.
+            Assert.Contains($"Coloring Book {PublishedBuild.Version} on ", app.LogLines[0]);
+            Assert.Contains("Windows", app.LogLines[0]);
+            app.WaitForItem("AcceptButton");
+            app.ClickUntil("AcceptButton", null, () => app.Ui()?.Find("AcceptButton") == null, "the privacy panel to close");
+            app.WaitForScene("MainMenu");
+            app.WaitForItem("PlayButton");
+            if (app.FreshUi().Find("NoButton") != null) app.Click("NoButton");
+            app.ClickUntil("PlayButton", null, () => app.Events.Contains("scene MMSelection"), "the category screen");
+            app.WaitForScene("MMSelection");
+            app.ClickUntil("Animals_", null, () => app.Events.Contains("scene SelectionScene"), "the page screen");
+            app.WaitForScene("SelectionScene");
+            app.ClickUntil("Cat face", "Animals", () => app.Ui()?.Page != null, "the colouring screen");
+            app.WaitForColouringScreen();
+            app.WaitUntil(() => app.Ui()?.Page?.Path == "Graphics/scene1/Scene1_1", "the cat page on the canvas");
+            var page = app.FreshUi().Page!;
+            changes = Path.Combine(app.DataDir, "Graphics", "scene1", "Scene1_1", "0", "changes.raw");
+            app.WaitUntil(() => File.Exists(changes), "the cleared page saved on opening");
+
+            var stroke = Enumerable.Range(-6, 13).Select(k => page.ToWindow(sx + 3 * k, sy + (k % 2))).ToList();
+            app.Drag(stroke);
+            // Alt+F4 asks the window to close, as on Windows; the program saves the page and ends.
+            Tool.Run("xdotool", ["mousemove", "5", "5", "sleep", "0.3", "keydown", "alt", "key", "F4", "keyup", "alt"], new Dictionary<string, string> { ["DISPLAY"] = _display.Name });
+            app.WaitUntil(() => app.Process.HasExited, "the program to exit after Alt+F4");
+            Assert.Equal(0, app.Process.ExitCode);
+        }
+
+        // The same files, in the same formats, as the Linux build writes.
+        byte[] raw = File.ReadAllBytes(changes);
+        Assert.Equal(RawPixels.PageBytes, raw.Length);
+        var white = ((byte)255, (byte)255, (byte)255, (byte)255);
+        int inside = 0, outside = 0;
+        for (int y = 0; y < 768; y++)
+            for (int x = 0; x < 1024; x++)
+            {
+                var p = RawPixels.At(raw, x, y);
+                if (Near(p, white, 0)) continue;
+                if (regions.At(x, y) == strokeRegion) inside++; else outside++;
+            }
+        Assert.True(inside > 200, $"the stroke coloured {inside} pixels of its region");
+        Assert.Equal(0, outside);
+        var icon = Png.Decode(File.ReadAllBytes(Path.Combine(Path.GetDirectoryName(changes)!, "icon.png")));
+        Assert.Equal((400, 300), (icon.Width, icon.Height));
+        var settings = JsonDocument.Parse(File.ReadAllText(Path.Combine(_root, "data", "settings.json"))).RootElement;
+        Assert.Equal(1, settings.GetProperty("PrivacyPolicy").GetInt32());
+        Assert.Equal("Cat face", settings.GetProperty("CaptureName").GetString());
+        Assert.Contains(File.ReadAllLines(Path.Combine(_root, "data", "analytics.jsonl")),
+            l => JsonDocument.Parse(l).RootElement.GetProperty("name").GetString() == "PrivacyAccepted");
+    }
+}
