@@ -42,10 +42,19 @@ public static class GameHost
         Application.NotifyStarting();
         // The first line of every log says which build wrote it.
         Debug.Log($"{Application.productName} {Application.version} on {RuntimeInformation.OSDescription} ({RuntimeInformation.ProcessArchitecture})");
-        if (!Window.Open(options.Width, options.Height, options.Title, options.Hidden, resizable: true, options.Position))
+        // Without a size on the command line the window opens hidden, takes the size and place that suit the
+        // screen (or that it had last time), and only then shows, so it never jumps.
+        bool place = !options.Hidden && !options.SizeGiven;
+        if (!Window.Open(options.Width, options.Height, options.Title, options.Hidden || place, resizable: true, options.Position))
         {
             Application.NotifyQuitting();
             return 1;
+        }
+        if (place)
+        {
+            var chosen = WindowPlacement.Choose(WindowPlacement.Load(DataPaths.Folder), Window.Monitor);
+            if (options.Position is { } at) chosen = chosen with { X = at.X, Y = at.Y };
+            Window.Place(chosen);
         }
         Window.SetIcon(Path.Combine(AssetPaths.Root, "sprites", "app_icon.png"));
         if (options.FullScreen) Window.SetFullScreen(true);
@@ -103,6 +112,8 @@ public static class GameHost
         }
         finally
         {
+            // The size and place a parent gave the window are the next start's.
+            if (place && Window.IsOpen) WindowPlacement.Save(DataPaths.Folder, Window.Windowed);
             Application.NotifyQuitting();
             Screen.fullScreenRequested -= OnFullScreenRequested;
             foreach (var h in hooks) h.Dispose();

@@ -151,6 +151,39 @@ public static class Window
         }
     }
 
+    /// <summary>The monitor the window is on: its desktop position and size in pixels.</summary>
+    public static WindowPlacement.Geometry Monitor
+    {
+        get
+        {
+            if (!IsOpen) return new(0, 0, HostOptions.DefaultWidth, HostOptions.DefaultHeight);
+            int m = Raylib.GetCurrentMonitor();
+            var origin = Raylib.GetMonitorPosition(m);
+            return new((int)origin.X, (int)origin.Y, Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
+        }
+    }
+
+    /// <summary>The window's place and size out of full screen (in full screen: the ones it goes back to).</summary>
+    public static WindowPlacement.Geometry Windowed
+    {
+        get
+        {
+            if (_fullScreen) return new(_windowed.X, _windowed.Y, _windowed.W, _windowed.H);
+            var p = Raylib.GetWindowPosition();
+            return new((int)p.X, (int)p.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
+    }
+
+    /// <summary>Moves and sizes the window, then shows it (it may have been opened hidden for this).</summary>
+    public static void Place(WindowPlacement.Geometry g)
+    {
+        if (!IsOpen) return;
+        SetSize(g.Width, g.Height);
+        Raylib.SetWindowPosition(g.X, g.Y);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        SyncScreen();
+    }
+
     /// <summary>Starts drawing a frame into the back buffer (the host calls it at the start of the render phase).</summary>
     public static void BeginFrame()
     {
