@@ -56,6 +56,9 @@ public static class ModelSceneBuilder
         camera.farClipPlane = 100f;
         camera.backgroundColor = UiKit.Hex(0xE9DEFF);
         camera.cullingMask = 1 << ModelLayer;
+        var fit = cameraGo.AddComponent<ModelViewFit>();
+        fit.Target = camera;
+        fit.FieldOfView = camera.fieldOfView;
         var rotation = cameraGo.AddComponent<CameraRotation>();
         rotation.VerticalRotationObject = rig.transform;
 
@@ -65,6 +68,7 @@ public static class ModelSceneBuilder
         var models = new GameObject[ModelNames.Length];
         for (int i = 0; i < ModelNames.Length; i++)
             models[i] = ModelObject(ModelNames[i], turntable.transform, shader, canvas);
+        fit.Models = models;
 
         // The painter: line input, colour keys and shortcuts.
         var painterGo = UiKit.SleepingRoot("Painter");
