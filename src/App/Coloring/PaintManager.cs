@@ -41,6 +41,9 @@ public class PaintManager : MonoBehaviour, IPaintingScreen
     public RectTransform? RightPanel;
     public Transform? PaintCam;
 
+    /// <summary>The magic tool of this screen, told before every stroke and when another tool or colour is chosen.</summary>
+    public MagicTool? Magic;
+
     /// <summary>Panels that do not choose what paints (the tools and the sizes): opening them while erasing
     /// keeps the eraser, so a size picked then applies to the eraser in hand.</summary>
     public HashSet<int> PanelsKeepingBrush = new();
@@ -99,6 +102,7 @@ public class PaintManager : MonoBehaviour, IPaintingScreen
 
     public void OnClickTool(string toolType)
     {
+        Magic?.Deactivate();
         if (!Enum.TryParse(toolType, true, out ToolType tool) || !Enum.IsDefined(tool))
         {
             Debug.LogError("Unknown tool type: " + toolType, this);
@@ -168,6 +172,7 @@ public class PaintManager : MonoBehaviour, IPaintingScreen
     public void SelectColor(Image? colour)
     {
         if (colour == null) return;
+        Magic?.Deactivate();
         PanelManager?.SetUp(new ChildPanelData
         {
             ToolBtn = ToolSprite(CurrentTool),
@@ -240,6 +245,8 @@ public class PaintManager : MonoBehaviour, IPaintingScreen
 
     public void OpenChildPanel(int panelId)
     {
+        // The magic colour is set before the stroke's brush reads the line's colour.
+        if (panelId == StrokeStarting) Magic?.BeforeStroke();
         Debug.Log(panelId.ToString(System.Globalization.CultureInfo.InvariantCulture));
         for (int i = 0; i < ChildPanel.Count; i++)
         {

@@ -1,3 +1,4 @@
+using Quillora.Canvas;
 using Quillora.Tools;
 using Quillora.UI;
 
@@ -70,6 +71,37 @@ public sealed class ColoringPalettes
         _view.DoneBtn = (RectTransform)done.transform;
     }
 
+    /// <summary>The magic tool's hint: a button in the size button's place while the tool is in use, and the
+    /// finished picture in the page's top-left corner.</summary>
+    public MagicTool BuildMagic(Transform bar, CanvasController canvas, Camera? pageCamera)
+    {
+        var magic = _manager.gameObject.AddComponent<MagicTool>();
+        magic.canvas = canvas;
+        magic.manager = _manager;
+        magic.pageCamera = pageCamera;
+        _manager.Magic = magic;
+        var size = _buttons["Size"];
+        var hintButton = UiKit.IconButton(bar, "HintButton", "icons/hint", UiKit.Yellow, UiKit.Top, ((RectTransform)size.transform).anchoredPosition, 150f, magic.ShowHint);
+        hintButton.gameObject.SetActive(false);
+        magic.hintButton = hintButton.gameObject;
+        magic.sizeButton = size.gameObject;
+        _buttons["Hint"] = hintButton;
+
+        var hint = UiKit.Panel(_parent, "MagicHint", Color.white, UiKit.TopLeft, new Vector2(300f, -30f), new Vector2(420f, 320f));
+        hint.rectTransform.pivot = new Vector2(0f, 1f);
+        hint.raycastTarget = false;
+        var colours = UiKit.Node("Colours", hint.transform);
+        UiKit.Place(colours, UiKit.Center, Vector2.zero, new Vector2(384f, 288f));
+        magic.hintColours = colours.AddComponent<RawImage>();
+        var outline = UiKit.Node("Outline", hint.transform);
+        UiKit.Place(outline, UiKit.Center, Vector2.zero, new Vector2(384f, 288f));
+        magic.hintOutline = outline.AddComponent<RawImage>();
+        magic.hintColours.raycastTarget = magic.hintOutline.raycastTarget = false;
+        hint.gameObject.SetActive(false);
+        magic.hint = hint.gameObject;
+        return magic;
+    }
+
     private static void UnityDestroyIcon(GameObject button)
     {
         var icon = button.transform.Find("Icon");
@@ -119,19 +151,20 @@ public sealed class ColoringPalettes
     private GameObject BuildTools()
     {
         const float cell = 170f, gap = 22f;
-        var (panel, content) = PopUp("ToolsPanel", Lang.T("palette.tools"), GridSize(5, 2, cell, gap));
+        const int columns = 6;
+        var (panel, content) = PopUp("ToolsPanel", Lang.T("palette.tools"), GridSize(columns, 2, cell, gap));
         var tools = new (string Name, string Icon, string Brush, Action? After)[]
         {
             ("Marker", "marker", "Marker", null), ("LedPencil", "pencil", "Pencil", null), ("brush", "brush", "Brush", null),
             ("StackColor", "crayon", "Crayon", null), ("WaterColor", "watercolor", "Watercolor", null),
             ("Stamp", "stamp", "Stamp", null), ("Textur", "texture", "Texture", null),
             ("Fill", "fill", "Fill", null), ("Eraser", "eraser", BrushLibrary.EraserName, null),
-            ("Pan", "pan", "Pan", null),
+            ("Pan", "pan", "Pan", null), ("Magic", "magic", "Fill", null),
         };
         for (int i = 0; i < tools.Length; i++)
         {
             var (name, icon, brushName, _) = tools[i];
-            var cellGo = Cell(content, i % 5, i / 5, cell, gap);
+            var cellGo = Cell(content, i % columns, i / columns, cell, gap);
             var go = UiKit.Node(name, cellGo.transform);
             UiKit.Fill(go);
             // The brush first, so the tool choice sees the new brush.
@@ -152,7 +185,18 @@ public sealed class ColoringPalettes
             string spokenTool = "tool." + name;
             b.onClick.AddListener(() => SpokenNames.Say(SpokenNames.Kind.Tools, spokenTool));
             if (brushCtl.Brush != null) _view.BrushIcons[brushCtl.Brush.name] = iconSprite;
-            if (name == "Fill" || name == "Eraser" || name == "Pan")
+            if (name == "Magic")
+            {
+                b.onClick.AddListener(() =>
+                {
+                    // The magic is a fill in the picture's own colours; from a stamp or pattern it starts as a drawing tool.
+                    if (_manager.CurrentTool is ToolType.Stamp or ToolType.Textur) _manager.OnClickTool("Marker");
+                    _manager.OnClickTool("Default");
+                    _manager.Magic?.Activate();
+                    if (_view.ToolBtn != null) _view.ToolBtn.sprite = iconSprite;
+                });
+            }
+            else if (name == "Fill" || name == "Eraser" || name == "Pan")
             {
                 b.onClick.AddListener(() =>
                 {

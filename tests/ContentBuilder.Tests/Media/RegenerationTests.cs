@@ -12,6 +12,7 @@ public class RegenerationTests
     [InlineData("lettering")]
     [InlineData("art")]
     [InlineData("intro")]
+    [InlineData("suggested")]
     public void Step_reproduces_the_committed_files_byte_for_byte(string step)
     {
         var type = typeof(IContentStep).Assembly.GetTypes()

@@ -10,7 +10,7 @@ public class SpriteTests
     {
         var data = new TheoryData<string, int, int>();
         foreach (var name in new[] { "pencil", "crayon", "brush", "marker", "watercolor", "eraser", "fill", "stamp", "texture", "undo", "redo",
-                     "home", "save", "clear", "parents", "music_on", "music_off", "back", "next", "play", "close", "fullscreen" })
+                     "home", "save", "clear", "parents", "music_on", "music_off", "back", "next", "play", "close", "fullscreen", "magic", "hint" })
             data.Add($"sprites/icons/{name}.png", 256, 256);
         for (int c = 1; c <= 8; c++) data.Add($"sprites/categories/cat{c}.png", 512, 512);
         foreach (var st in StampCatalogue.Load(MediaFiles.SourceRoot)) data.Add($"sprites/stamps/{st.Id}.png", 256, 256);
