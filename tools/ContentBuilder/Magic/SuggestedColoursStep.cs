@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using ContentBuilder.Pages;
+using PageMaking;
 
 namespace ContentBuilder.Magic;
 
