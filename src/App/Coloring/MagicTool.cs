@@ -22,6 +22,8 @@ public class MagicTool : MonoBehaviour
     public RawImage? hintColours, hintOutline;
     /// <summary>Shown instead of the size button while the magic tool is in use (a fill has no size).</summary>
     public GameObject? hintButton, sizeButton;
+    /// <summary>Makes the hint button the first time the magic is chosen.</summary>
+    public Func<GameObject>? makeHintButton;
 
     public bool Active { get; private set; }
 
@@ -55,6 +57,7 @@ public class MagicTool : MonoBehaviour
         if (manager?.LineConfig == null) return;
         if (!Active) _colourBefore = manager.LineConfig.Color.Color;
         Active = true;
+        if (hintButton == null && makeHintButton != null) hintButton = makeHintButton();
         if (sizeButton != null) sizeButton.SetActive(false);
         if (hintButton != null) hintButton.SetActive(true);
     }

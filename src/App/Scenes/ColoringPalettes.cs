@@ -81,11 +81,14 @@ public sealed class ColoringPalettes
         magic.pageCamera = pageCamera;
         _manager.Magic = magic;
         var size = _buttons["Size"];
-        var hintButton = UiKit.IconButton(bar, "HintButton", "icons/hint", UiKit.Yellow, UiKit.Top, ((RectTransform)size.transform).anchoredPosition, 150f, magic.ShowHint);
-        hintButton.gameObject.SetActive(false);
-        magic.hintButton = hintButton.gameObject;
         magic.sizeButton = size.gameObject;
-        _buttons["Hint"] = hintButton;
+        // Made when the magic is first chosen: a session without it carries nothing of it in the tool bar.
+        magic.makeHintButton = () =>
+        {
+            var hintButton = UiKit.IconButton(bar, "HintButton", "icons/hint", UiKit.Yellow, UiKit.Top, ((RectTransform)size.transform).anchoredPosition, 150f, magic.ShowHint);
+            _buttons["Hint"] = hintButton;
+            return hintButton.gameObject;
+        };
 
         var hint = UiKit.Panel(_parent, "MagicHint", Color.white, UiKit.TopLeft, new Vector2(300f, -30f), new Vector2(420f, 320f));
         hint.rectTransform.pivot = new Vector2(0f, 1f);
