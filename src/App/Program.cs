@@ -8,6 +8,8 @@ if (!options.Help && !options.ShowVersion && options.Errors.Count == 0 && Startu
     Console.Error.WriteLine(missing);
     return 1;
 }
+// The start screen's pictures decode on worker threads while the window and GL come up (the slowest part of a start).
+if (!options.Help && !options.ShowVersion && options.Errors.Count == 0) UISprites.Prefetch(StartSceneBuilder.Pictures);
 AppScenes.RegisterAll();
 StorageWarning.Install();
 SceneChangeHold.Install();

@@ -11,6 +11,28 @@ public static partial class UISprites
     private static readonly Dictionary<string, Sprite?> _cache = new();
     private static Dictionary<string, Vector4>? _borders;
 
+    private static readonly Dictionary<string, Task<DecodedPng?>> _decoding = new();
+
+    /// <summary>
+    /// Starts decoding these sprites' pictures on worker threads, so that a screen built while the window is still
+    /// being opened finds them decoded; <see cref="Load"/> then only makes the texture. Nothing here needs the window.
+    /// </summary>
+    public static void Prefetch(IEnumerable<string> paths)
+    {
+        lock (_cache)
+            foreach (var path in paths)
+            {
+                string key = Path.Combine(AssetPaths.Root, "sprites", path);
+                if (_cache.ContainsKey(key) || _decoding.ContainsKey(key) || !IsPlainPath(path)) continue;
+                string file = key + ".png";
+                _decoding[key] = Task.Run(() =>
+                {
+                    try { return File.Exists(file) ? Texture2D.DecodePng(File.ReadAllBytes(file)) : null; }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+                });
+            }
+    }
+
     public static Sprite? Load(string path)
     {
         // Keyed by the file, not the name: when the assets folder is switched (tests, a custom
@@ -19,7 +41,11 @@ public static partial class UISprites
         lock (_cache)
         {
             if (_cache.TryGetValue(key, out var s)) return s;
-            s = LoadUncached(path);
+            DecodedPng? decoded = null;
+            if (_decoding.Remove(key, out var pending))
+                try { decoded = pending.GetAwaiter().GetResult(); }
+                catch (Exception) { decoded = null; }
+            s = LoadUncached(path, decoded);
             _cache[key] = s;
             return s;
         }
@@ -32,10 +58,12 @@ public static partial class UISprites
         return _borders.TryGetValue(name, out var b) ? b : Vector4.zero;
     }
 
-    private static Sprite? LoadUncached(string path)
+    // Paths come from code, but keep them inside the sprites folder all the same.
+    private static bool IsPlainPath(string path) => !path.Contains("..", StringComparison.Ordinal) && !Path.IsPathRooted(path);
+
+    private static Sprite? LoadUncached(string path, DecodedPng? decoded)
     {
-        // Paths come from code, but keep them inside the sprites folder all the same.
-        if (path.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(path)) return null;
+        if (!IsPlainPath(path)) return null;
         string file = Path.Combine(AssetPaths.Root, "sprites", path + ".png");
         if (!File.Exists(file))
         {
@@ -45,7 +73,9 @@ public static partial class UISprites
         try
         {
             var tex = new Texture2D(2, 2);
-            if (!tex.LoadImage(File.ReadAllBytes(file)))
+            // A picture decoded ahead (or that failed there) is decoded here as usual, which also logs why it failed.
+            if (decoded != null) tex.LoadDecoded(decoded);
+            else if (!tex.LoadImage(File.ReadAllBytes(file)))
             {
                 Debug.LogWarning("sprite could not be decoded: " + file);
                 return null;
