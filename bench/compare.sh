@@ -28,7 +28,8 @@ fi
 
 ours="${COMPARE_OURS:-}"
 if [[ -z "$ours" ]]; then
-  for c in artifacts/publish/coloring-book-linux-x64/ColoringBook src/App/bin/Release/net10.0/ColoringBook; do
+  # The published folder carries the version in its name (coloring-book-VERSION-linux-x64).
+  for c in artifacts/publish/coloring-book-*-linux-x64/ColoringBook src/App/bin/Release/net10.0/ColoringBook; do
     [[ -x "$c" ]] && { ours="$c"; break; }
   done
 fi
