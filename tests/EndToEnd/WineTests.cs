@@ -59,6 +59,12 @@ public sealed class WineTests : IClassFixture<DisplayFixture>, IClassFixture<Pub
     private static bool Near((byte A, byte R, byte G, byte B) a, (byte A, byte R, byte G, byte B) b, int tolerance = 6) =>
         Math.Abs(a.R - b.R) <= tolerance && Math.Abs(a.G - b.G) <= tolerance && Math.Abs(a.B - b.B) <= tolerance && a.A == b.A;
 
+    private static byte[]? ReadPage(string file)
+    {
+        try { return File.Exists(file) && File.ReadAllBytes(file) is { Length: RawPixels.PageBytes } b ? b : null; }
+        catch (IOException) { return null; }
+    }
+
     [Fact]
     public void The_windows_folder_runs_under_wine_paints_and_saves_as_on_linux()
     {
@@ -92,10 +98,22 @@ public sealed class WineTests : IClassFixture<DisplayFixture>, IClassFixture<Pub
             app.WaitUntil(() => app.Ui()?.Page?.Path == "Graphics/scene1/Scene1_1", "the cat page on the canvas");
             var page = app.FreshUi().Page!;
             changes = Path.Combine(app.DataDir, "Graphics", "scene1", "Scene1_1", "0", "changes.raw");
-            app.WaitUntil(() => File.Exists(changes), "the cleared page saved on opening");
+            byte[]? opened = null;
+            app.WaitUntil(() => (opened = ReadPage(changes)) != null, "the cleared page saved on opening");
 
+            // The screen holds input back while it settles after opening, so a stroke is drawn again until the
+            // page saved after it shows colour.
             var stroke = Enumerable.Range(-6, 13).Select(k => page.ToWindow(sx + 3 * k, sy + (k % 2))).ToList();
-            app.Drag(stroke);
+            for (int attempt = 0; ; attempt++)
+            {
+                app.Drag(stroke);
+                try
+                {
+                    app.WaitUntil(() => ReadPage(changes) is { } now && !now.AsSpan().SequenceEqual(opened), "the colouring saved after the stroke", TimeSpan.FromSeconds(20));
+                    break;
+                }
+                catch (TimeoutException) when (attempt < 3) { }
+            }
             // Alt+F4 asks the window to close, as on Windows; the program saves the page and ends.
             Tool.Run("xdotool", ["mousemove", "5", "5", "sleep", "0.3", "keydown", "alt", "key", "F4", "keyup", "alt"], new Dictionary<string, string> { ["DISPLAY"] = _display.Name });
             app.WaitUntil(() => app.Process.HasExited, "the program to exit after Alt+F4");
