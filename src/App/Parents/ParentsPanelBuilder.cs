@@ -105,6 +105,8 @@ internal static class ParentsPanelBuilder
         // Printing sits beside the title, where a parent finds it from every page of the panel.
         UiKit.IconButton(card.transform, "PrintButton", "icons/print", UiKit.Yellow, UiKit.TopLeft, new Vector2(75, -75), 130, () => about.ShowPage(PrintPage));
         UiKit.IconButton(card.transform, "MyPicturesButton", "icons/addpicture", UiKit.Green, UiKit.TopLeft, new Vector2(225, -75), 130, () => about.ShowPage(MyPicturesPage));
+        UiKit.Label(card.transform, "PrintCaption", Lang.T("parents.print"), 28, UiKit.Ink, UiKit.TopLeft, new Vector2(75, -160), new Vector2(150, 40)).raycastTarget = false;
+        UiKit.Label(card.transform, "MyPicturesCaption", Lang.T("category.9"), 28, UiKit.Ink, UiKit.TopLeft, new Vector2(225, -160), new Vector2(150, 40)).raycastTarget = false;
 
         UiKit.IconButton(card.transform, "Close", "icons/close", UiKit.Pink, UiKit.TopRight, new Vector2(-75, -75), 130, () => root.SetActive(false));
         ShellParts.BackAction(root, () => root.SetActive(false));
