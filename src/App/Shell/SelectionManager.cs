@@ -84,13 +84,19 @@ public class SelectionManager : MonoBehaviour
             if (templateController != null) templateController.pageConfigAsset = config;
             var icon = Instantiate(IconPrefeb, GridParent);
             icon.name = lines[i - 1];
-            icon.transform.localScale = new Vector3(0.3f, 0.3f, 0.3f);
-            icon.SetActive(false);
-            _icons.Add(icon);
-            yield return new WaitForSeconds(IconInterval);
-            icon.SetActive(true);
-            icon.transform.DOScale(1f, GrowSeconds);
+            yield return PopIn(icon);
         }
+    }
+
+    /// <summary>An icon appears small and hidden, then shows and grows after the interval.</summary>
+    private IEnumerator PopIn(GameObject icon)
+    {
+        icon.transform.localScale = new Vector3(0.3f, 0.3f, 0.3f);
+        icon.SetActive(false);
+        _icons.Add(icon);
+        yield return new WaitForSeconds(IconInterval);
+        icon.SetActive(true);
+        icon.transform.DOScale(1f, GrowSeconds);
     }
 
     /// <summary>The family's own pictures, with the same pop-in as the catalogue's pages.</summary>
@@ -105,12 +111,7 @@ public class SelectionManager : MonoBehaviour
             var controller = icon.GetComponent<IconButtonController>();
             if (controller != null) controller._pageConfig = config;
             icon.name = name;
-            icon.transform.localScale = new Vector3(0.3f, 0.3f, 0.3f);
-            icon.SetActive(false);
-            _icons.Add(icon);
-            yield return new WaitForSeconds(IconInterval);
-            icon.SetActive(true);
-            icon.transform.DOScale(1f, GrowSeconds);
+            yield return PopIn(icon);
         }
     }
 
