@@ -129,15 +129,15 @@ public static class PicturePage
     {
         var (radius, tones, piece) = detail switch
         {
-            Detail.Low => (7, 4, 2400),
-            Detail.Medium => (5, 6, 900),
-            _ => (3, 9, 350),
+            Detail.Low => (8, 4, 2400),
+            Detail.Medium => (6, 6, 900),
+            _ => (4, 9, 350),
         };
         int w = page.Width, h = page.Height, n = w * h;
         var smooth = Blur(page, radius);
         progress?.Invoke(0.1f);
         var fill = Tones(smooth, w, h, tones);
-        fill = MajorityFilter(fill, w, h, 2);
+        fill = MajorityFilter(fill, w, h, 8);
         progress?.Invoke(0.2f);
         var maker = new RegionMaker(w, h, LineHalfWidth * 0.6) { SmallPiece = piece };
         return MakeWithinPalette(maker, new byte[n], fill, 0, progress, piece);
@@ -280,23 +280,41 @@ public static class PicturePage
         return best;
     }
 
-    /// <summary>Each pixel takes the tone most of its (2r+1)² neighbours have, which rounds off ragged borders.</summary>
+    /// <summary>Each pixel takes the tone most of its (2r+1)² neighbours have, which rounds off ragged borders (noise
+    /// in a slow gradient would otherwise make a border wander pixel by pixel). Box counts come from one
+    /// summed-area table per tone, so the radius costs nothing.</summary>
     private static int[] MajorityFilter(int[] tone, int w, int h, int r)
     {
+        int k = tone.Max() + 1, stride = w + 1;
+        var tables = new int[k][];
+        Parallel.For(0, k, t =>
+        {
+            var sat = new int[stride * (h + 1)];
+            for (int y = 0; y < h; y++)
+            {
+                int row = 0;
+                for (int x = 0; x < w; x++)
+                {
+                    if (tone[y * w + x] == t) row++;
+                    sat[(y + 1) * stride + x + 1] = sat[y * stride + x + 1] + row;
+                }
+            }
+            tables[t] = sat;
+        });
         var result = new int[tone.Length];
-        int k = tone.Max() + 1;
         Parallel.For(0, h, y =>
         {
-            var votes = new int[k];
+            int y0 = Math.Max(0, y - r), y1 = Math.Min(h, y + r + 1);
             for (int x = 0; x < w; x++)
             {
-                Array.Clear(votes);
-                for (int yy = Math.Max(0, y - r); yy <= Math.Min(h - 1, y + r); yy++)
-                    for (int xx = Math.Max(0, x - r); xx <= Math.Min(w - 1, x + r); xx++)
-                        votes[tone[yy * w + xx]]++;
-                int best = tone[y * w + x];
-                for (int j = 0; j < k; j++)
-                    if (votes[j] > votes[best]) best = j;
+                int x0 = Math.Max(0, x - r), x1 = Math.Min(w, x + r + 1);
+                int best = tone[y * w + x], bestVotes = -1;
+                for (int t = 0; t < k; t++)
+                {
+                    var sat = tables[t];
+                    int votes = sat[y1 * stride + x1] - sat[y0 * stride + x1] - sat[y1 * stride + x0] + sat[y0 * stride + x0];
+                    if (votes > bestVotes || (votes == bestVotes && t == tone[y * w + x])) { best = t; bestVotes = votes; }
+                }
                 result[y * w + x] = best;
             }
         });
