@@ -42,10 +42,11 @@ public static partial class UISprites
         {
             if (_cache.TryGetValue(key, out var s)) return s;
             DecodedPng? decoded = null;
-            if (_decoding.Remove(key, out var pending))
-                try { decoded = pending.GetAwaiter().GetResult(); }
-                catch (Exception) { decoded = null; }
-            s = LoadUncached(path, decoded);
+            bool decodedAhead = _decoding.Remove(key, out var pending);
+            if (decodedAhead)
+                try { decoded = pending!.GetAwaiter().GetResult(); }
+                catch (Exception) { decodedAhead = false; }
+            s = LoadUncached(path, decodedAhead, decoded);
             _cache[key] = s;
             return s;
         }
@@ -61,7 +62,7 @@ public static partial class UISprites
     // Paths come from code, but keep them inside the sprites folder all the same.
     private static bool IsPlainPath(string path) => !path.Contains("..", StringComparison.Ordinal) && !Path.IsPathRooted(path);
 
-    private static Sprite? LoadUncached(string path, DecodedPng? decoded)
+    private static Sprite? LoadUncached(string path, bool decodedAhead, DecodedPng? decoded)
     {
         if (!IsPlainPath(path)) return null;
         string file = Path.Combine(AssetPaths.Root, "sprites", path + ".png");
@@ -73,9 +74,9 @@ public static partial class UISprites
         try
         {
             var tex = new Texture2D(2, 2);
-            // A picture decoded ahead (or that failed there) is decoded here as usual, which also logs why it failed.
+            // A picture that failed to decode ahead has said why already: it is not decoded (and logged) twice.
             if (decoded != null) tex.LoadDecoded(decoded);
-            else if (!tex.LoadImage(File.ReadAllBytes(file)))
+            else if (decodedAhead || !tex.LoadImage(File.ReadAllBytes(file)))
             {
                 Debug.LogWarning("sprite could not be decoded: " + file);
                 return null;

@@ -51,7 +51,11 @@ public class SpriteCacheTests
                 Assert.NotNull(ahead);
                 Assert.Equal((plain.width, plain.height), (ahead.texture.width, ahead.texture.height));
                 Assert.Equal(plain.GetPixels32(), ahead.texture.GetPixels32());
-                Assert.Null(UISprites.Load("icons/broken"));
+                using (var log = Debug.Capture())
+                {
+                    Assert.Null(UISprites.Load("icons/broken"));
+                    Assert.Single(log.entries, e => e.ToString().Contains("icons/broken", StringComparison.Ordinal));
+                }
                 Assert.Null(UISprites.Load("icons/missing"));
             });
         }
