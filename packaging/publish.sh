@@ -34,7 +34,14 @@ linux_name="coloring-book-$version-linux-x64"
 linux_dir="$out/$linux_name"
 if [ "$which" = linux ] || [ "$which" = deb ] || [ "$which" = all ]; then
   dir="$linux_dir"
-  publish linux-x64 "$dir" -p:ShipForm=native
+  # Compiling ahead of time links with the machine's C toolchain (gcc or clang, with libc6-dev); without one the
+  # folder is still made, trimmed and precompiled like the Windows one, and says so.
+  if command -v clang >/dev/null 2>&1 || command -v gcc >/dev/null 2>&1; then form=native
+  else
+    form=precompiled
+    echo "warning: no C toolchain (apt-get install gcc libc6-dev): the Linux folder is precompiled, not compiled ahead of time" >&2
+  fi
+  publish linux-x64 "$dir" -p:ShipForm=$form
   # raylib is loaded from beside the program.
   [ -f "$dir/libraylib.so" ] || { echo "libraylib.so missing in $dir" >&2; exit 1; }
   cp packaging/linux/coloring-book.desktop packaging/linux/install.sh "$dir/"
