@@ -54,6 +54,14 @@ public class StampPalette : MonoBehaviour
         return Ids.Count > 0;
     }
 
+    /// <summary>Decodes the icons of the group the palette will open on, while the screen is being built, so
+    /// that the palette's first frame decodes nothing.</summary>
+    public void PrefetchOpeningGroup()
+    {
+        if (Selected == null) return;
+        AtlasOf(GroupOfStamp[Ids.IndexOf(Selected)]);
+    }
+
     private int PerPage => Math.Max(1, cells.Count);
 
     private int FirstOf(int group)

@@ -266,6 +266,7 @@ public sealed class ColoringPalettes
         palette.view = _view;
         Palette = palette;
         palette.LoadCatalogue();
+        palette.PrefetchOpeningGroup();
 
         // Tabs: one big picture per group along the top.
         var tabs = ColoringPalettes.LoadTexture(StampPalette.StampsFolder + "tabs.png", readable: false);
