@@ -13,7 +13,10 @@ public class LoadingTextController : MonoBehaviour
     protected override void Update()
     {
         if (_label == null) return;
-        int n = (int)MathF.Floor(2f * (Time.realtimeSinceStartup - _startTime)) % 4;
+        float steps = 2f * (Time.realtimeSinceStartup - _startTime);
+        int n = (int)MathF.Floor(steps) % 4;
         _label.text = Lang.T("loading.caption") + new string('.', Math.Max(0, n));
+        // The next dot is due on the next half second; a resting screen wakes for it.
+        FrameLoop.WakeAt(_startTime + (MathF.Floor(steps) + 1f) / 2f);
     }
 }

@@ -39,6 +39,7 @@ public partial class Animation : MonoBehaviour
     /// <summary>Starts <paramref name="clipName"/> from its beginning; false when there is no such clip.</summary>
     public bool Play(string clipName)
     {
+        FrameLoop.KeepAwake();
         var c = GetClip(clipName) ?? (clip != null && (clip.name == clipName || clipName == "default") ? clip : null);
         if (c == null)
         {
@@ -65,6 +66,7 @@ public partial class Animation : MonoBehaviour
         float len = c.length;
         float before = _time;
         _time += Time.deltaTime * speed;
+        if (_time < len && c.wrapMode is not (WrapMode.Loop or WrapMode.PingPong)) FrameLoop.KeepAwake();
         if (c.wrapMode == WrapMode.Loop && len > 0f)
         {
             if (_time >= len)

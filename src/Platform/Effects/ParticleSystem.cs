@@ -57,7 +57,7 @@ public partial class ParticleSystem : MonoBehaviour
 
     protected override void OnEnable()
     {
-        _overlay = RenderPipeline.AddOverlay(sortingOrder, Draw);
+        _overlay = RenderPipeline.AddOverlay(sortingOrder, Draw, hashable: true);
         if (playOnAwake) Play();
     }
 
@@ -106,6 +106,7 @@ public partial class ParticleSystem : MonoBehaviour
 
     protected override void Update()
     {
+        if (isPlaying) FrameLoop.KeepAwake();
         float dt = Time.deltaTime;
         if (_playing)
         {

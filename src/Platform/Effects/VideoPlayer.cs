@@ -65,6 +65,7 @@ public partial class VideoPlayer : MonoBehaviour
     protected override void Update()
     {
         if (!_playing) return;
+        FrameLoop.KeepAwake();
         _time += Time.deltaTime;
         if (_time >= _length)
         {

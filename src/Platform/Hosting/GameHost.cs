@@ -58,10 +58,13 @@ public static class GameHost
         }
         Window.SetIcon(Path.Combine(AssetPaths.Root, "sprites", "app_icon.png"));
         if (options.FullScreen) Window.SetFullScreen(true);
-        int frameRate = Application.targetFrameRate;
-        Window.SetTargetFrameRate(frameRate > 0 ? frameRate : 60);
+        // The loop paces itself (raylib's own cap spins the processor while it waits).
+        Window.SetTargetFrameRate(0);
         AudioDevice.Open(options.Mute);
         Input.Input.source = options.InputSource ?? new WindowInputSource();
+        // A scripted input source is read once per frame and cannot be looked at in between: it runs every frame.
+        bool canIdle = options.InputSource == null;
+        FrameLoop.renderOnDemand = Environment.GetEnvironmentVariable("COLORINGBOOK_ALWAYS_DRAW") != "1";
 
         // Ctrl+C or a polite kill ends the loop like closing the window, so quitting handlers and queued
         // background writes still run.
@@ -93,14 +96,32 @@ public static class GameHost
             if (SceneManager.sceneCountInBuildSettings > 0) SceneManager.LoadScene(0);
             else DemoPage.Create();
 
+            var pacing = new FramePacing();
+            // COLORINGBOOK_FRAME_STATS=1 prints, every five seconds, how many frames drew and why the loop stayed awake.
+            bool stats = Environment.GetEnvironmentVariable("COLORINGBOOK_FRAME_STATS") == "1";
+            var reasons = new Dictionary<string, int>();
+            double statsAt = 5;
             while (!Window.CloseRequested && !Application.quitRequested)
             {
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) Window.SetFullScreen(!Screen.fullScreen);
-                if (Application.targetFrameRate != frameRate) Window.SetTargetFrameRate(frameRate = Application.targetFrameRate);
+                if (Window.TakeWindowEvent()) FrameLoop.MarkDirty();
                 Window.SyncScreen();
                 frame++;
+                pacing.FrameStarted();
                 FrameLoop.Tick();
                 if (IsLastFrame(options, frame)) break;
+                pacing.WaitForNextFrame(canIdle);
+                if (stats)
+                {
+                    string r = FrameLoop.wakeReason ?? "-";
+                    reasons[r] = reasons.GetValueOrDefault(r) + 1;
+                    if (Time.realtimeSinceStartup >= statsAt)
+                    {
+                        statsAt += 5;
+                        Console.WriteLine($"frames drawn {FrameLoop.framesDrawn} skipped {FrameLoop.framesSkipped}; awake for {string.Join(", ", reasons.Select(kv => $"{kv.Key} {kv.Value}"))}");
+                        reasons.Clear();
+                    }
+                }
             }
             // Closing the window still leaves the screenshot asked for: one more frame is drawn for it.
             if (options.ScreenshotPath != null && !screenshotTaken)
@@ -121,6 +142,43 @@ public static class GameHost
             Window.Close();
         }
         return screenshotFailed ? 1 : 0;
+    }
+
+    /// <summary>
+    /// Waits between frames. While something moves, frames start every 1/<see cref="Application.targetFrameRate"/>
+    /// seconds. When nothing is due the loop sleeps in naps of about a frame, looking at the window's events after
+    /// each, until input arrives, the window changes, or the next timed thing is due
+    /// (<see cref="FrameLoop.SecondsUntilNextFrame"/>).
+    /// </summary>
+    private sealed class FramePacing
+    {
+        private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
+        private double _frameStart;
+
+        private static double FrameInterval => 1.0 / (Application.targetFrameRate > 0 ? Application.targetFrameRate : 60);
+
+        public void FrameStarted() => _frameStart = _clock.Elapsed.TotalSeconds;
+
+        public void WaitForNextFrame(bool canIdle)
+        {
+            double idle = canIdle ? FrameLoop.SecondsUntilNextFrame() : 0;
+            double next = _frameStart + Math.Max(FrameInterval, idle);
+            for (bool first = true; ; first = false)
+            {
+                double now = _clock.Elapsed.TotalSeconds;
+                if (now >= next) return;
+                if (idle > 0 && !first)
+                {
+                    Window.PollEvents();
+                    if (Raylib.IsKeyPressed(KeyboardKey.F11)) { Window.SetFullScreen(!Screen.fullScreen); FrameLoop.MarkDirty(); return; }
+                    if (Window.TakeWindowEvent()) { FrameLoop.MarkDirty(); return; }
+                    if (Window.CloseRequested || Application.quitRequested || Input.Input.SourceChangedSinceLastFrame() || MainThread.HasPending) return;
+                    FrameLoop.RunBetweenFrames();
+                }
+                double nap = idle > 0 ? Math.Min(next - now, FrameInterval) : next - now;
+                Thread.Sleep(TimeSpan.FromSeconds(Math.Max(0.0005, nap)));
+            }
+        }
     }
 
     private static bool IsLastFrame(HostOptions options, int frame) => options.Frames > 0 && frame >= options.Frames;

@@ -31,6 +31,8 @@ internal static class PlatformHooks
             EventSystem.Tick();
         }, order: -1000);
         FrameLoop.AddPhaseHook(FramePhase.Render, RenderPipeline.Render, order: 0);
+        FrameLoop.renderGate = RenderFingerprint.Changed;
+        FrameLoop.AddBetweenFramesHook(AudioSource.UpdateAll);
         FrameLoop.AddPhaseHook(FramePhase.Housekeeping, () =>
         {
             AudioSource.UpdateAll();

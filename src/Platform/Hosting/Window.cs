@@ -1,4 +1,5 @@
 using Platform.Rendering.Native;
+using Platform.Scenes;
 using Raylib_cs;
 
 namespace Platform.Hosting;
@@ -190,11 +191,32 @@ public static class Window
         if (IsOpen) Raylib.BeginDrawing();
     }
 
-    /// <summary>Shows the frame, polls the window's events and waits for the frame-rate cap.</summary>
+    /// <summary>Shows the frame and polls the window's events; a frame that did not render only polls, and the
+    /// window keeps showing the last frame presented.</summary>
     public static void EndFrame()
     {
-        if (IsOpen) Raylib.EndDrawing();
+        if (!IsOpen) return;
+        if (FrameLoop.drawingThisFrame) Raylib.EndDrawing();
+        else Raylib.PollInputEvents();
     }
+
+    /// <summary>Reads the window's pending events (input, resize, focus, close) without drawing.</summary>
+    public static void PollEvents()
+    {
+        if (IsOpen) Raylib.PollInputEvents();
+    }
+
+    /// <summary>True when the window changed size or focus since the last poll: what it shows must be drawn again.</summary>
+    public static bool TakeWindowEvent()
+    {
+        if (!IsOpen) return false;
+        bool focused = Raylib.IsWindowFocused();
+        bool changed = Raylib.IsWindowResized() || focused != _focused;
+        _focused = focused;
+        return changed;
+    }
+
+    private static bool _focused;
 
     /// <summary>Caps the frame rate (0 = as fast as possible). Vsync is never requested, so under Xvfb this is the only pacing.</summary>
     public static void SetTargetFrameRate(int fps) => Raylib.SetTargetFPS(Math.Max(0, fps));

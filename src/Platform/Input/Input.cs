@@ -70,9 +70,34 @@ public static class Input
         _raw.Scroll = Vector2.zero;
         _raw.Text = "";
         source?.Poll(_raw);
+        // What a look between frames saw scrolled or typed belongs to this frame.
+        _raw.Scroll += _pendingScroll;
+        _raw.Text = _pendingText + _raw.Text;
+        _pendingScroll = Vector2.zero;
+        _pendingText = "";
         _now.CopyFrom(_raw);
         MaskHeldBackPresses();
         BuildTouches(deltaTime);
+        // Held buttons and keys run at the full rate: a finger resting on the page is still a stroke.
+        if (_raw.MouseButtons != 0 || _raw.Keys.Count > 0 || _raw.Touches.Count > 0 || !_raw.IsStillAs(_rawBefore)) Scenes.FrameLoop.KeepAwake();
+    }
+
+    private static readonly InputSnapshot _peek = new();
+    private static Vector2 _pendingScroll;
+    private static string _pendingText = "";
+
+    /// <summary>Between frames: whether the source now reports something other than the last frame saw (a
+    /// move, a press, a key, a scroll, typing). What was scrolled or typed is kept for the next frame.</summary>
+    public static bool SourceChangedSinceLastFrame()
+    {
+        if (source == null) return false;
+        _peek.CopyFrom(_raw);
+        _peek.Scroll = Vector2.zero;
+        _peek.Text = "";
+        source.Poll(_peek);
+        _pendingScroll += _peek.Scroll;
+        _pendingText += _peek.Text;
+        return !_peek.IsStillAs(_raw) || _pendingScroll != Vector2.zero || _pendingText.Length > 0;
     }
 
     private static void MaskHeldBackPresses()

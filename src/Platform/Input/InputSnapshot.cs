@@ -17,6 +17,16 @@ public sealed class InputSnapshot
     /// <summary>Characters typed this frame.</summary>
     public string Text = "";
 
+    /// <summary>Same position, buttons, keys and touches as <paramref name="other"/>, and nothing scrolled or typed.</summary>
+    public bool IsStillAs(InputSnapshot other)
+    {
+        if (MousePosition != other.MousePosition || MouseButtons != other.MouseButtons || Scroll != Vector2.zero || Text.Length > 0) return false;
+        if (!Keys.SetEquals(other.Keys) || Touches.Count != other.Touches.Count) return false;
+        for (int i = 0; i < Touches.Count; i++)
+            if (Touches[i] != other.Touches[i]) return false;
+        return true;
+    }
+
     public void CopyFrom(InputSnapshot other)
     {
         MousePosition = other.MousePosition;

@@ -10,7 +10,7 @@ public sealed partial class Mesh
     {
         if (_vertices.Length != values.Length) _vertices = new Vector3[values.Length];
         values.CopyTo(_vertices);
-        _dirty = true;
+        _dirty = true; _version++;
     }
 
     /// <summary>Copies <paramref name="values"/> into the vertex colours, reusing the array when the length matches.</summary>
@@ -18,7 +18,7 @@ public sealed partial class Mesh
     {
         if (_colors.Length != values.Length) _colors = new Color[values.Length];
         values.CopyTo(_colors);
-        _dirty = true;
+        _dirty = true; _version++;
     }
 
     /// <summary>Copies <paramref name="values"/> into uv set <paramref name="channel"/> (0..3), reusing the array when the length matches.</summary>
@@ -31,7 +31,7 @@ public sealed partial class Mesh
         }
         if (_uvs[channel].Length != values.Length) _uvs[channel] = new Vector2[values.Length];
         values.CopyTo(_uvs[channel]);
-        _dirty = true;
+        _dirty = true; _version++;
     }
 }
 
@@ -49,13 +49,13 @@ public sealed partial class Mesh
     {
         if (_triangles.Length != values.Length) _triangles = new int[values.Length];
         values.CopyTo(_triangles);
-        _dirty = true;
+        _dirty = true; _version++;
     }
 
     internal void SetNormals(ReadOnlySpan<Vector3> values)
     {
         if (_normals.Length != values.Length) _normals = new Vector3[values.Length];
         values.CopyTo(_normals);
-        _dirty = true;
+        _dirty = true; _version++;
     }
 }

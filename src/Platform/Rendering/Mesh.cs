@@ -15,20 +15,22 @@ public sealed partial class Mesh : SceneObject, IDisposable
     private readonly Vector2[][] _uvs = [[], [], [], []];
     private int[] _triangles = [];
     private bool _dirty = true;
+    // Counts every change, so a frame knows whether a mesh it draws is still the one last drawn.
+    internal int _version;
     private bool _dynamic;
     private MeshBuffers? _buffers;
 
     public Bounds bounds { get; set; }
     public int vertexCount => _vertices.Length;
 
-    public Vector3[] vertices { get => (Vector3[])_vertices.Clone(); set { _vertices = (Vector3[])(value ?? []).Clone(); _dirty = true; } }
-    public Vector3[] normals { get => (Vector3[])_normals.Clone(); set { _normals = (Vector3[])(value ?? []).Clone(); _dirty = true; } }
-    public Color[] colors { get => (Color[])_colors.Clone(); set { _colors = (Color[])(value ?? []).Clone(); _dirty = true; } }
+    public Vector3[] vertices { get => (Vector3[])_vertices.Clone(); set { _vertices = (Vector3[])(value ?? []).Clone(); _dirty = true; _version++; } }
+    public Vector3[] normals { get => (Vector3[])_normals.Clone(); set { _normals = (Vector3[])(value ?? []).Clone(); _dirty = true; _version++; } }
+    public Color[] colors { get => (Color[])_colors.Clone(); set { _colors = (Color[])(value ?? []).Clone(); _dirty = true; _version++; } }
 
     public Color32[] colors32
     {
         get => Array.ConvertAll(_colors, c => (Color32)c);
-        set { _colors = Array.ConvertAll(value ?? [], c => (Color)c); _dirty = true; }
+        set { _colors = Array.ConvertAll(value ?? [], c => (Color)c); _dirty = true; _version++; }
     }
 
     public Vector2[] uv { get => GetUv(0); set => SetUv(0, value); }
@@ -38,12 +40,12 @@ public sealed partial class Mesh : SceneObject, IDisposable
 
     public int[] triangles { get => (int[])_triangles.Clone(); set => SetTriangles(value ?? [], 0); }
 
-    public void SetVertices(List<Vector3> values) { _vertices = values.ToArray(); _dirty = true; }
-    public void SetVertices(Vector3[] values) { _vertices = (Vector3[])values.Clone(); _dirty = true; }
-    public void SetNormals(List<Vector3> values) { _normals = values.ToArray(); _dirty = true; }
-    public void SetColors(List<Color> values) { _colors = values.ToArray(); _dirty = true; }
-    public void SetColors(List<Color32> values) { _colors = values.ConvertAll(c => (Color)c).ToArray(); _dirty = true; }
-    public void SetColors(Color[] values) { _colors = (Color[])values.Clone(); _dirty = true; }
+    public void SetVertices(List<Vector3> values) { _vertices = values.ToArray(); _dirty = true; _version++; }
+    public void SetVertices(Vector3[] values) { _vertices = (Vector3[])values.Clone(); _dirty = true; _version++; }
+    public void SetNormals(List<Vector3> values) { _normals = values.ToArray(); _dirty = true; _version++; }
+    public void SetColors(List<Color> values) { _colors = values.ToArray(); _dirty = true; _version++; }
+    public void SetColors(List<Color32> values) { _colors = values.ConvertAll(c => (Color)c).ToArray(); _dirty = true; _version++; }
+    public void SetColors(Color[] values) { _colors = (Color[])values.Clone(); _dirty = true; _version++; }
 
     /// <summary>Sets uv set <paramref name="channel"/> (0 = uv ... 3 = uv4).</summary>
     public void SetUVs(int channel, List<Vector2> values) => SetUv(channel, values.ToArray());
@@ -60,7 +62,7 @@ public sealed partial class Mesh : SceneObject, IDisposable
     {
         if (submesh != 0) Debug.LogWarning("Mesh.SetTriangles: only one submesh is supported; using submesh 0");
         _triangles = (int[])values.Clone();
-        _dirty = true;
+        _dirty = true; _version++;
     }
 
     public void SetIndices(int[] values, MeshTopology topology, int submesh)
@@ -75,7 +77,7 @@ public sealed partial class Mesh : SceneObject, IDisposable
         _vertices = []; _normals = []; _colors = []; _triangles = [];
         for (int i = 0; i < 4; i++) _uvs[i] = [];
         bounds = default;
-        _dirty = true;
+        _dirty = true; _version++;
     }
 
     public void MarkDynamic() => _dynamic = true;
@@ -103,7 +105,7 @@ public sealed partial class Mesh : SceneObject, IDisposable
         }
         for (int i = 0; i < n.Length; i++) n[i] = n[i].normalized;
         _normals = n;
-        _dirty = true;
+        _dirty = true; _version++;
     }
 
     /// <summary>The GPU buffers, uploaded if the mesh changed. GL thread only; null for an empty mesh.</summary>
@@ -210,7 +212,7 @@ public sealed partial class Mesh : SceneObject, IDisposable
             return;
         }
         _uvs[channel] = (Vector2[])(values ?? []).Clone();
-        _dirty = true;
+        _dirty = true; _version++;
     }
 
     protected override void OnObjectDestroyed() => Dispose();
@@ -232,7 +234,7 @@ public sealed partial class Mesh : SceneObject, IDisposable
     {
         _buffers?.Dispose();
         _buffers = null;
-        _dirty = true;
+        _dirty = true; _version++;
     }
 }
 

@@ -221,7 +221,7 @@ public sealed partial class Texture2D : Texture
     public void Apply(bool updateMipmaps = true, bool makeNoLongerReadable = false)
     {
         if (_pixels == null) return;
-        _gpuStale = true;
+        _gpuStale = true; RenderFingerprint.ContentChanged();
         if (makeNoLongerReadable) _dropCpuAfterUpload = true;
         if (GpuDevice.IsCurrentThread) GetHandle();
     }
@@ -294,7 +294,7 @@ public sealed partial class Texture2D : Texture
         _height = h;
         _pixels = pixels;
         _dropCpuAfterUpload = false;
-        _gpuStale = true;
+        _gpuStale = true; RenderFingerprint.ContentChanged();
     }
 
     /// <summary>Instantiate copies the pixels (CPU copy if any); the copy gets its own GPU texture.</summary>
@@ -303,7 +303,7 @@ public sealed partial class Texture2D : Texture
         var copy = (Texture2D)base.CloneAsset();
         copy._pixels = (byte[]?)_pixels?.Clone();
         copy._handle = null;
-        copy._gpuStale = true;
+        copy._gpuStale = true; RenderFingerprint.ContentChanged();
         if (copy._pixels == null && _handle != null && GpuDevice.IsCurrentThread)
         {
             copy._pixels = _handle.Read();

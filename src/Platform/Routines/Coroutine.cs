@@ -143,7 +143,10 @@ internal static class Routines
         for (int i = 0; i < n; i++)
         {
             var c = _running[i];
-            if (!c.isDone && c.wait != Coroutine.Wait.EndOfFrame && Ready(c)) Step(c);
+            if (c.isDone || c.wait == Coroutine.Wait.EndOfFrame || !Ready(c)) continue;
+            // A timed wait ending is how blinks and timed steps change the screen; draw for it.
+            if (c.wait == Coroutine.Wait.Seconds) FrameLoop.MarkDirty();
+            Step(c);
         }
     }
 
@@ -159,6 +162,17 @@ internal static class Routines
     }
 
     internal static void Compact() => _running.RemoveAll(c => c.isDone);
+
+    /// <summary>Game time at which the next routine waiting seconds resumes (infinity when none). A routine
+    /// waiting a frame resumes on the next frame whenever that comes: polling needs no full rate, and what a
+    /// routine moves frame by frame keeps the rate up by changing the picture.</summary>
+    internal static float NextDue()
+    {
+        float next = float.PositiveInfinity;
+        foreach (var c in _running)
+            if (!c.isDone && c.wait == Coroutine.Wait.Seconds && c.until < next) next = c.until;
+        return next;
+    }
 
     internal static void Reset() { foreach (var c in _running) Finish(c); _running.Clear(); }
 }

@@ -50,5 +50,14 @@ internal static class Invokes
         _entries.RemoveAll(e => e.cancelled);
     }
 
+    /// <summary>Game time of the next pending call (infinity when none).</summary>
+    internal static float NextDue()
+    {
+        float next = float.PositiveInfinity;
+        foreach (var e in _entries)
+            if (!e.cancelled && e.at < next) next = e.at;
+        return next;
+    }
+
     internal static void Reset() => _entries.Clear();
 }

@@ -24,4 +24,6 @@ public static class MainThread
     }
 
     internal static void Clear() => _queue.Clear();
+
+    internal static bool HasPending => !_queue.IsEmpty;
 }

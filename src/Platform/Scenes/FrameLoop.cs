@@ -7,7 +7,9 @@ namespace Platform.Scenes;
 /// <see cref="AddPhaseHook"/>: input and the event system at <see cref="FramePhase.Input"/>, tweens at
 /// <see cref="FramePhase.Tweens"/>, cameras and overlays at <see cref="FramePhase.Render"/>, the buffer swap at
 /// <see cref="FramePhase.Present"/>, mesh release at <see cref="FramePhase.Housekeeping"/>. The window host
-/// calls <see cref="Tick()"/> once per displayed frame; tests call <see cref="Tick(float)"/> without a window.
+/// calls <see cref="Tick()"/> once per frame; tests call <see cref="Tick(float)"/> without a window. With
+/// <see cref="renderOnDemand"/> a frame whose picture would not change skips Render (its Present hooks still run
+/// and see <see cref="drawingThisFrame"/> false).
 /// </summary>
 public static partial class FrameLoop
 {
@@ -89,6 +91,7 @@ public static partial class FrameLoop
         try
         {
             Time.BeginFrame(dt);
+            BeginOnDemandFrame();
 
             Enter(FramePhase.Input);
             MainThread.RunPending();
@@ -113,7 +116,8 @@ public static partial class FrameLoop
             RunHooks(FramePhase.LateUpdate);
 
             Enter(FramePhase.Render);
-            RunHooks(FramePhase.Render);
+            drawingThisFrame = DecideDrawing();
+            if (drawingThisFrame) RunHooks(FramePhase.Render);
 
             Enter(FramePhase.EndOfFrame);
             Routines.RunEndOfFrame();
@@ -127,6 +131,7 @@ public static partial class FrameLoop
             World.RunDeferredDestroys();
             SceneManager.AdvanceLoads();
             Routines.Compact();
+            EndOnDemandFrame();
         }
         finally
         {
@@ -163,6 +168,7 @@ public static partial class FrameLoop
         MainThread.Clear();
         Time.Reset();
         Application.ResetQuit();
+        ResetOnDemand();
         _lastClock = double.NaN;
     }
 }

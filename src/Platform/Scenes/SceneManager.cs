@@ -49,6 +49,10 @@ public static partial class SceneManager
 
     /// <summary>True while a load that will replace the active scene is under way (a background load held
     /// back from activating does not count until it is let go).</summary>
+    /// <summary>A load is moving: progressing, or about to switch scenes. A load held back at 90 % waits for
+    /// its activation and needs no frames.</summary>
+    internal static bool loadsProgressing => _syncLoads.Count > 0 || _async.Exists(op => op.progress < 0.9f || op.allowSceneActivation);
+
     public static bool switchPending => _syncLoads.Count > 0 || _async.Exists(op => op.allowSceneActivation);
 
     public static Scene GetSceneByName(string name)

@@ -44,6 +44,21 @@ public static partial class DOTween
         finally { _ticking = false; }
     }
 
+    /// <summary>
+    /// When the tweens next need a frame, in real-time seconds: <paramref name="now"/> while a tween with an end
+    /// runs (moves stay at the full rate), none for endless loops alone. Endless loops are decorations (a bob, a
+    /// breathing button): they move on whatever frames run, at least a few a second, and each of those frames
+    /// shows them exactly where they are at that time.
+    /// </summary>
+    internal static double NextDue(double now)
+    {
+        foreach (var t in _active)
+            if (!t.isKilled && t._playing && t._loops >= 0) return now;
+        foreach (var t in _added)
+            if (!t.isKilled && t._playing && t._loops >= 0) return now;
+        return double.PositiveInfinity;
+    }
+
     /// <summary>Kills every tween whose target or id is <paramref name="targetOrId"/>; answers how many.</summary>
     public static int Kill(object targetOrId, bool complete = false)
     {

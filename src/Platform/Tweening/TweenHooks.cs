@@ -12,6 +12,7 @@ internal static class TweenHooks
     internal static void Install()
     {
         FrameLoop.AddPhaseHook(FramePhase.Tweens, () => DOTween.Tick(Time.deltaTime, Time.unscaledDeltaTime));
+        FrameLoop.nextTweenDue = DOTween.NextDue;
         // Trigger contacts are found after the scripts and tweens of the frame have moved things, on
         // the interface's fresh layout.
         FrameLoop.AddPhaseHook(FramePhase.LateUpdate, () =>

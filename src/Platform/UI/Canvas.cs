@@ -59,7 +59,7 @@ public partial class Canvas : MonoBehaviour
         Unregister();
     }
 
-    private void Register() => _overlay = RenderPipeline.AddOverlay(_sortingOrder, Draw);
+    private void Register() => _overlay = RenderPipeline.AddOverlay(_sortingOrder, Draw, hashable: true);
 
     private void Unregister()
     {

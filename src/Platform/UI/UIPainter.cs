@@ -12,10 +12,38 @@ internal static class UIPainter
 
     private static float ScreenHeight => Canvas.CurrentScreenSize().y;
 
+    // Hashing mode: the render gate runs the overlays with the painter recording what it would draw.
+    private static bool _hashing;
+    private static FrameHash _hash;
+
+    internal static void BeginHashing(FrameHash start) { _hash = start; _hashing = true; }
+
+    internal static FrameHash EndHashing()
+    {
+        _hashing = false;
+        _clips.Clear();
+        return _hash;
+    }
+
+    internal static void HashOverlayStart(long sequence) => _hash.Add((ulong)sequence);
+
+    private static void HashQuad(Texture? texture, Vector2 bl, Vector2 tl, Vector2 tr, Vector2 br, Vector2 uvBl, Vector2 uvTl, Vector2 uvTr, Vector2 uvBr, Color c)
+    {
+        _hash.Add(texture);
+        _hash.Add(bl); _hash.Add(tl); _hash.Add(tr); _hash.Add(br);
+        _hash.Add(uvBl); _hash.Add(uvTl); _hash.Add(uvTr); _hash.Add(uvBr);
+        _hash.Add(c);
+    }
+
     /// <summary>One textured quad (corners bottom-left, top-left, top-right, bottom-right); uv with v = 0
     /// at the texture's bottom row. No texture draws the colour alone.</summary>
     public static void Quad(Texture? texture, Vector2 bl, Vector2 tl, Vector2 tr, Vector2 br, Rect uv, Color c)
     {
+        if (_hashing)
+        {
+            HashQuad(texture, bl, tl, tr, br, new Vector2(uv.xMin, uv.yMin), new Vector2(uv.xMin, uv.yMax), new Vector2(uv.xMax, uv.yMax), new Vector2(uv.xMax, uv.yMin), c);
+            return;
+        }
         float h = ScreenHeight;
         uint id = texture != null ? TextureHandles.IdOf(texture) : 0;
         bool topDown = texture != null && TextureHandles.IsTopDown(texture);
@@ -39,6 +67,11 @@ internal static class UIPainter
     public static void Quad(Texture? texture, Vector2 bl, Vector2 tl, Vector2 tr, Vector2 br,
         Vector2 uvBl, Vector2 uvTl, Vector2 uvTr, Vector2 uvBr, Color c)
     {
+        if (_hashing)
+        {
+            HashQuad(texture, bl, tl, tr, br, uvBl, uvTl, uvTr, uvBr, c);
+            return;
+        }
         float h = ScreenHeight;
         uint id = texture != null ? TextureHandles.IdOf(texture) : 0;
         bool topDown = texture != null && TextureHandles.IsTopDown(texture);
@@ -59,6 +92,19 @@ internal static class UIPainter
     /// <summary>One line of text whose top-left corner is <paramref name="topLeft"/> (y up).</summary>
     public static void TextLine(Font font, string line, Vector2 topLeft, float pixelSize, Color c)
     {
+        if (_hashing)
+        {
+            // The glyph atlas is rebuilt when new characters are asked for; its texture says which one draws.
+            for (int i = 0; i < line.Length; i++)
+            {
+                int cp = CharExtensions.ConvertToUtf32OrSelf(line, i, out bool pair);
+                if (pair) i++;
+                _hash.Add(cp);
+                _hash.Add((ulong)font.For(cp).Native().Texture.Id);
+            }
+            _hash.Add(topLeft); _hash.Add(pixelSize); _hash.Add(c);
+            return;
+        }
         float h = ScreenHeight;
         float x = topLeft.x;
         var col = new RL.Color(B(c.r), B(c.g), B(c.b), B(c.a));
@@ -76,6 +122,7 @@ internal static class UIPainter
     {
         if (_clips.Count > 0) screen = Intersect(_clips.Peek(), screen);
         _clips.Push(screen);
+        if (_hashing) { _hash.Add(1); _hash.Add(screen); _hash.Add(ScreenHeight); return; }
         Apply(screen);
     }
 
@@ -83,6 +130,7 @@ internal static class UIPainter
     {
         if (_clips.Count == 0) return;
         _clips.Pop();
+        if (_hashing) { _hash.Add(2); return; }
         RL.Raylib.EndScissorMode();
         if (_clips.Count > 0) Apply(_clips.Peek());
     }

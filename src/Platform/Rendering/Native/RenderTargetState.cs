@@ -24,6 +24,7 @@ internal static class RenderTargetState
     public static void Bind(uint fbo, int width, int height)
     {
         Rlgl.DrawRenderBatchActive();
+        if (fbo != 0) RenderFingerprint.ContentChanged();
         _fbo = fbo;
         _width = width;
         _height = height;

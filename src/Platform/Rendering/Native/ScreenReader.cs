@@ -8,6 +8,7 @@ internal static unsafe class ScreenReader
     /// <summary>Every pixel of the drawable area, bottom row first (rlgl hands them over top row first).</summary>
     public static byte[] Read(out int width, out int height)
     {
+        Scenes.FrameLoop.EnsureDrawn();
         width = RenderTargetState.ScreenWidth;
         height = RenderTargetState.ScreenHeight;
         Rlgl.DrawRenderBatchActive();

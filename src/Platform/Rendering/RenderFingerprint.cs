@@ -1,0 +1,119 @@
+using Platform.Rendering.Native;
+using Platform.Scenes;
+using Platform.UI;
+
+namespace Platform.Rendering;
+
+/// <summary>A 64-bit running hash of what a frame would draw (FNV-1a over the values' bits).</summary>
+internal struct FrameHash
+{
+    private ulong _h;
+
+    public static FrameHash Start() => new() { _h = 14695981039346656037UL };
+
+    public readonly ulong Value => _h;
+
+    public void Add(ulong v)
+    {
+        for (int i = 0; i < 8; i++)
+        {
+            _h ^= (byte)(v >> (i * 8));
+            _h *= 1099511628211UL;
+        }
+    }
+
+    public void Add(int v) => Add((ulong)(uint)v);
+    public void Add(bool v) => Add(v ? 1UL : 2UL);
+    public void Add(float v) => Add((ulong)BitConverter.SingleToUInt32Bits(v));
+    public void Add(Vector2 v) { Add(v.x); Add(v.y); }
+    public void Add(Vector3 v) { Add(v.x); Add(v.y); Add(v.z); }
+    public void Add(Vector4 v) { Add(v.x); Add(v.y); Add(v.z); Add(v.w); }
+    public void Add(Color c) { Add(c.r); Add(c.g); Add(c.b); Add(c.a); }
+    public void Add(Rect r) { Add(r.x); Add(r.y); Add(r.width); Add(r.height); }
+
+    public void Add(in Matrix4x4 m)
+    {
+        for (int i = 0; i < 16; i++) Add(m[i]);
+    }
+
+    public void Add(string? s)
+    {
+        if (s == null) { Add(0); return; }
+        Add(s.Length);
+        foreach (char c in s) Add((int)c);
+    }
+
+    /// <summary>A texture by its GL object (what the draw binds); a texture without one draws as none.</summary>
+    public void Add(Texture? t) => Add(t == null ? 0UL : (ulong)TextureHandles.IdOf(t) | ((ulong)(uint)t.GetInstanceID() << 32));
+
+    public void AddIdentity(SceneObject? o) => Add(o == null ? 0 : o.GetInstanceID());
+}
+
+/// <summary>
+/// The render gate: hashes everything the Render phase would draw (cameras with their renderers, materials
+/// and command buffers, then the overlays by running their drawing with the interface painter in hashing
+/// mode) and answers whether it differs from the last frame that was drawn. Pixel contents of textures are
+/// not hashed: writes into render textures and texture uploads outside the Render phase count as changes.
+/// </summary>
+internal static class RenderFingerprint
+{
+    private static ulong _lastDrawn;
+    private static bool _hasLast;
+    private static long _contentVersion;
+    private static long _lastContent;
+    private static ulong _lastCameras;
+    // COLORINGBOOK_FRAME_STATS=2 says, for every frame that draws, which part of the picture changed.
+    private static readonly bool Explain = Environment.GetEnvironmentVariable("COLORINGBOOK_FRAME_STATS") == "2";
+
+    /// <summary>Pixels of some texture changed (a render-texture write or an upload).</summary>
+    internal static void ContentChanged()
+    {
+        if (FrameLoop.inFrame && FrameLoop.currentPhase == FramePhase.Render) return;
+        _contentVersion++;
+    }
+
+    /// <summary>True when this frame would draw differently from the last drawn one (and remembers it as drawn).</summary>
+    internal static bool Changed()
+    {
+        if (!GpuDevice.IsCurrentThread) return true;
+        if (Graphics.FrameDraws.Count > 0 || !RenderPipeline.AllOverlaysHashable) { _hasLast = false; return true; }
+        var h = FrameHash.Start();
+        h.Add(Screen.width);
+        h.Add(Screen.height);
+        h.Add((ulong)_contentVersion);
+        Camera.Fingerprint(ref h);
+        ulong cameras = h.Value;
+        RenderPipeline.FingerprintOverlays(ref h);
+        if (Explain && (h.Value != _lastDrawn))
+            Console.WriteLine($"render gate: content {_contentVersion - _lastContent}, cameras {(cameras != _lastCameras ? "changed" : "same")}, overlays {(h.Value != _lastDrawn ? "changed" : "same")}");
+        _lastContent = _contentVersion;
+        _lastCameras = cameras;
+        bool changed = !_hasLast || h.Value != _lastDrawn;
+        _lastDrawn = h.Value;
+        _hasLast = true;
+        return changed;
+    }
+
+    internal static void Forget() => _hasLast = false;
+
+    internal static void Material(ref FrameHash h, Material? m)
+    {
+        if (m == null) { h.Add(0); return; }
+        h.AddIdentity(m);
+        h.AddIdentity(m.shader);
+        h.Add((int)m.blendMode);
+        h.Add(m.renderQueue);
+        foreach (var (k, v) in m.Textures) { h.Add(k); h.Add(v); }
+        foreach (var (k, v) in m.Floats) { h.Add(k); h.Add(v); }
+        foreach (var (k, v) in m.Vectors) { h.Add(k); h.Add(v); }
+        foreach (var (k, v) in m.Matrices) { h.Add(k); h.Add(v); }
+        m.FingerprintExtras(ref h);
+    }
+
+    internal static void Mesh(ref FrameHash h, Mesh? mesh)
+    {
+        if (mesh == null) { h.Add(0); return; }
+        h.AddIdentity(mesh);
+        h.Add(mesh._version);
+    }
+}

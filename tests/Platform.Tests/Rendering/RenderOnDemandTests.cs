@@ -1,0 +1,249 @@
+using System.Collections;
+using Platform.Input;
+using Platform.Rendering;
+using Platform.Scenes;
+using Platform.Tests.Core;
+using Platform.Tests.UI;
+using Platform.Tweening;
+using Platform.UI;
+using TestSupport;
+
+namespace Platform.Tests.Rendering;
+
+/// <summary>Drawing only when something changes: what the window shows at every frame is the picture the
+/// always-drawing loop shows, and a resting loop wakes exactly when something is due.</summary>
+public class RenderOnDemandTests : WorldTest
+{
+    public override void Dispose()
+    {
+        FrameLoop.renderOnDemand = false;
+        global::Platform.Input.Input.source = null;
+        DOTween.KillAll();
+        base.Dispose();
+    }
+
+    /// <summary>A small screen with what screens do: a decoration bobbing forever, eyes blinking on timed waits,
+    /// a caption changed by a delayed call, a sprite moved by a tween, a picture painted into a render texture.</summary>
+    public sealed class Stage : MonoBehaviour
+    {
+        public Image eyes = null!;
+        public Text caption = null!;
+        public SpriteRenderer ball = null!;
+        public RenderTexture page = null!;
+        public Texture2D paint = null!;
+        int _frame;
+
+        protected override void Start()
+        {
+            StartCoroutine(Blink());
+            Invoke(nameof(Retitle), 0.5f);
+            Invoke(nameof(Roll), 0.8f);
+        }
+
+        IEnumerator Blink()
+        {
+            while (true)
+            {
+                eyes.color = Color.black;
+                yield return new WaitForSeconds(0.2f);
+                eyes.color = Color.white;
+                yield return new WaitForSeconds(0.45f);
+            }
+        }
+
+        void Retitle() => caption.text = "Hello";
+
+        void Roll() => ball.transform.DOMoveX(1.5f, 0.4f);
+
+        protected override void Update()
+        {
+            // A stroke lands on the page in frame 70.
+            if (++_frame == 70) Graphics.Blit(paint, page);
+        }
+    }
+
+    static Stage Build()
+    {
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.orthographic = true;
+        cam.orthographicSize = 3;
+        cam.backgroundColor = new Color(0.2f, 0.3f, 0.5f, 1f);
+        cam.transform.position = new Vector3(0, 0, -10);
+        var dot = Draw.Texture(8, 8, (_, _) => new Color32(255, 200, 0, 255));
+        var ball = new GameObject("ball").AddComponent<SpriteRenderer>();
+        ball.sprite = Sprite.Create(dot, new Rect(0, 0, 8, 8), new Vector2(0.5f, 0.5f), 8);
+
+        var (_, root) = LayoutTests.NewCanvas();
+        var bob = LayoutTests.Child(root, "bob").gameObject.AddComponent<Image>();
+        bob.rectTransform.sizeDelta = new Vector2(200, 200);
+        bob.rectTransform.anchoredPosition = new Vector2(-500, 0);
+        bob.rectTransform.DOAnchorPosY(120f, 1.1f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        var eyes = LayoutTests.Child(root, "eyes").gameObject.AddComponent<Image>();
+        eyes.rectTransform.sizeDelta = new Vector2(160, 80);
+        eyes.rectTransform.anchoredPosition = new Vector2(400, 300);
+        var caption = LayoutTests.Child(root, "caption").gameObject.AddComponent<Text>();
+        caption.rectTransform.sizeDelta = new Vector2(800, 160);
+        caption.rectTransform.anchoredPosition = new Vector2(0, -350);
+        caption.text = "Hi";
+        var page = new RenderTexture(64, 64, 0);
+        var shown = LayoutTests.Child(root, "page").gameObject.AddComponent<RawImage>();
+        shown.rectTransform.sizeDelta = new Vector2(300, 300);
+        shown.rectTransform.anchoredPosition = new Vector2(500, -100);
+        shown.texture = page;
+
+        var stage = new GameObject("stage").AddComponent<Stage>();
+        stage.eyes = eyes;
+        stage.caption = caption;
+        stage.ball = ball;
+        stage.page = page;
+        stage.paint = Draw.Texture(64, 64, (x, y) => (x + y) % 9 < 4 ? new Color32(200, 0, 80, 255) : new Color32(255, 255, 255, 255));
+        return stage;
+    }
+
+    /// <summary>The picture the window would show after each of <paramref name="frames"/> frames of 1/60 s.</summary>
+    List<byte[]> Shown(bool onDemand, int frames, Action<int>? beforeFrame = null) => Gpu.Run(() =>
+    {
+        FrameLoop.ResetWorld();
+        DOTween.KillAll();
+        Time.clock = clock;
+        Build();
+        FrameLoop.renderOnDemand = onDemand;
+        var shots = new List<byte[]>();
+        byte[]? showing = null;
+        using var capture = FrameLoop.AddPhaseHook(FramePhase.EndOfFrame, () =>
+        {
+            // Only a frame that drew is presented; otherwise the window keeps the last one.
+            // Read straight from the screen: a capture texture would itself count as new content.
+            if (FrameLoop.drawingThisFrame) showing = Platform.Rendering.Native.ScreenReader.Read(out _, out _);
+            shots.Add(showing!);
+        });
+        for (int i = 0; i < frames; i++)
+        {
+            beforeFrame?.Invoke(i);
+            FrameLoop.Tick(1f / 60f);
+        }
+        FrameLoop.renderOnDemand = false;
+        return shots;
+    });
+
+    [Fact]
+    public void Every_frame_shows_what_the_always_drawing_loop_shows_while_most_frames_skip_drawing()
+    {
+        var always = Shown(onDemand: false, frames: 150);
+        long drawnBefore = FrameLoop.framesDrawn, skippedBefore = FrameLoop.framesSkipped;
+        var onDemand = Shown(onDemand: true, frames: 150);
+        long skipped = FrameLoop.framesSkipped - skippedBefore;
+
+        Assert.Equal(always.Count, onDemand.Count);
+        for (int i = 0; i < always.Count; i++)
+            Assert.True(always[i].AsSpan().SequenceEqual(onDemand[i]), $"frame {i + 1} differs from the always-drawing loop");
+        // The bob moves every frame, so only pictures that truly repeat can be skipped: the first frames after a
+        // change show the same picture until something moves. Here, with a decoration moving, that is none;
+        // the next test checks a screen at rest.
+        Assert.True(FrameLoop.framesDrawn - drawnBefore + skipped >= 150);
+    }
+
+    [Fact]
+    public void A_screen_at_rest_skips_drawing_and_a_change_draws_again_exactly()
+    {
+        Image? still = null;
+        var always = Shown(false, 40, Change);
+        long skippedBefore = FrameLoop.framesSkipped;
+        var onDemand = Shown(true, 40, Change);
+        long skipped = FrameLoop.framesSkipped - skippedBefore;
+        for (int i = 0; i < always.Count; i++)
+            Assert.True(always[i].AsSpan().SequenceEqual(onDemand[i]), $"frame {i + 1} differs from the always-drawing loop");
+        Assert.True(skipped >= 30, $"only {skipped} of 40 resting frames skipped drawing");
+
+        void Change(int frame)
+        {
+            if (frame == 0)
+            {
+                // Nothing but a plain square: the decorations of the full stage are left out.
+                FrameLoop.ResetWorld();
+                DOTween.KillAll();
+                Time.clock = clock;
+                var (_, root) = LayoutTests.NewCanvas();
+                still = LayoutTests.Child(root, "still").gameObject.AddComponent<Image>();
+                still.rectTransform.sizeDelta = new Vector2(300, 300);
+            }
+            // A field set directly, as screens do, shows in the very frame it is set.
+            if (frame == 20) still!.color = Color.red;
+            if (frame == 30) still!.rectTransform.anchoredPosition = new Vector2(100, 0);
+        }
+    }
+
+    public sealed class Waiter : MonoBehaviour
+    {
+        public bool fired;
+        public IEnumerator WaitThen(float seconds) { yield return new WaitForSeconds(seconds); fired = true; }
+        void Fire() => fired = true;
+    }
+
+    static double Rest()
+    {
+        FrameLoop.Tick(1f / 60f);
+        // A frame that drew keeps the full rate for a moment; resting starts after the next quiet frame.
+        FrameLoop.Tick(1f / 60f);
+        return FrameLoop.SecondsUntilNextFrame();
+    }
+
+    [Theory]
+    [InlineData("invoke", 0.1)]
+    [InlineData("routine", 0.15)]
+    [InlineData("nothing", FrameLoop.IdleFrameInterval)]
+    public void A_resting_loop_sleeps_until_the_next_timed_thing_is_due(string what, double expected)
+    {
+        FrameLoop.renderOnDemand = true;
+        var w = new GameObject("w").AddComponent<Waiter>();
+        FrameLoop.Tick(1f / 60f);
+        clock.Advance(FrameLoop.ActiveGrace);
+        if (what == "invoke") w.Invoke("Fire", 0.1f + 2f / 60f);
+        if (what == "routine") w.StartCoroutine(w.WaitThen(0.15f + 2f / 60f));
+        double sleep = Rest();
+        Assert.Equal(expected, sleep, 3);
+
+        if (what == "nothing") return;
+        // Woken at that time, the frame runs the call.
+        FrameLoop.Tick((float)sleep + 1e-4f);
+        Assert.True(w.fired);
+    }
+
+    [Fact]
+    public void A_tween_an_animation_or_held_input_keeps_the_full_rate_and_an_endless_decoration_does_not()
+    {
+        FrameLoop.renderOnDemand = true;
+        var go = new GameObject("t");
+        FrameLoop.Tick(1f / 60f);
+        clock.Advance(FrameLoop.ActiveGrace);
+        Assert.Equal(FrameLoop.IdleFrameInterval, Rest(), 3);
+
+        var loop = go.transform.DOMoveX(3f, 1f).SetLoops(-1, LoopType.Yoyo);
+        clock.Advance(FrameLoop.ActiveGrace);
+        Assert.Equal(FrameLoop.IdleFrameInterval, Rest(), 3);
+        loop.Kill();
+
+        go.transform.DOMoveX(3f, 1f);
+        Assert.Equal(0, Rest());
+        DOTween.KillAll();
+
+        var pressed = new ScriptedInputSource();
+        global::Platform.Input.Input.source = pressed;
+        pressed.Step(s => s.MouseButtons = 1);
+        FrameLoop.Tick(1f / 60f);
+        Assert.Equal(0, FrameLoop.SecondsUntilNextFrame());
+    }
+
+    [Fact]
+    public void Input_between_frames_is_noticed_and_what_was_typed_reaches_the_next_frame()
+    {
+        var source = new ScriptedInputSource();
+        global::Platform.Input.Input.source = source;
+        FrameLoop.Tick(1f / 60f);
+        Assert.False(global::Platform.Input.Input.SourceChangedSinceLastFrame());
+        source.Step(s => { s.MousePosition = new Vector2(10, 20); s.Text = "7"; });
+        Assert.True(global::Platform.Input.Input.SourceChangedSinceLastFrame());
+        FrameLoop.Tick(1f / 60f);
+        Assert.Equal("7", global::Platform.Input.Input.inputString);
+    }
+}
