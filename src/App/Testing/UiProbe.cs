@@ -49,6 +49,9 @@ internal static class UiProbe
     private static void OnFrame()
     {
         _frame++;
+        // The tests count probe frames to know a picture is fresh: keep frames coming at the full rate (unchanged
+        // pictures still skip drawing, so the tests see the drawing-on-demand path).
+        FrameLoop.KeepAwake();
         string scene = SceneManager.GetActiveScene().name ?? "";
         if (scene != _lastScene)
         {
