@@ -76,7 +76,7 @@ internal static class RenderFingerprint
     internal static bool Changed()
     {
         if (!GpuDevice.IsCurrentThread) return true;
-        if (Graphics.FrameDraws.Count > 0 || !RenderPipeline.AllOverlaysHashable) { _hasLast = false; return true; }
+        if (Graphics.FrameDraws.Count > 0 || !RenderPipeline.AllOverlaysHashable) { _hasLast = false; damage = null; return true; }
         var h = FrameHash.Start();
         h.Add(Screen.width);
         h.Add(Screen.height);
@@ -89,12 +89,90 @@ internal static class RenderFingerprint
         _lastContent = _contentVersion;
         _lastCameras = cameras;
         bool changed = !_hasLast || h.Value != _lastDrawn;
+        damage = changed && _hasLast && cameras == _lastCamerasDrawn ? Damage() : null;
         _lastDrawn = h.Value;
+        _lastCamerasDrawn = cameras;
+        _lastElements.Clear();
+        _lastElements.AddRange(UIPainter.Elements);
         _hasLast = true;
         return changed;
     }
 
-    internal static void Forget() => _hasLast = false;
+    private static readonly List<UIPainter.Element> _lastElements = new();
+    private static ulong _lastCamerasDrawn;
+
+    /// <summary>Where the frame the gate just passed differs from the last drawn one, when that is a part of the
+    /// screen: the overlays' drawing calls line up one for one and only some of them changed. A few rectangles
+    /// (changes far apart stay apart); none = everywhere.</summary>
+    internal static IReadOnlyList<PixelArea>? damage { get; private set; }
+
+    private static readonly List<PixelArea> _damage = new();
+    private const int MostRectangles = 6;
+
+    private static IReadOnlyList<PixelArea>? Damage()
+    {
+        var now = UIPainter.Elements;
+        if (now.Count != _lastElements.Count) return null;
+        int w = Screen.width, h = Screen.height;
+        _damage.Clear();
+        for (int i = 0; i < now.Count; i++)
+        {
+            if (now[i].Hash == _lastElements[i].Hash) continue;
+            foreach (var b in (ReadOnlySpan<Rect>)[now[i].Bounds, _lastElements[i].Bounds])
+            {
+                // Filtering and edge smoothing reach a pixel or two past a quad's corners.
+                int x0 = Math.Max(0, (int)MathF.Floor(b.xMin) - 3), y0 = Math.Max(0, (int)MathF.Floor(b.yMin) - 3);
+                int x1 = Math.Min(w, (int)MathF.Ceiling(b.xMax) + 3), y1 = Math.Min(h, (int)MathF.Ceiling(b.yMax) + 3);
+                if (x1 <= x0 || y1 <= y0) continue;
+                Add(new PixelArea(x0, y0, x1 - x0, y1 - y0));
+            }
+        }
+        if (_damage.Count == 0) return null;
+        long area = 0;
+        foreach (var d in _damage) area += (long)d.Width * d.Height;
+        // Most of the screen changed: drawing it whole costs the same and is simpler.
+        return area > (long)w * h * 6 / 10 ? null : _damage;
+    }
+
+    /// <summary>Adds a rectangle, merging it with any it touches; past <see cref="MostRectangles"/> the two whose
+    /// union wastes least are merged.</summary>
+    private static void Add(PixelArea r)
+    {
+        for (int i = _damage.Count - 1; i >= 0; i--)
+        {
+            if (!Touch(_damage[i], r)) continue;
+            r = Union(_damage[i], r);
+            _damage.RemoveAt(i);
+            i = _damage.Count;
+        }
+        _damage.Add(r);
+        while (_damage.Count > MostRectangles)
+        {
+            int bi = 0, bj = 1;
+            long best = long.MaxValue;
+            for (int i = 0; i < _damage.Count; i++)
+                for (int j = i + 1; j < _damage.Count; j++)
+                {
+                    var u = Union(_damage[i], _damage[j]);
+                    long waste = (long)u.Width * u.Height - (long)_damage[i].Width * _damage[i].Height - (long)_damage[j].Width * _damage[j].Height;
+                    if (waste < best) { best = waste; bi = i; bj = j; }
+                }
+            var merged = Union(_damage[bi], _damage[bj]);
+            _damage.RemoveAt(bj);
+            _damage.RemoveAt(bi);
+            Add(merged);
+        }
+    }
+
+    private static bool Touch(PixelArea a, PixelArea b)
+        => a.X <= b.X + b.Width && b.X <= a.X + a.Width && a.Y <= b.Y + b.Height && b.Y <= a.Y + a.Height;
+
+    internal static PixelArea Union(PixelArea a, PixelArea b)
+    {
+        int x0 = Math.Min(a.X, b.X), y0 = Math.Min(a.Y, b.Y);
+        int x1 = Math.Max(a.X + a.Width, b.X + b.Width), y1 = Math.Max(a.Y + a.Height, b.Y + b.Height);
+        return new PixelArea(x0, y0, x1 - x0, y1 - y0);
+    }
 
     internal static void Material(ref FrameHash h, Material? m)
     {

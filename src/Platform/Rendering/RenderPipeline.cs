@@ -58,6 +58,69 @@ public static class RenderPipeline
     public static void Render()
     {
         if (!GpuDevice.IsCurrentThread) return;
+        if (!Scenes.FrameLoop.renderOnDemand || !GladGl.CanBlit)
+        {
+            DrawFrame();
+            return;
+        }
+        // The window's back buffer holds no known picture after a swap, so a copy of the last frame is kept: a
+        // frame whose changes are local puts that copy back, redraws only the damaged rectangle straight into the
+        // window (the same drawing as always, clipped) and copies that rectangle into the copy again.
+        var copy = KeptFrame();
+        int w = copy.width, h = copy.height;
+        var whole = new PixelArea(0, 0, w, h);
+        var damage = Scenes.FrameLoop.drawWhole || !_keptValid ? null : RenderFingerprint.damage;
+        if (damage != null)
+        {
+            CopyArea(copy.FramebufferId, 0, whole);
+            // Rectangles do not overlap, so each pixel is drawn exactly once.
+            foreach (var d in damage)
+            {
+                RenderTargetState.SetScreenDamage(d);
+                try { DrawFrame(); }
+                finally { RenderTargetState.SetScreenDamage(null); }
+            }
+            foreach (var d in damage) CopyArea(0, copy.FramebufferId, d);
+            partialFrames++;
+        }
+        else
+        {
+            DrawFrame();
+            CopyArea(0, copy.FramebufferId, whole);
+            _keptValid = true;
+        }
+    }
+
+    private static RenderTexture? _kept;
+    private static bool _keptValid;
+
+    /// <summary>Frames drawn only in part (figures for the benchmarks).</summary>
+    public static long partialFrames { get; private set; }
+
+    private static RenderTexture KeptFrame()
+    {
+        int w = Math.Max(1, RenderTargetState.ScreenWidth), h = Math.Max(1, RenderTargetState.ScreenHeight);
+        if (_kept == null || _kept.width != w || _kept.height != h)
+        {
+            _kept?.Release();
+            _kept = new RenderTexture(w, h, 0) { name = "Last frame" };
+            _kept.Create();
+            _keptValid = false;
+            RenderTargetState.Rebind();
+        }
+        return _kept;
+    }
+
+    private static void CopyArea(uint from, uint to, PixelArea area)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        GladGl.CopyArea(from, to, area);
+        RenderTargetState.Rebind();
+    }
+
+    private static void DrawFrame()
+    {
         Camera.RenderAll();
         Graphics.FrameDraws.Clear();
         RenderTexture.active = null;

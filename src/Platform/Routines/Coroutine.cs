@@ -144,8 +144,6 @@ internal static class Routines
         {
             var c = _running[i];
             if (c.isDone || c.wait == Coroutine.Wait.EndOfFrame || !Ready(c)) continue;
-            // A timed wait ending is how blinks and timed steps change the screen; draw for it.
-            if (c.wait == Coroutine.Wait.Seconds) FrameLoop.MarkDirty();
             Step(c);
         }
     }

@@ -25,6 +25,9 @@ public static partial class FrameLoop
     /// <summary>Whether this frame renders (decided when the Render phase begins) or, after it, whether it did.</summary>
     public static bool drawingThisFrame { get; private set; } = true;
 
+    /// <summary>This frame draws the whole screen (a window event or an explicit mark), not only what the gate saw change.</summary>
+    public static bool drawWhole { get; private set; } = true;
+
     /// <summary>Frames that rendered and frames that skipped rendering, since the start (figures for benchmarks).</summary>
     public static long framesDrawn { get; private set; }
     public static long framesSkipped { get; private set; }
@@ -123,6 +126,7 @@ public static partial class FrameLoop
         // The gate runs every frame, also when already dirty, so it always compares against the frame presented.
         bool changed = renderGate?.Invoke() ?? true;
         bool draw = changed || _dirty;
+        drawWhole = _dirty || !changed;
         // Marks from here on (end of frame, scene switches in housekeeping) count for the next frame.
         _dirty = false;
         return draw;

@@ -1,4 +1,5 @@
 using Platform.Rendering;
+using Platform.Rendering.Native;
 using RL = Raylib_cs;
 
 namespace Platform.UI;
@@ -16,7 +17,21 @@ internal static class UIPainter
     private static bool _hashing;
     private static FrameHash _hash;
 
-    internal static void BeginHashing(FrameHash start) { _hash = start; _hashing = true; }
+    /// <summary>What one drawing call of the overlays contributes: its own hash and the screen pixels it can touch
+    /// (bottom-left origin; an infinite rectangle for clips, whose change redraws everything).</summary>
+    internal readonly record struct Element(ulong Hash, Rect Bounds);
+
+    internal static readonly List<Element> Elements = new();
+
+    private static void AddElement(ulong hash, Rect bounds)
+    {
+        Elements.Add(new Element(hash, bounds));
+        _hash.Add(hash);
+    }
+
+    private static readonly Rect Everywhere = Rect.MinMaxRect(-1e9f, -1e9f, 1e9f, 1e9f);
+
+    internal static void BeginHashing(FrameHash start) { _hash = start; _hashing = true; Elements.Clear(); }
 
     internal static FrameHash EndHashing()
     {
@@ -25,14 +40,23 @@ internal static class UIPainter
         return _hash;
     }
 
-    internal static void HashOverlayStart(long sequence) => _hash.Add((ulong)sequence);
+    internal static void HashOverlayStart(long sequence)
+    {
+        var h = FrameHash.Start();
+        h.Add((ulong)sequence);
+        AddElement(h.Value, Everywhere);
+    }
 
     private static void HashQuad(Texture? texture, Vector2 bl, Vector2 tl, Vector2 tr, Vector2 br, Vector2 uvBl, Vector2 uvTl, Vector2 uvTr, Vector2 uvBr, Color c)
     {
-        _hash.Add(texture);
-        _hash.Add(bl); _hash.Add(tl); _hash.Add(tr); _hash.Add(br);
-        _hash.Add(uvBl); _hash.Add(uvTl); _hash.Add(uvTr); _hash.Add(uvBr);
-        _hash.Add(c);
+        var h = FrameHash.Start();
+        h.Add(texture);
+        h.Add(bl); h.Add(tl); h.Add(tr); h.Add(br);
+        h.Add(uvBl); h.Add(uvTl); h.Add(uvTr); h.Add(uvBr);
+        h.Add(c);
+        float x0 = MathF.Min(MathF.Min(bl.x, tl.x), MathF.Min(tr.x, br.x)), x1 = MathF.Max(MathF.Max(bl.x, tl.x), MathF.Max(tr.x, br.x));
+        float y0 = MathF.Min(MathF.Min(bl.y, tl.y), MathF.Min(tr.y, br.y)), y1 = MathF.Max(MathF.Max(bl.y, tl.y), MathF.Max(tr.y, br.y));
+        AddElement(h.Value, Rect.MinMaxRect(x0, y0, x1, y1));
     }
 
     /// <summary>One textured quad (corners bottom-left, top-left, top-right, bottom-right); uv with v = 0
@@ -95,14 +119,19 @@ internal static class UIPainter
         if (_hashing)
         {
             // The glyph atlas is rebuilt when new characters are asked for; its texture says which one draws.
+            var th = FrameHash.Start();
+            float width = 0f;
             for (int i = 0; i < line.Length; i++)
             {
                 int cp = CharExtensions.ConvertToUtf32OrSelf(line, i, out bool pair);
                 if (pair) i++;
-                _hash.Add(cp);
-                _hash.Add((ulong)font.For(cp).Native().Texture.Id);
+                th.Add(cp);
+                th.Add((ulong)font.For(cp).Native().Texture.Id);
+                width += font.AdvancePx(cp, pixelSize);
             }
-            _hash.Add(topLeft); _hash.Add(pixelSize); _hash.Add(c);
+            th.Add(topLeft); th.Add(pixelSize); th.Add(c);
+            // Glyphs may reach past their advance and below the line: a generous box.
+            AddElement(th.Value, Rect.MinMaxRect(topLeft.x - pixelSize, topLeft.y - 2f * pixelSize, topLeft.x + width + pixelSize, topLeft.y + pixelSize));
             return;
         }
         float h = ScreenHeight;
@@ -122,7 +151,13 @@ internal static class UIPainter
     {
         if (_clips.Count > 0) screen = Intersect(_clips.Peek(), screen);
         _clips.Push(screen);
-        if (_hashing) { _hash.Add(1); _hash.Add(screen); _hash.Add(ScreenHeight); return; }
+        if (_hashing)
+        {
+            var h = FrameHash.Start();
+            h.Add(1); h.Add(screen); h.Add(ScreenHeight);
+            AddElement(h.Value, Everywhere);
+            return;
+        }
         Apply(screen);
     }
 
@@ -130,7 +165,13 @@ internal static class UIPainter
     {
         if (_clips.Count == 0) return;
         _clips.Pop();
-        if (_hashing) { _hash.Add(2); return; }
+        if (_hashing) { AddElement(2, Everywhere); return; }
+        if (RenderTargetState.DamageHere != null)
+        {
+            if (_clips.Count > 0) Apply(_clips.Peek());
+            else RenderTargetState.ReapplyViewport();
+            return;
+        }
         RL.Raylib.EndScissorMode();
         if (_clips.Count > 0) Apply(_clips.Peek());
     }
@@ -138,7 +179,17 @@ internal static class UIPainter
     private static void Apply(Rect r)
     {
         float h = ScreenHeight;
-        RL.Raylib.BeginScissorMode((int)MathF.Floor(r.xMin), (int)MathF.Floor(h - r.yMax), (int)MathF.Ceiling(r.width), (int)MathF.Ceiling(r.height));
+        int x = (int)MathF.Floor(r.xMin), top = (int)MathF.Floor(h - r.yMax), w = (int)MathF.Ceiling(r.width), hh = (int)MathF.Ceiling(r.height);
+        if (RenderTargetState.DamageHere is { } damage)
+        {
+            // The same rectangle raylib's scissor mode sets (GL's bottom-left origin), within the damage.
+            var s = new PixelArea(x, RenderTargetState.ScreenHeight - (top + hh), w, hh).Intersect(damage);
+            RL.Rlgl.DrawRenderBatchActive();
+            RL.Rlgl.EnableScissorTest();
+            RL.Rlgl.Scissor(s.X, s.Y, s.Width, s.Height);
+            return;
+        }
+        RL.Raylib.BeginScissorMode(x, top, w, hh);
     }
 
     private static Rect Intersect(Rect a, Rect b)

@@ -1,4 +1,5 @@
 using System.Collections;
+using Platform.Hosting;
 using Platform.Input;
 using Platform.Rendering;
 using Platform.Scenes;
@@ -110,6 +111,9 @@ public class RenderOnDemandTests : WorldTest
         FrameLoop.renderOnDemand = onDemand;
         var shots = new List<byte[]>();
         byte[]? showing = null;
+        // Frames are presented as in the window, so a frame drawn in part draws over the picture it follows.
+        using var begin = FrameLoop.AddPhaseHook(FramePhase.Render, Window.BeginFrame, order: -1000);
+        using var present = FrameLoop.AddPhaseHook(FramePhase.Present, Window.EndFrame);
         using var capture = FrameLoop.AddPhaseHook(FramePhase.EndOfFrame, () =>
         {
             // Only a frame that drew is presented; otherwise the window keeps the last one.
@@ -131,16 +135,26 @@ public class RenderOnDemandTests : WorldTest
     {
         var always = Shown(onDemand: false, frames: 150);
         long drawnBefore = FrameLoop.framesDrawn, skippedBefore = FrameLoop.framesSkipped;
+        long partialBefore = RenderPipeline.partialFrames;
         var onDemand = Shown(onDemand: true, frames: 150);
         long skipped = FrameLoop.framesSkipped - skippedBefore;
+        Console.WriteLine($"{RenderPipeline.partialFrames - partialBefore} of 150 frames drawn in part, {skipped} skipped");
 
         Assert.Equal(always.Count, onDemand.Count);
         for (int i = 0; i < always.Count; i++)
-            Assert.True(always[i].AsSpan().SequenceEqual(onDemand[i]), $"frame {i + 1} differs from the always-drawing loop");
+            Assert.True(always[i].AsSpan().SequenceEqual(onDemand[i]), $"frame {i + 1} differs from the always-drawing loop: {Differences(always[i], onDemand[i])}");
         // The bob moves every frame, so only pictures that truly repeat can be skipped: the first frames after a
         // change show the same picture until something moves. Here, with a decoration moving, that is none;
         // the next test checks a screen at rest.
         Assert.True(FrameLoop.framesDrawn - drawnBefore + skipped >= 150);
+    }
+
+    static string Differences(byte[] a, byte[] b)
+    {
+        int n = 0, first = -1;
+        for (int i = 0; i < a.Length; i += 4)
+            if (a[i] != b[i] || a[i + 1] != b[i + 1] || a[i + 2] != b[i + 2]) { n++; if (first < 0) first = i / 4; }
+        return n == 0 ? "none" : $"{n} pixels, the first at ({first % Gpu.WindowWidth}, {first / Gpu.WindowWidth}): {a[first * 4]},{a[first * 4 + 1]},{a[first * 4 + 2]} against {b[first * 4]},{b[first * 4 + 1]},{b[first * 4 + 2]}";
     }
 
     [Fact]

@@ -20,6 +20,28 @@ internal static unsafe class GladGl
     private static delegate* unmanaged<int, int, int, int, int, int, void*, void> _readPixels;
     private static delegate* unmanaged<int, int, void> _pixelStorei;
     private static delegate* unmanaged<int> _getError;
+    private static delegate* unmanaged<int, int, int, int, int, int, int, int, uint, int, void> _blitFramebuffer;
+
+    /// <summary>Whether <see cref="CopyArea"/> can run.</summary>
+    public static bool CanBlit
+    {
+        get
+        {
+            if (!_looked) Resolve();
+            return _blitFramebuffer != null;
+        }
+    }
+
+    /// <summary>Copies a rectangle of framebuffer <paramref name="from"/> to the same place of <paramref name="to"/>
+    /// (0 = the window), pixel for pixel: no filtering, no blending. The scissor test must be off.</summary>
+    public static void CopyArea(uint from, uint to, PixelArea area)
+    {
+        Rlgl.BindFramebuffer(0x8CA8, from);   // GL_READ_FRAMEBUFFER
+        Rlgl.BindFramebuffer(0x8CA9, to);     // GL_DRAW_FRAMEBUFFER
+        int x1 = area.X + area.Width, y1 = area.Y + area.Height;
+        _blitFramebuffer(area.X, area.Y, x1, y1, area.X, area.Y, x1, y1, 0x4000, 0x2600);  // colour, GL_NEAREST
+        Rlgl.BindFramebuffer(0x8D40, 0);      // GL_FRAMEBUFFER
+    }
 
     public static bool Available
     {
@@ -66,6 +88,7 @@ internal static unsafe class GladGl
         _readPixels = (delegate* unmanaged<int, int, int, int, int, int, void*, void>)Pointer(lib, "glad_glReadPixels");
         _pixelStorei = (delegate* unmanaged<int, int, void>)Pointer(lib, "glad_glPixelStorei");
         _getError = (delegate* unmanaged<int>)Pointer(lib, "glad_glGetError");
+        _blitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, int, void>)Pointer(lib, "glad_glBlitFramebuffer");
     }
 
     private static IntPtr Pointer(IntPtr lib, string symbol)

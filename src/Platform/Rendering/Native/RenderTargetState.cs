@@ -49,19 +49,55 @@ internal static class RenderTargetState
 
     private static void ApplyViewport()
     {
+        var damage = DamageHere;
         if (_viewport is { } v)
         {
             Rlgl.Viewport(v.X, v.Y, v.Width, v.Height);
+            var s = damage is { } d ? v.Intersect(d) : v;
             Rlgl.EnableScissorTest();
-            Rlgl.Scissor(v.X, v.Y, v.Width, v.Height);
+            Rlgl.Scissor(s.X, s.Y, s.Width, s.Height);
         }
         else
         {
             Rlgl.Viewport(0, 0, Width, Height);
-            Rlgl.DisableScissorTest();
+            if (damage is { } d)
+            {
+                Rlgl.EnableScissorTest();
+                Rlgl.Scissor(d.X, d.Y, d.Width, d.Height);
+            }
+            else Rlgl.DisableScissorTest();
         }
+    }
+
+    // A frame whose changes are local redraws only its damaged rectangles of the window; the rest of the back
+    // buffer was filled with the kept last frame.
+    private static PixelArea? _damage;
+
+    /// <summary>The damaged rectangle when the bound target is the screen; none = draw everywhere.</summary>
+    internal static PixelArea? DamageHere => _fbo == 0 ? _damage : null;
+
+    internal static void SetScreenDamage(PixelArea? damage)
+    {
+        Rlgl.DrawRenderBatchActive();
+        _damage = damage;
+        ApplyViewport();
+    }
+
+    /// <summary>Restores the target's own clipping (after an interface clip ends).</summary>
+    internal static void ReapplyViewport()
+    {
+        Rlgl.DrawRenderBatchActive();
+        ApplyViewport();
     }
 }
 
 /// <summary>A rectangle of whole pixels, bottom-left origin.</summary>
-internal readonly record struct PixelArea(int X, int Y, int Width, int Height);
+internal readonly record struct PixelArea(int X, int Y, int Width, int Height)
+{
+    public PixelArea Intersect(PixelArea o)
+    {
+        int x0 = Math.Max(X, o.X), y0 = Math.Max(Y, o.Y);
+        int x1 = Math.Min(X + Width, o.X + o.Width), y1 = Math.Min(Y + Height, o.Y + o.Height);
+        return new PixelArea(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+}
