@@ -84,8 +84,10 @@ internal static class RenderFingerprint
         Camera.Fingerprint(ref h);
         ulong cameras = h.Value;
         RenderPipeline.FingerprintOverlays(ref h);
-        if (Explain && (h.Value != _lastDrawn))
-            Console.WriteLine($"render gate: content {_contentVersion - _lastContent}, cameras {(cameras != _lastCameras ? "changed" : "same")}, overlays {(h.Value != _lastDrawn ? "changed" : "same")}");
+        if (Explain && h.Value != _lastDrawn)
+            Console.WriteLine(cameras != _lastCameras
+                ? $"render gate: cameras or texture contents changed ({_contentVersion - _lastContent} texture writes)"
+                : "render gate: the interface changed");
         _lastContent = _contentVersion;
         _lastCameras = cameras;
         bool changed = !_hasLast || h.Value != _lastDrawn;
