@@ -8,6 +8,20 @@ if (!options.Help && !options.ShowVersion && options.Errors.Count == 0 && Startu
     Console.Error.WriteLine(missing);
     return 1;
 }
+SingleInstance? instance = null;
+if (!options.Help && !options.ShowVersion && options.Errors.Count == 0)
+{
+    if (options.DataDir != null) DataPaths.Use(options.DataDir);
+    instance = SingleInstance.TryAcquire(DataPaths.Folder, out int running);
+    if (instance is null)
+    {
+        Console.WriteLine(SingleInstance.BringToFront(running)
+            ? SingleInstance.RunningMessage + "; its window was brought to the front"
+            : SingleInstance.RunningMessage);
+        return 0;
+    }
+}
+using var lease = instance;
 // The start screen's pictures decode on worker threads while the window and GL come up (the slowest part of a start).
 if (!options.Help && !options.ShowVersion && options.Errors.Count == 0) UISprites.Prefetch(StartSceneBuilder.Pictures);
 AppScenes.RegisterAll();
