@@ -10,27 +10,42 @@ namespace Platform.Hosting;
 internal static partial class DisplayProbe
 {
     [LibraryImport("libX11.so.6")]
-    private static partial IntPtr XOpenDisplay(IntPtr name);
+    private static partial int XInitThreads();
 
     [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(IntPtr display);
+    private static partial IntPtr XOpenDisplay(IntPtr name);
+
+    // The connection that answered stays open for the life of the process: closing it before the window
+    // library and the GL driver open theirs made about one start in three crash inside them.
+    private static readonly object _lock = new();
+    private static IntPtr _answered;
+    private static string? _answeredFor;
 
     /// <summary>True when an X display can be opened (always true off Linux, where the window library asks the system).</summary>
     public static bool CanOpenDisplay()
     {
         if (!OperatingSystem.IsLinux()) return true;
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return false;
-        try
+        string? name = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(name)) return false;
+        lock (_lock)
         {
-            IntPtr display = XOpenDisplay(IntPtr.Zero);
-            if (display == IntPtr.Zero) return false;
-            XCloseDisplay(display);
-            return true;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            // Without libX11 the window library cannot open an X window either.
-            return false;
+            if (_answered != IntPtr.Zero && _answeredFor == name) return true;
+            try
+            {
+                // Must come before any other Xlib call: the window library and the GL driver use Xlib from
+                // several threads.
+                XInitThreads();
+                IntPtr display = XOpenDisplay(IntPtr.Zero);
+                if (display == IntPtr.Zero) return false;
+                _answered = display;
+                _answeredFor = name;
+                return true;
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                // Without libX11 the window library cannot open an X window either.
+                return false;
+            }
         }
     }
 }
