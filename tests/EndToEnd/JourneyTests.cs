@@ -80,6 +80,9 @@ public sealed class JourneyTests : IClassFixture<DisplayFixture>, IDisposable
             app.WaitForItem("AcceptButton");
             Assert.DoesNotContain("scene MainMenu", app.Events);
             app.ClickUntil("AcceptButton", null, () => app.Ui()?.Find("AcceptButton") == null, "the privacy panel to close");
+            // The shipped build places the first start in the EEA: the consent form follows the privacy acceptance.
+            app.WaitForItem("AllowButton");
+            app.ClickUntil("AllowButton", null, () => app.Ui()?.Find("AllowButton") == null, "the consent form to close");
             app.WaitForScene("MainMenu");
             app.WaitForItem("PlayButton");
             if (app.FreshUi().Find("NoButton") != null) app.Click("NoButton");

@@ -58,6 +58,8 @@ public sealed class JourneyMemoryBench : IBenchScenario
         app.StartSampling();
         app.WaitUntil(() => app.State()?.Find("AcceptButton") != null, "the privacy panel");
         app.ClickUntil("AcceptButton", null, s => s.Find("AcceptButton") == null);
+        app.WaitUntil(() => app.State()?.Find("AllowButton") != null, "the consent form");
+        app.ClickUntil("AllowButton", null, s => s.Find("AllowButton") == null);
         app.WaitUntil(() => app.State()?.Find("PlayButton") != null, "the menu");
         if (app.Fresh().Find("NoButton") != null) app.ClickUntil("NoButton", null, s => s.Find("NoButton") == null);
         app.Step = "menu to categories";

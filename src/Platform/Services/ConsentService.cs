@@ -1,8 +1,9 @@
 namespace Platform.Services;
 
-/// <summary>A local consent-form service. The status comes from the setting "consent.status"
-/// (0 unknown, 1 not required, 2 required, 3 obtained; default: not required), so the whole
-/// flow can be run on a desktop. While the status is "required", <see cref="ConsentForm.Show"/>
+/// <summary>A local consent-form service. The status is kept in the setting "consent.status"
+/// (0 unknown, 1 not required, 2 required, 3 obtained). Each information update decides it as the phone's
+/// service would (<see cref="ConsentRegion"/>: required in the EEA, by the request's debug geography or the
+/// system's locale), keeping a consent already obtained, so the whole flow runs on a desktop. While the status is "required", <see cref="ConsentForm.Show"/>
 /// puts an in-window form in front of the parent through <see cref="FormPresenter"/>; accepting
 /// sets the status to "obtained", dismissing leaves it "required".</summary>
 public static class ConsentService
@@ -49,6 +50,8 @@ public static class ConsentService
         LastRequest = request;
         string? error = SimulatedUpdateError;
         SimulatedUpdateError = null;
+        if (error == null && Status != ConsentStatus.Obtained)
+            Status = ConsentRegion.ConsentRequired(request) ? ConsentStatus.Required : ConsentStatus.NotRequired;
         MainThread.Post(() => onUpdated(error));
     }
 

@@ -11,6 +11,12 @@ public class ConsentFlowTests : ParentsTest
 {
     private UmpManager1 StartFlow(ConsentStatus status)
     {
+        if (status == ConsentStatus.NotRequired)
+        {
+            // Outside the EEA: a build without the debug geography, on a desktop whose locale is American.
+            BuildSettings.Current = new BuildSettings { consentTestDeviceHash = Settings.consentTestDeviceHash };
+            ConsentRegion.Environment = name => name == "LANG" ? "en_US.UTF-8" : null;
+        }
         ConsentService.Status = status;
         var ump = new GameObject("PrivacyPanel").AddComponent<UmpManager1>();
         AnalyticsEvents.SetCollection(true);
@@ -29,7 +35,7 @@ public class ConsentFlowTests : ParentsTest
     [Fact]
     public void The_request_tags_the_child_and_names_the_configured_test_device_in_the_EEA()
     {
-        StartFlow(ConsentStatus.NotRequired);
+        StartFlow(ConsentStatus.Obtained);
         var request = ConsentService.LastRequest!;
         Assert.True(request.TagForUnderAgeOfConsent);
         Assert.Equal(DebugGeography.EEA, request.ConsentDebugSettings!.DebugGeography);
@@ -48,6 +54,43 @@ public class ConsentFlowTests : ParentsTest
         Assert.True(log.Contains(LogType.Error, error));
         Assert.Null(ump.consentForm);
         Assert.Null(ConsentFormView.Current);
+    }
+
+    public override void Dispose()
+    {
+        ConsentRegion.Environment = Environment.GetEnvironmentVariable;
+        base.Dispose();
+    }
+
+    [Fact]
+    public void A_real_first_start_with_the_shipped_build_shows_the_form_after_the_privacy_acceptance()
+    {
+        ConsentRegion.Environment = name => name == "LANG" ? "en_US.UTF-8" : null;
+        Open("Splash");
+        Assert.Null(ConsentFormView.Current);
+        FindObject("AcceptButton").GetComponent<Button>()!.Press();
+        Frames(4);
+        Assert.NotNull(ConsentFormView.Current);
+        Assert.Equal(ConsentStatus.Required, ConsentService.Status);
+        Answer(allow: true);
+        Assert.Equal(ConsentStatus.Obtained, ConsentService.Status);
+    }
+
+    [Theory]
+    [InlineData("de_AT.UTF-8", ConsentStatus.Required)]
+    [InlineData("nb_NO.UTF-8", ConsentStatus.Required)]
+    [InlineData("en_GB.UTF-8", ConsentStatus.NotRequired)]
+    [InlineData("en_US.UTF-8", ConsentStatus.NotRequired)]
+    [InlineData("C", ConsentStatus.NotRequired)]
+    public void Without_the_debug_geography_the_locale_s_country_decides(string lang, ConsentStatus expected)
+    {
+        BuildSettings.Current = new BuildSettings();
+        ConsentRegion.Environment = name => name == "LANG" ? lang : null;
+        ConsentService.Status = ConsentStatus.Unknown;
+        new GameObject("PrivacyPanel").AddComponent<UmpManager1>().ConsentCall();
+        Frames(3);
+        Assert.Equal(expected, ConsentService.Status);
+        Assert.Equal(expected == ConsentStatus.Required, ConsentFormView.Current != null);
     }
 
     [Fact]

@@ -21,9 +21,12 @@ public class JourneyTests : ParentsTest
     [Fact]
     public void The_journey_from_the_first_start_to_a_page_and_back_leaves_its_events_in_order_in_the_log()
     {
-        // First start: privacy acceptance, consent (not required here), intro, menu.
+        // First start: privacy acceptance, the consent form (the shipped build places test runs in the EEA),
+        // intro, menu.
         Open("Splash");
         Tap("AcceptButton");
+        Frames(4);
+        ConsentFormView.Current!.transform.Find("Card")!.Find("AllowButton")!.GetComponent<Button>()!.Press();
         FramesUntil(() => ActiveScene == "MainMenu");
 
         // A parent passes the gate to the parents' panel and rates the app there.
