@@ -27,6 +27,7 @@ if (!options.Help && !options.ShowVersion && options.Errors.Count == 0) UISprite
 AppScenes.RegisterAll();
 StorageWarning.Install();
 SceneChangeHold.Install();
+KeepAwakeWhileColouring.Install();
 StartupProbe.Install(Environment.GetEnvironmentVariable("COLORINGBOOK_FIRST_FRAME_PROBE"));
 using var startScreen = new StartupChecks.StartScreenWatch();
 int exitCode = GameHost.Run(options);

@@ -14,6 +14,18 @@ public sealed class BuildSettings
     public string developerPage { get; init; } = "";
     public string privacyPolicyPage { get; init; } = "";
 
+    /// <summary>The platform the store pages belong to ("linux", "windows", "macos", "android"...): the store
+    /// buttons and the rate prompt appear only where they lead to this platform's store.</summary>
+    public string storePlatform { get; init; } = "";
+
+    /// <summary>The name of the platform this program runs on, as <see cref="storePlatform"/> names it.</summary>
+    public static string ThisPlatform =>
+        OperatingSystem.IsWindows() ? "windows" : OperatingSystem.IsMacOS() ? "macos" : OperatingSystem.IsLinux() ? "linux" : "other";
+
+    /// <summary>Whether the build names a store page for the platform this program runs on.</summary>
+    public bool HasStorePages =>
+        string.Equals(storePlatform, ThisPlatform, StringComparison.OrdinalIgnoreCase) && ExternalLinks.IsWebAddress(storePage, out _);
+
     /// <summary>The hashed identifier of the test device (32 hexadecimal characters), or empty.</summary>
     public string consentTestDeviceHash { get; init; } = "";
 
@@ -62,6 +74,7 @@ public sealed class BuildSettings
         storePage = storePage,
         developerPage = developerPage,
         privacyPolicyPage = privacyPolicyPage,
+        storePlatform = storePlatform,
         consentTestDeviceHash = hash,
         consentDebugGeographyEEA = consentDebugGeographyEEA,
     };

@@ -12,7 +12,8 @@ public static class ParentsCorner
     public static void Install()
     {
         ParentsHooks.OnParentsButton = _ => OpenParentsPanel();
-        ParentsHooks.OpenPrivacyPolicy = () => Guard("PrivacyLink", () => StoreLinks.OpenPrivacyPolicy());
+        // The policy is text inside the program; only its web page (when there is one) waits behind the gate.
+        ParentsHooks.OpenPrivacyPolicy = () => PrivacyPolicyView.Show();
         ParentsHooks.RequestReview = RequestReview;
         AnalyticsHooks.StartConsentFlow = StartConsentFlow;
         ConsentService.FormPresenter = ConsentFormView.Present;
@@ -65,7 +66,8 @@ public static class ParentsCorner
     {
         if (scene.buildIndex == 0) PlaceStartServices();
         if (scene.name is MenuScene or CategoryScene) PlaceParentsPanel();
-        if (scene.name == MenuScene) RatePromptBuilder.Build(SceneObject.FindObjectOfType<MenuPage>() is { } page ? page.gameObject : null);
+        // The rate prompt asks for stars in a store: only where the build names this platform's store page.
+        if (scene.name == MenuScene && BuildSettings.Current.HasStorePages) RatePromptBuilder.Build(SceneObject.FindObjectOfType<MenuPage>() is { } page ? page.gameObject : null);
         if (OffersReview()) new GameObject("Request_Review").AddComponent<Request_Review>();
     }
 

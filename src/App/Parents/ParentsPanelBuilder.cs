@@ -79,10 +79,16 @@ internal static class ParentsPanelBuilder
         var start = UiKit.Node("StartPage", card.transform);
         UiKit.Fill(start);
         var size = new Vector2(520, 160);
-        UiKit.TextButton(start.transform, "RateButton", RateCaption, UiKit.Green, UiKit.Center, new Vector2(-290, 130), size, about.Rateus, 58);
-        UiKit.TextButton(start.transform, "MoreAppsButton", MoreAppsCaption, UiKit.Pink, UiKit.Center, new Vector2(290, 130), size, about.MoreGameClick, 58);
-        UiKit.TextButton(start.transform, "PrivacyButton", PrivacyCaption, UiKit.SkyDeep, UiKit.Center, new Vector2(-290, -70), size, () => StoreLinks.OpenPrivacyPolicy(), 52);
-        UiKit.TextButton(start.transform, "AboutButton", AboutCaption, UiKit.Purple, UiKit.Center, new Vector2(290, -70), size, () => about.ShowPage(1), 58);
+        // Store buttons only where the build names this platform's store; the privacy policy is text in the program.
+        bool stores = BuildSettings.Current.HasStorePages;
+        if (stores)
+        {
+            UiKit.TextButton(start.transform, "RateButton", RateCaption, UiKit.Green, UiKit.Center, new Vector2(-290, 130), size, about.Rateus, 58);
+            UiKit.TextButton(start.transform, "MoreAppsButton", MoreAppsCaption, UiKit.Pink, UiKit.Center, new Vector2(290, 130), size, about.MoreGameClick, 58);
+        }
+        float row = stores ? -70 : 60;
+        UiKit.TextButton(start.transform, "PrivacyButton", PrivacyCaption, UiKit.SkyDeep, UiKit.Center, new Vector2(-290, row), size, () => PrivacyPolicyView.Show(), 52);
+        UiKit.TextButton(start.transform, "AboutButton", AboutCaption, UiKit.Purple, UiKit.Center, new Vector2(290, row), size, () => about.ShowPage(1), 58);
         var usage = start.AddComponent<UsageChoice>();
         var usageButton = UiKit.TextButton(start.transform, "UsageButton", UsageChoice.OnCaption, UiKit.Hex(0x7FE0C8), UiKit.Bottom, new Vector2(-290, 140), new Vector2(520, 130), usage.Toggle, 42);
         UiKit.TextButton(start.transform, "LanguageButton", LanguageCaption, UiKit.Green, UiKit.Bottom, new Vector2(290, 140), new Vector2(520, 130), () => about.ShowPage(2), 42);

@@ -11,7 +11,12 @@ public static class StoreLinks
     private static bool Open(string url, string what)
     {
         bool handedOver = ExternalLinks.Open(url);
-        if (!handedOver) Debug.LogWarning("The " + what + " could not be opened");
+        if (!handedOver)
+        {
+            Debug.LogWarning("The " + what + " could not be opened");
+            // The grown-up who tapped learns it here, with the address to use elsewhere.
+            LinkNotice.Show(string.IsNullOrWhiteSpace(url) ? "-" : url);
+        }
         return handedOver;
     }
 }

@@ -57,6 +57,7 @@ public static class GameHost
             Window.Place(chosen);
         }
         Window.SetIcon(Path.Combine(AssetPaths.Root, "sprites", "app_icon.png"));
+        Device.ScreenSaver.WindowId = Window.NativeHandle;
         if (options.FullScreen) Window.SetFullScreen(true);
         // The loop paces itself (raylib's own cap spins the processor while it waits).
         Window.SetTargetFrameRate(0);
@@ -136,6 +137,7 @@ public static class GameHost
             // The size and place a parent gave the window are the next start's.
             if (place && Window.IsOpen) WindowPlacement.Save(DataPaths.Folder, Window.Windowed);
             Application.NotifyQuitting();
+            Device.ScreenSaver.Release();
             Screen.fullScreenRequested -= OnFullScreenRequested;
             foreach (var h in hooks) h.Dispose();
             AudioDevice.Close();

@@ -14,6 +14,9 @@ public static class Window
 
     public static bool IsOpen => GpuDevice.IsReady;
 
+    /// <summary>The window system's handle of the window (the X11 window id on Linux), 0 when closed.</summary>
+    public static unsafe ulong NativeHandle => IsOpen ? (ulong)(nint)Raylib.GetWindowHandle() : 0;
+
     /// <summary>True when a display server is reachable (always true off Linux). On Linux the window library
     /// speaks X11 only, so this is an X server that answers (a Wayland session serves through Xwayland's DISPLAY).</summary>
     public static bool HasDisplay => DisplayProbe.CanOpenDisplay();

@@ -1,3 +1,5 @@
+using Platform.UI;
+using Platform.Scenes;
 using App.Tests.Parents;
 using Platform;
 using Platform.Device;
@@ -7,12 +9,55 @@ namespace App.Tests.UsageAnalytics;
 public class BuildSettingsTests : ParentsTest
 {
     [Fact]
-    public void The_shipped_settings_hold_web_links_and_a_test_device_hash()
+    public void The_shipped_settings_hold_phone_store_links_no_placeholder_policy_page_and_a_test_device_hash()
     {
+        BuildSettings.Forget();
         Assert.True(ExternalLinks.IsWebAddress(Settings.storePage, out _));
         Assert.True(ExternalLinks.IsWebAddress(Settings.developerPage, out _));
-        Assert.True(ExternalLinks.IsWebAddress(Settings.privacyPolicyPage, out _));
+        Assert.Equal("android", Settings.storePlatform);
+        Assert.False(Settings.HasStorePages); // not this desktop's store
+        Assert.Equal("", Settings.privacyPolicyPage); // the policy is text in the program
         Assert.True(BuildSettings.IsDeviceHash(Settings.consentTestDeviceHash));
+    }
+
+    [Fact]
+    public void On_a_desktop_without_its_store_there_are_no_store_buttons_and_no_rate_prompt_and_the_policy_is_text()
+    {
+        BuildSettings.Forget();
+        ReturningUser();
+        Open("MainMenu");
+        Assert.Null(SceneObject.FindObjectOfType<RateUsObj>(true));
+        var panel = SceneObject.FindObjectsOfType<Canvas>(true).Single(c => c.name == ParentalGateHost.ParentPanelName).transform;
+        Assert.Null(FindDeep(panel, "RateButton"));
+        Assert.Null(FindDeep(panel, "MoreAppsButton"));
+        FindDeep(panel, "PrivacyButton")!.GetComponent<Button>()!.onClick.Invoke();
+        Frames(1);
+        var view = PrivacyPolicyView.Current!;
+        Assert.Contains("Nothing is uploaded", view.transform.Find("Card")!.Find("Text")!.GetComponent<Text>()!.text);
+        Assert.Null(view.transform.Find("Card")!.Find("WebPageButton"));
+        Assert.Empty(opened);
+    }
+
+    [Fact]
+    public void A_link_that_cannot_be_opened_says_so_in_the_window_with_its_address()
+    {
+        ReturningUser();
+        Open("MainMenu");
+        ExternalLinks.Opener = _ => false;
+        Assert.False(StoreLinks.OpenStorePage());
+        Frames(1);
+        var notice = LinkNotice.Current!;
+        Assert.Contains(Settings.storePage, notice.label!.text);
+        Frames(140); // it goes away by itself
+        Assert.Null(LinkNotice.Current);
+    }
+
+    private static Transform? FindDeep(Transform t, string name)
+    {
+        if (t.name == name) return t;
+        for (int i = 0; i < t.childCount; i++)
+            if (FindDeep(t.GetChild(i), name) is { } found) return found;
+        return null;
     }
 
     [Fact]

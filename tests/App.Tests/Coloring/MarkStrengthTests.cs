@@ -69,10 +69,16 @@ public class MarkStrengthTests : ShellTest
                 screen.PaintManager.ChangeLineSize(size);
                 // In the open background left of the koala, one region from edge to edge of the stroke.
                 float y = c.y + 320f - size * 120f;
-                var from = Camera.main!.WorldToScreenPoint(new Vector3(c.x - 480f, y, 0f));
-                var to = Camera.main.WorldToScreenPoint(new Vector3(c.x - 270f, y, 0f));
-                _input.Drag(new Vector2(from.x, from.y), new Vector2(to.x, to.y), steps: 12);
-                while (_input.Pending > 0) Tick(1);
+                // Through the screen's line input, as the pointer handler feeds it.
+                var input = screen.CameraController;
+                input.BeginLine(screen.LineConfig, 70 + size, new Vector2(c.x - 480f, y), false);
+                Tick(1);
+                for (int k = 1; k <= 12; k++)
+                {
+                    input.ContinueLine(70 + size, new Vector2(c.x - 480f + k * 210f / 12f, y), false);
+                    Tick(1);
+                }
+                input.EndLine(70 + size, new Vector2(c.x - 270f, y));
                 Tick(4);
                 // The darkest of the rows around the stroke's line, averaged over its middle.
                 int row = (int)(y - c.y + canvas.Height / 2f);

@@ -24,6 +24,7 @@ public abstract class ParentsTest : ShellTest
         AnalyticsEvents.ResetForTests();
         ConsentService.ResetForTests();
         BuildSettings.Forget();
+        BuildSettings.Current = ForThisPlatformsStore(BuildSettings.Current);
         ExternalLinks.ResetForTests();
         ExternalLinks.Opener = url => { opened.Add(url); return true; };
         RetentionReport.Now = () => now;
@@ -35,6 +36,18 @@ public abstract class ParentsTest : ShellTest
     }
 
     protected static BuildSettings Settings => BuildSettings.Current;
+
+    /// <summary>The shipped settings as a build for this platform's store would have them, with a privacy web
+    /// page: the rate prompt, the store buttons and the policy's web link all appear.</summary>
+    protected static BuildSettings ForThisPlatformsStore(BuildSettings shipped) => new()
+    {
+        storePage = shipped.storePage,
+        developerPage = shipped.developerPage,
+        storePlatform = BuildSettings.ThisPlatform,
+        privacyPolicyPage = "https://coloringbook.example.org/privacy",
+        consentTestDeviceHash = shipped.consentTestDeviceHash,
+        consentDebugGeographyEEA = shipped.consentDebugGeographyEEA,
+    };
 
     protected static List<string> LoggedEvents() => Analytics.ReadEventNames();
 

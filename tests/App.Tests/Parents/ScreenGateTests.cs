@@ -217,10 +217,14 @@ public class ScreenGateTests : ParentsTest
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void The_privacy_link_of_the_first_start_panel_opens_only_after_a_right_answer(bool right)
+    public void The_first_start_panel_shows_the_policy_as_text_and_its_web_page_opens_only_after_a_right_answer(bool right)
     {
         Open("Splash");
         FindObject("PolicyLink").GetComponent<Button>()!.Press();
+        Frames(1);
+        var view = PrivacyPolicyView.Current!;
+        Assert.False(string.IsNullOrWhiteSpace(view.transform.Find("Card")!.Find("Text")!.GetComponent<Text>()!.text));
+        view.transform.Find("Card")!.Find("WebPageButton")!.GetComponent<Button>()!.Press();
         Frames(1);
         var gate = SceneObject.FindObjectOfType<AdditionParentalPanel>()!;
         Assert.Empty(opened);
