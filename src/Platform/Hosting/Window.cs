@@ -25,7 +25,9 @@ public static class Window
     /// <param name="position">Top-left corner on the desktop, or null to let the desktop decide.</param>
     public static bool Open(int width, int height, string title, bool hidden = false, bool resizable = true, (int X, int Y)? position = null)
     {
-        if (!HasDisplay)
+        // Only the cheap check here: the host has asked the X server already, before any other thread could use
+        // Xlib, and probing again now could race the window library's own connection in a test process.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             Console.Error.WriteLine(NoDisplayMessage);
             return false;

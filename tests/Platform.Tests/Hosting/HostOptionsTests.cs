@@ -65,6 +65,9 @@ public class HostOptionsTests
     public void Without_a_display_the_host_says_so_in_one_line_and_fails()
     {
         if (!OperatingSystem.IsLinux()) return;
+        // DISPLAY is process-wide: open the GPU tests' window before taking it away, or a GPU test starting on
+        // another thread meanwhile would hand the window library no display, and it crashes the process.
+        TestSupport.Gpu.Run(() => { });
         string? display = Environment.GetEnvironmentVariable("DISPLAY"), wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
         var err = new StringWriter();
         var saved = Console.Error;
