@@ -22,8 +22,6 @@ if (!options.Help && !options.ShowVersion && options.Errors.Count == 0)
     }
 }
 using var lease = instance;
-// The start screen's pictures decode on worker threads while the window and GL come up (the slowest part of a start).
-if (!options.Help && !options.ShowVersion && options.Errors.Count == 0) UISprites.Prefetch(StartSceneBuilder.Pictures);
 AppScenes.RegisterAll();
 StorageWarning.Install();
 SceneChangeHold.Install();

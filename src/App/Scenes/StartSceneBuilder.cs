@@ -6,14 +6,6 @@ public static class StartSceneBuilder
     public static string PolicyTitle => Lang.T("start.title");
     public static string PolicyText => Lang.T("start.text");
 
-    /// <summary>The pictures this screen shows (the privacy panel on a first start, the intro after it): decoded
-    /// ahead, while the window opens.</summary>
-    public static readonly string[] Pictures =
-    [
-        "backgrounds/menu", "logo", "icons/crayon", "icons/pencil", "icons/brush", "icons/marker", "icons/watercolor",
-        "icons/next", "ui/panel_round", "characters/bear_open", "characters/bear_closed", "ui/button",
-    ];
-
     public static void Build(Scene scene)
     {
         BuildServices();

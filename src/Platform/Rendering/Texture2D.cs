@@ -53,22 +53,6 @@ public sealed partial class Texture2D : Texture
         return true;
     }
 
-    /// <summary>Takes RGBA pixels decoded earlier (on another thread) by <see cref="DecodePng"/>.</summary>
-    internal void LoadDecoded(DecodedPng decoded)
-    {
-        ReplacePixels(decoded.Width, decoded.Height, decoded.Pixels);
-        format = TextureFormat.RGBA32;
-    }
-
-    /// <summary>Decodes PNG data into RGBA pixels without touching the GPU, so any thread may call it; null (logged)
-    /// when the data cannot be decoded.</summary>
-    internal static DecodedPng? DecodePng(byte[] data)
-    {
-        if (data.Length == 0) return null;
-        var pixels = PngCodec.Decode(data, out int w, out int h);
-        return pixels == null ? null : new DecodedPng(w, h, pixels);
-    }
-
     /// <summary>Width and height from a PNG's header, without decoding it; false when the data does not start as a PNG.</summary>
     public static bool TryReadPngSize(ReadOnlySpan<byte> data, out int width, out int height) => PngCodec.TryReadHeader(data, out width, out height);
 
@@ -319,6 +303,3 @@ public sealed partial class Texture2D : Texture
         return null;
     }
 }
-
-/// <summary>A PNG decoded to RGBA pixels, waiting to become a texture.</summary>
-internal sealed record DecodedPng(int Width, int Height, byte[] Pixels);

@@ -11,28 +11,6 @@ public static partial class UISprites
     private static readonly Dictionary<string, Sprite?> _cache = new();
     private static Dictionary<string, Vector4>? _borders;
 
-    private static readonly Dictionary<string, Task<DecodedPng?>> _decoding = new();
-
-    /// <summary>
-    /// Starts decoding these sprites' pictures on worker threads, so that a screen built while the window is still
-    /// being opened finds them decoded; <see cref="Load"/> then only makes the texture. Nothing here needs the window.
-    /// </summary>
-    public static void Prefetch(IEnumerable<string> paths)
-    {
-        lock (_cache)
-            foreach (var path in paths)
-            {
-                string key = Path.Combine(AssetPaths.Root, "sprites", path);
-                if (_cache.ContainsKey(key) || _decoding.ContainsKey(key) || !IsPlainPath(path)) continue;
-                string file = key + ".png";
-                _decoding[key] = Task.Run(() =>
-                {
-                    try { return File.Exists(file) ? Texture2D.DecodePng(File.ReadAllBytes(file)) : null; }
-                    catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
-                });
-            }
-    }
-
     public static Sprite? Load(string path)
     {
         // Keyed by the file, not the name: when the assets folder is switched (tests, a custom
@@ -41,12 +19,7 @@ public static partial class UISprites
         lock (_cache)
         {
             if (_cache.TryGetValue(key, out var s)) return s;
-            DecodedPng? decoded = null;
-            bool decodedAhead = _decoding.Remove(key, out var pending);
-            if (decodedAhead)
-                try { decoded = pending!.GetAwaiter().GetResult(); }
-                catch (Exception) { decodedAhead = false; }
-            s = LoadUncached(path, decodedAhead, decoded);
+            s = LoadUncached(path);
             _cache[key] = s;
             return s;
         }
@@ -59,12 +32,10 @@ public static partial class UISprites
         return _borders.TryGetValue(name, out var b) ? b : Vector4.zero;
     }
 
-    // Paths come from code, but keep them inside the sprites folder all the same.
-    private static bool IsPlainPath(string path) => !path.Contains("..", StringComparison.Ordinal) && !Path.IsPathRooted(path);
-
-    private static Sprite? LoadUncached(string path, bool decodedAhead, DecodedPng? decoded)
+    private static Sprite? LoadUncached(string path)
     {
-        if (!IsPlainPath(path)) return null;
+        // Paths come from code, but keep them inside the sprites folder all the same.
+        if (path.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(path)) return null;
         string file = Path.Combine(AssetPaths.Root, "sprites", path + ".png");
         if (!File.Exists(file))
         {
@@ -74,9 +45,7 @@ public static partial class UISprites
         try
         {
             var tex = new Texture2D(2, 2);
-            // A picture that failed to decode ahead has said why already: it is not decoded (and logged) twice.
-            if (decoded != null) tex.LoadDecoded(decoded);
-            else if (decodedAhead || !tex.LoadImage(File.ReadAllBytes(file)))
+            if (!tex.LoadImage(File.ReadAllBytes(file)))
             {
                 Debug.LogWarning("sprite could not be decoded: " + file);
                 return null;
