@@ -67,8 +67,10 @@ public class ShippedPageTests
             var repeated = colourOf.GroupBy(c => c).Where(g => g.Count() > 1).Select(g => $"{g.Key:X6}").ToList();
             if (repeated.Count > 0) failures.Add($"{name}: colours used by more than one region: {string.Join(", ", repeated)}");
             if (area.Min() < PageBuilder.MinRegionArea) failures.Add($"{name}: a region of {area.Min()} px");
-            int usable = usableArea.Count(a => a >= PageBuilder.UsableArea);
-            if (usable < 4) failures.Add($"{name}: only {usable} regions of {PageBuilder.UsableArea} px or more");
+            // Four areas to colour besides the background (the region at the page's corner), each big enough for a child's finger.
+            int background = label[0];
+            int usable = usableArea.Where((a, r) => r != background).Count(a => a >= PageBuilder.UsableArea);
+            if (usable < 4) failures.Add($"{name}: only {usable} regions of {PageBuilder.UsableArea} px or more besides the background");
 
             // Neighbouring regions differ clearly in at least one channel.
             for (int i = 0; i < colour.Length && failures.Count == 0; i++)
