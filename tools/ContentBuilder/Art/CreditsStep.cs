@@ -61,7 +61,9 @@ public sealed class CreditsStep : IContentStep
         sb.Append("  (`assets/licenses/LICENSE-Andika-OFL.txt`). Unchanged.\n");
         sb.Append($"- `fonts/{FontsStep.FallbackFont}`: **Droid Sans Fallback** (file DroidSansFallbackFull.ttf) by Google, from the\n");
         sb.Append("  Debian package `fonts-droid-fallback`, Apache License 2.0 (`assets/licenses/LICENSE-DroidSansFallback.txt`,\n");
-        sb.Append("  `assets/licenses/Apache-2.0.txt`). Unchanged apart from the file name.\n");
+        sb.Append("  `assets/licenses/Apache-2.0.txt`). Cut down (fontTools' pyftsubset) to the 3755 common hanzi of GB 2312 level 1,\n");
+        sb.Append("  CJK punctuation, full-width forms, every other Chinese character the shipped texts use and printable ASCII; the\n");
+        sb.Append("  glyphs themselves are unchanged.\n");
         sb.Append("- The title logo (`sprites/logo.png`), the gate's numbers and the intro title are lettered with Andika Bold.\n\n");
 
         sb.Append("## Lettering\n\n");
@@ -76,8 +78,13 @@ public sealed class CreditsStep : IContentStep
         sb.Append("  icon's background and rainbow, the title logo (art step);\n");
         sb.Append("- brush tips `textures/brushes/` and patterns `textures/patterns/` (textures step);\n");
         sb.Append($"- all sounds `sounds/` ({SoundsStep.Effects.Length} interface sounds, {stamps.Count} stamp chimes) and the music loops\n");
-        sb.Append("  `music/main.wav`, `music/game.wav`, synthesised from sine partials, filtered noise and envelopes\n");
-        sb.Append("  (sounds and music steps);\n");
+        sb.Append("  `music/main.ogg`, `music/game.ogg`, synthesised from sine partials, filtered noise and envelopes\n");
+        sb.Append("  (sounds and music steps) and encoded as Ogg Vorbis with sox;\n");
+        sb.Append("- the spoken names `sounds/voice/<language>.ogg` (colours, stamps and tools in every language, the texts of\n");
+        sb.Append("  `lang/*.json`), recorded with the speech synthesiser **espeak-ng** (Debian package `espeak-ng`, GPL-3.0; the\n");
+        sb.Append("  program only made the recordings and is not shipped) and trimmed, levelled and faded with sox (voices step);\n");
+        sb.Append("- the suggested colours `StreamingAssets/Graphics/sceneC/SceneC_i.colors.txt`, read from the OpenMoji colour\n");
+        sb.Append("  versions above (suggested step);\n");
         sb.Append("- the 3D models `models/*.obj` with their region and outline textures in `StreamingAssets/Models/` (models step);\n");
         sb.Append("- the intro frames `intro/` (intro step).\n");
 
