@@ -46,12 +46,19 @@ internal sealed class ChildApp : IDisposable
     {
         _sampler = new Thread(() =>
         {
-            while (!Process.HasExited)
+            try
             {
-                double mb = ProcessMemory.ResidentMb(Process.Id);
-                string step = Step;
-                lock (_highestByStep) _highestByStep[step] = Math.Max(_highestByStep.GetValueOrDefault(step), mb);
-                Thread.Sleep(20);
+                while (!Process.HasExited)
+                {
+                    double mb = ProcessMemory.ResidentMb(Process.Id);
+                    string step = Step;
+                    lock (_highestByStep) _highestByStep[step] = Math.Max(_highestByStep.GetValueOrDefault(step), mb);
+                    Thread.Sleep(20);
+                }
+            }
+            catch (InvalidOperationException)
+            {
+                // The run is over and the process object disposed.
             }
         }) { IsBackground = true };
         _sampler.Start();
