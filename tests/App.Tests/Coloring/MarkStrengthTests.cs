@@ -13,7 +13,7 @@ using Xunit.Abstractions;
 namespace App.Tests.Coloring;
 
 /// <summary>Every drawing tool at every size leaves a mark a child sees at once: one stroke, in the blue of the
-/// palette, across the open background of a page, is at least half as dark along its middle as the colour itself.</summary>
+/// palette, across the blank sheet, is at least half as dark along its middle as the colour itself.</summary>
 public class MarkStrengthTests : ShellTest
 {
     private readonly ScriptedInputSource _input = new();
@@ -53,7 +53,7 @@ public class MarkStrengthTests : ShellTest
             Window.SyncScreen();
             Input.Reset();
             Input.source = _input;
-            AppData.SelectedPageConfig = new Quillora.Engine.Scripts.Canvas.Configs.PageConfigSO("Graphics/scene1/Scene1_8");
+            AppData.SelectedPageConfig = BlankSheet.Create();
             SceneManager.LoadScene("GameScene");
             Tick(10);
             var screen = ColoringSceneBuilder.Last!;
@@ -67,7 +67,6 @@ public class MarkStrengthTests : ShellTest
             for (int size = 1; size <= 5; size++)
             {
                 screen.PaintManager.ChangeLineSize(size);
-                // In the open background left of the koala, one region from edge to edge of the stroke.
                 float y = c.y + 320f - size * 120f;
                 // Through the screen's line input, as the pointer handler feeds it.
                 var input = screen.CameraController;
