@@ -1,0 +1,111 @@
+/// <summary>The parents' panel's album page: the pictures saved into the Pictures folder's album, newest first,
+/// each with a button that removes it. It lies behind the parental gate with the rest of the panel.</summary>
+internal static class AlbumPageBuilder
+{
+    public const int Shown = 8;
+
+    public static GameObject Build(Transform card, AboutPanel about)
+    {
+        var page = UiKit.Node("AlbumPage", card);
+        UiKit.Fill(page);
+        var view = page.AddComponent<AlbumPage>();
+        view.Grid = UiKit.Node("Grid", page.transform).transform;
+        UiKit.Place(view.Grid.gameObject, UiKit.Center, new Vector2(0, 0), new Vector2(1240, 460));
+        view.Note = UiKit.Label(page.transform, "Note", "", 38, UiKit.Ink, UiKit.Bottom, new Vector2(0, 165), new Vector2(1100, 56), bold: false);
+        UiKit.TextButton(page.transform, "BackButton", Lang.T("parents.back"), UiKit.SkyDeep, UiKit.Bottom, new Vector2(0, 75), new Vector2(420, 116), () => about.ShowPage(0), 56);
+        page.SetActive(false);
+        return page;
+    }
+}
+
+/// <summary>Lists the album's pictures when the page opens and removes one when its bin is pressed.</summary>
+public class AlbumPage : MonoBehaviour
+{
+    public Transform? Grid;
+    public Text? Note;
+    private readonly List<Texture2D> _thumbs = new();
+
+    public static string Folder => Path.Combine(Gallery.PicturesFolder(), SavePicture.Album);
+
+    /// <summary>The album's pictures, newest first.</summary>
+    public static List<string> Pictures()
+    {
+        try
+        {
+            if (!Directory.Exists(Folder)) return new List<string>();
+            return Directory.GetFiles(Folder, "*.png").OrderByDescending(File.GetLastWriteTimeUtc).ToList();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning("The album could not be read: " + e.Message);
+            return new List<string>();
+        }
+    }
+
+    protected override void OnEnable() => Refresh();
+
+    protected override void OnDisable() => DropThumbs();
+
+    public void Refresh()
+    {
+        if (Grid == null) return;
+        DropThumbs();
+        for (int i = Grid.childCount - 1; i >= 0; i--) SceneObject.Destroy(Grid.GetChild(i).gameObject);
+        var files = Pictures();
+        if (Note != null)
+            Note.text = files.Count == 0 ? Lang.T("album.empty")
+                : Lang.T("album.count").Replace("{0}", files.Count.ToString(System.Globalization.CultureInfo.InvariantCulture)) + "  " + Folder;
+        for (int i = 0; i < Math.Min(files.Count, AlbumPageBuilder.Shown); i++)
+        {
+            string file = files[i];
+            int col = i % 4, row = i / 4;
+            var cell = UiKit.Node("Picture" + i, Grid);
+            UiKit.Place(cell, UiKit.Center, new Vector2(-450 + col * 300, 105 - row * 225), new Vector2(266, 200));
+            var thumb = Load(file);
+            var raw = cell.AddComponent<RawImage>();
+            raw.texture = thumb;
+            raw.color = thumb != null ? Color.white : UiKit.Hex(0xE0DCE8);
+            raw.cornerRadius = 14;
+            raw.raycastTarget = false;
+            var remove = UiKit.IconButton(cell.transform, "Remove", "icons/clear", UiKit.Purple, UiKit.BottomRight, new Vector2(-34, 34), 80, () => Remove(file));
+            remove.name = "Remove";
+        }
+    }
+
+    public void Remove(string file)
+    {
+        try
+        {
+            // Only a picture of the album itself, never a path from elsewhere.
+            if (Path.GetDirectoryName(Path.GetFullPath(file)) == Path.GetFullPath(Folder) && File.Exists(file)) File.Delete(file);
+            Debug.Log("Album: removed " + Path.GetFileName(file));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning("Album: could not remove " + Path.GetFileName(file) + ": " + e.Message);
+        }
+        Refresh();
+    }
+
+    private Texture2D? Load(string file)
+    {
+        try
+        {
+            var tex = new Texture2D(2, 2);
+            if (!tex.LoadImage(File.ReadAllBytes(file), true)) return null;
+            tex.filterMode = FilterMode.Bilinear;
+            _thumbs.Add(tex);
+            return tex;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private void DropThumbs()
+    {
+        foreach (var t in _thumbs) SceneObject.Destroy(t);
+        _thumbs.Clear();
+    }
+}

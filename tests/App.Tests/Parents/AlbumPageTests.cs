@@ -1,0 +1,64 @@
+using Platform;
+using Platform.Rendering;
+using Platform.Scenes;
+using Platform.UI;
+
+namespace App.Tests.Parents;
+
+/// <summary>Behind the gate, the parents' panel shows the album's saved pictures and removes one on request.</summary>
+public class AlbumPageTests : ParentsTest
+{
+    private readonly string _pictures;
+    private readonly string? _before = Environment.GetEnvironmentVariable("COLORINGBOOK_PICTURES_DIR");
+
+    public AlbumPageTests()
+    {
+        _pictures = Path.Combine(dataDir, "Pictures");
+        Environment.SetEnvironmentVariable("COLORINGBOOK_PICTURES_DIR", _pictures);
+    }
+
+    public override void Dispose()
+    {
+        Environment.SetEnvironmentVariable("COLORINGBOOK_PICTURES_DIR", _before);
+        base.Dispose();
+    }
+
+    [Fact]
+    public void The_album_page_lists_the_saved_pictures_newest_first_and_removes_one()
+    {
+        var album = Path.Combine(_pictures, SavePicture.Album);
+        Directory.CreateDirectory(album);
+        var tiny = new Texture2D(4, 3).EncodeToPNG();
+        File.WriteAllBytes(Path.Combine(album, "Image.png"), tiny);
+        File.SetLastWriteTimeUtc(Path.Combine(album, "Image.png"), DateTime.UtcNow.AddMinutes(-5));
+        File.WriteAllBytes(Path.Combine(album, "Image (2).png"), tiny);
+        File.WriteAllText(Path.Combine(_pictures, "elsewhere.png"), "not of the album");
+
+        ReturningUser();
+        Open("MainMenu");
+        FindObject("ParentsButton").GetComponent<Button>()!.Press();
+        Frames(1);
+        var gate = SceneObject.FindObjectOfType<AdditionParentalPanel>()!;
+        TypeOnKeypad(gate, gate.answer);
+        Frames(24);
+        var panel = SceneObject.FindObjectsOfType<Canvas>(true).Single(c => c.name == ParentalGateHost.ParentPanelName);
+        Assert.True(panel.gameObject.activeSelf);
+        panel.GetComponentInChildren<AboutPanel>()!.ShowPage(ParentsPanelBuilder.AlbumPage);
+        Frames(1);
+
+        var page = SceneObject.FindObjectOfType<AlbumPage>()!;
+        Assert.Equal(new[] { "Image (2).png", "Image.png" }, AlbumPage.Pictures().Select(Path.GetFileName));
+        Assert.Equal(2, page.Grid!.childCount);
+        Assert.NotNull(page.Grid.GetChild(0).GetComponent<RawImage>()!.texture);
+
+        page.Grid.GetChild(0).Find("Remove")!.GetComponent<Button>()!.Press();
+        Frames(1);
+        Assert.False(File.Exists(Path.Combine(album, "Image (2).png")));
+        Assert.True(File.Exists(Path.Combine(album, "Image.png")));
+        Assert.Equal(1, page.Grid.childCount);
+
+        // Only the album's own pictures can go.
+        page.Remove(Path.Combine(_pictures, "elsewhere.png"));
+        Assert.True(File.Exists(Path.Combine(_pictures, "elsewhere.png")));
+    }
+}
