@@ -1,8 +1,9 @@
 #!/usr/bin/env bash
 # Side by side with Tux Paint: starts our program and Tux Paint interleaved, each on its own Xvfb display of
-# the same size, and prints a Markdown table of idle CPU, peak resident memory after painting, and the time
-# from process start to the first non-blank frame and to the first frame that takes a click. Every figure is
-# taken from outside the processes: /proc for CPU and memory, the display's pixels for the first frames.
+# the same size, and prints a Markdown table of idle CPU (menu, page grid, untouched colouring page), peak
+# resident memory after painting, and the time from process start to the first non-blank frame and to the
+# first frame that takes a click. Every figure is taken from outside the processes: /proc for CPU and memory,
+# the display's pixels for the first frames.
 #
 #   bench/compare.sh [--pairs N] [--idle-seconds S] [--strokes N] [--out FILE]
 #
@@ -345,6 +346,9 @@ class Ours(Program):
                 d.tap(*target)
                 if wait_change(d, before, 8): break
             time.sleep(3)
+            if target is self.category:
+                shot(d, "ours-pages")
+                out["idle CPU, page grid (% of a core)"] = idle_cpu(self.proc.pid, args.idle_seconds)
         shot(d, "ours-page")
         out["idle CPU, untouched colouring page (% of a core)"] = idle_cpu(self.proc.pid, args.idle_seconds)
         strokes(d, args.strokes, *self.paint_area)
@@ -387,6 +391,7 @@ class TuxPaint(Program):
         cpu = idle_cpu(self.proc.pid, args.idle_seconds)
         # One screen does for both rows: Tux Paint opens straight onto its canvas.
         out["idle CPU, menu (% of a core)"] = cpu
+        out["idle CPU, page grid (% of a core)"] = cpu
         out["idle CPU, untouched colouring page (% of a core)"] = cpu
         strokes(d, args.strokes, 160, 60, 1120, 560)
         time.sleep(1)
