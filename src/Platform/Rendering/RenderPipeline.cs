@@ -86,8 +86,9 @@ public static class RenderPipeline
         else
         {
             DrawFrame();
-            CopyArea(0, copy.FramebufferId, whole);
-            _keptValid = true;
+            // At the full rate (painting, a tween) frames are drawn whole anyway: the copy would only cost time.
+            _keptValid = Scenes.FrameLoop.resting;
+            if (_keptValid) CopyArea(0, copy.FramebufferId, whole);
         }
     }
 

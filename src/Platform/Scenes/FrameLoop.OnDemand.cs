@@ -85,7 +85,9 @@ public static partial class FrameLoop
         if (tweenDue <= now) { wakeReason = "tween"; _activeAt = now; return 0; }
         wakeReason = "idle";
         due = Math.Min(due, tweenDue);
-        return Math.Max(0, due - now);
+        double rest = Math.Max(0, due - now);
+        _resting = rest > 0;
+        return rest;
     }
 
     /// <summary>Why the last <see cref="SecondsUntilNextFrame"/> asked for the full rate (figures and diagnosis).</summary>
@@ -144,8 +146,16 @@ public static partial class FrameLoop
         finally { currentPhase = phase; }
     }
 
+    static bool _resting;
+
+    /// <summary>The loop was resting before this frame (nothing ran at the full rate): frames now change little
+    /// and seldom, so keeping a copy of each for redrawing only what changed pays off.</summary>
+    public static bool resting { get; private set; }
+
     static void BeginOnDemandFrame()
     {
+        resting = _resting;
+        _resting = false;
         _wantNextFrame = false;
         _wakeAt = double.PositiveInfinity;
     }

@@ -124,6 +124,9 @@ public class RenderOnDemandTests : WorldTest
         for (int i = 0; i < frames; i++)
         {
             beforeFrame?.Invoke(i);
+            // As the host asks between frames (whether it may rest decides whether frames are kept for
+            // redrawing in part); the frames still come every 1/60 s, so both loops see the same times.
+            FrameLoop.SecondsUntilNextFrame();
             FrameLoop.Tick(1f / 60f);
         }
         FrameLoop.renderOnDemand = false;
@@ -131,22 +134,18 @@ public class RenderOnDemandTests : WorldTest
     });
 
     [Fact]
-    public void Every_frame_shows_what_the_always_drawing_loop_shows_while_most_frames_skip_drawing()
+    public void Every_frame_shows_what_the_always_drawing_loop_shows_and_local_changes_redraw_in_part()
     {
-        var always = Shown(onDemand: false, frames: 150);
-        long drawnBefore = FrameLoop.framesDrawn, skippedBefore = FrameLoop.framesSkipped;
+        var always = Shown(onDemand: false, frames: 240);
         long partialBefore = RenderPipeline.partialFrames;
-        var onDemand = Shown(onDemand: true, frames: 150);
-        long skipped = FrameLoop.framesSkipped - skippedBefore;
-        Console.WriteLine($"{RenderPipeline.partialFrames - partialBefore} of 150 frames drawn in part, {skipped} skipped");
+        var onDemand = Shown(onDemand: true, frames: 240);
+        long partial = RenderPipeline.partialFrames - partialBefore;
+        // Once the loop rests (a second after the last tween), the bob and the blinks redraw only their rectangles.
+        Assert.True(partial > 60, $"only {partial} of 240 frames were drawn in part");
 
         Assert.Equal(always.Count, onDemand.Count);
         for (int i = 0; i < always.Count; i++)
             Assert.True(always[i].AsSpan().SequenceEqual(onDemand[i]), $"frame {i + 1} differs from the always-drawing loop: {Differences(always[i], onDemand[i])}");
-        // The bob moves every frame, so only pictures that truly repeat can be skipped: the first frames after a
-        // change show the same picture until something moves. Here, with a decoration moving, that is none;
-        // the next test checks a screen at rest.
-        Assert.True(FrameLoop.framesDrawn - drawnBefore + skipped >= 150);
     }
 
     static string Differences(byte[] a, byte[] b)
