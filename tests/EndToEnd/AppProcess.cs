@@ -258,6 +258,8 @@ public sealed class UiState
     public string Scene { get; init; } = "";
     public List<UiItem> Items { get; init; } = new();
     public PageRect? Page { get; init; }
+    /// <summary>The sum the parents' gate asks for while it is shown.</summary>
+    public int? GateAnswer { get; init; }
 
     public UiItem? Find(string name, string? parent = null) =>
         Items.FirstOrDefault(i => i.Name == name && (parent == null || i.Parent == parent) && i.W > 0 && i.X + i.W > 0 && i.X < AppProcess.Width);
@@ -274,6 +276,7 @@ public sealed class UiState
         if (r.TryGetProperty("page", out var p))
             page = new PageRect(p.GetProperty("path").GetString()!, p.GetProperty("pageWidth").GetInt32(), p.GetProperty("pageHeight").GetInt32(),
                 p.GetProperty("left").GetSingle(), p.GetProperty("bottom").GetSingle(), p.GetProperty("right").GetSingle(), p.GetProperty("top").GetSingle());
-        return new UiState { Frame = r.GetProperty("frame").GetInt32(), Scene = r.GetProperty("scene").GetString()!, Items = items, Page = page };
+        int? gate = r.TryGetProperty("gateAnswer", out var g) ? g.GetInt32() : null;
+        return new UiState { Frame = r.GetProperty("frame").GetInt32(), Scene = r.GetProperty("scene").GetString()!, Items = items, Page = page, GateAnswer = gate };
     }
 }

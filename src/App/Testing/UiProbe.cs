@@ -133,6 +133,9 @@ internal static class UiProbe
                 }
             }
             json.WriteEndArray();
+            // The parents' gate stands in front of what the end-to-end tests check behind it (printing).
+            foreach (var gate in SceneObject.FindObjectsOfType<AdditionParentalPanel>())
+                if (gate.isActiveAndEnabled) json.WriteNumber("gateAnswer", gate.answer);
             WriteMemory(json);
             if (cam != null)
             {
