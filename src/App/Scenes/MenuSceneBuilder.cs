@@ -9,7 +9,7 @@ public static class MenuSceneBuilder
         UiKit.Backdrop(root.transform, UiKit.Sky);
         ShellParts.SoundBank(root.transform);
 
-        var logo = UiKit.Image(root.transform, "Logo", "logo", Color.white, UiKit.Top, new Vector2(0, -30), new Vector2(920, 440));
+        var logo = UiKit.Image(root.transform, "Logo", UiKit.Logo, Color.white, UiKit.Top, new Vector2(0, -30), new Vector2(920, 440));
         logo.rectTransform.pivot = new Vector2(0.5f, 1f);
 
         var preload = root.AddComponent<PreloadScene>();

@@ -22,7 +22,7 @@ public static class StartSceneBuilder
         var card = intro.AddComponent<Image>();
         card.color = UiKit.Sky;
         var titleCard = intro.AddComponent<IntroCard>();
-        titleCard.logo = UiKit.Image(intro.transform, "Logo", "logo", Color.white, UiKit.Center, new Vector2(0, 120), new Vector2(1100, 560)).rectTransform;
+        titleCard.logo = UiKit.Image(intro.transform, "Logo", UiKit.Logo, Color.white, UiKit.Center, new Vector2(0, 120), new Vector2(1100, 560)).rectTransform;
         string[] crayons = { "icons/crayon", "icons/pencil", "icons/brush", "icons/marker", "icons/watercolor" };
         titleCard.tools = new RectTransform[crayons.Length];
         for (int i = 0; i < crayons.Length; i++)

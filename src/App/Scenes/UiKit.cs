@@ -89,6 +89,17 @@ internal static class UiKit
 
     public static Sprite? Sprite(string path) => UISprites.Load(path);
 
+    /// <summary>The title logo in the child's language ("logo_de", ...), the English one where there is none.</summary>
+    public static string Logo
+    {
+        get
+        {
+            string code = Lang.Current;
+            string localised = "logo_" + code;
+            return code != Lang.English && File.Exists(Path.Combine(AssetPaths.Root, "sprites", localised + ".png")) ? localised : "logo";
+        }
+    }
+
     public static Image Image(Transform parent, string name, string? sprite, Color color, Vector2 anchor, Vector2 pos, Vector2 size, bool sliced = false, float borderScale = 1f)
     {
         var go = Node(name, parent);

@@ -22,7 +22,7 @@ public class AssetPrefetch : MonoBehaviour
     /// <summary>What the menu, category and page screens show.</summary>
     public static string[] ShellSprites()
     {
-        var list = new List<string> { "backgrounds/menu", "backgrounds/paper", "logo", "ui/panel_round", "ui/button", "ui/star_on" };
+        var list = new List<string> { "backgrounds/menu", "backgrounds/paper", UiKit.Logo, "ui/panel_round", "ui/button", "ui/star_on" };
         foreach (var c in new[] { "cat", "bear", "pig", "monkey" }) { list.Add("characters/" + c + "_open"); list.Add("characters/" + c + "_closed"); }
         foreach (var i in new[] { "play", "parents", "back", "next", "home", "brush", "close", "crayon" }) list.Add("icons/" + i);
         for (int i = 1; i <= 8; i++) list.Add("categories/cat" + i);

@@ -90,6 +90,38 @@ internal sealed class TextLayout
         return true;
     }
 
+    /// <summary>The pieces a line may break between: words at spaces, and in Chinese, Japanese and Korean, which
+    /// put no spaces between words, every character (punctuation stays with the character before it).
+    /// Each piece says whether a space stood before it.</summary>
+    internal static IEnumerable<(string Piece, bool Spaced)> Breakable(string paragraph)
+    {
+        bool first = true;
+        foreach (var word in paragraph.Split(' '))
+        {
+            bool spaced = !first;
+            first = false;
+            int start = 0;
+            for (int i = 0; i < word.Length; i++)
+            {
+                bool wide = Font.IsWideScript(word[i]);
+                bool nextIsPunctuation = i + 1 < word.Length && IsClosingPunctuation(word[i + 1]);
+                if (wide && !nextIsPunctuation && i + 1 < word.Length)
+                {
+                    yield return (word[start..(i + 1)], spaced && start == 0);
+                    start = i + 1;
+                }
+                else if (!wide && i + 1 < word.Length && Font.IsWideScript(word[i + 1]) && !IsClosingPunctuation(word[i + 1]))
+                {
+                    yield return (word[start..(i + 1)], spaced && start == 0);
+                    start = i + 1;
+                }
+            }
+            yield return (word[start..], spaced && start == 0);
+        }
+    }
+
+    private static bool IsClosingPunctuation(char c) => c is '，' or '。' or '、' or '！' or '？' or '：' or '；' or '）' or '”' or '」' or ',' or '.' or '!' or '?' or ')';
+
     private static TextLayout Wrap(Font f, string text, float widthPx, float pixelSize, Text t)
     {
         var layout = new TextLayout { PixelSize = pixelSize, LineHeight = pixelSize * 1.15f * t.lineSpacing };
@@ -100,11 +132,10 @@ internal sealed class TextLayout
                 layout.Lines.Add(paragraph);
                 continue;
             }
-            var words = paragraph.Split(' ');
             string line = "";
-            foreach (var w in words)
+            foreach (var (w, spaced) in Breakable(paragraph))
             {
-                string candidate = line.Length == 0 ? w : line + " " + w;
+                string candidate = line.Length == 0 ? w : line + (spaced ? " " : "") + w;
                 if (line.Length > 0 && f.MeasureLinePx(candidate, pixelSize) > widthPx)
                 {
                     layout.Lines.Add(line);

@@ -19,6 +19,8 @@ public class SpriteTests
         foreach (var b in new[] { "btn_default", "btn_right", "btn_wrong" }) data.Add($"sprites/gate/{b}.png", 256, 256);
         data.Add("sprites/app_icon.png", 512, 512);
         data.Add("sprites/logo.png", 1024, 384);
+        // the title in every other language (English is logo.png)
+        foreach (var code in new[] { "de", "fr", "es", "it", "pt", "nl", "pl", "tr", "zh" }) data.Add($"sprites/logo_{code}.png", 1024, 384);
         return data;
     }
 

@@ -132,6 +132,7 @@ public sealed partial class ArtStep : IContentStep
         DrawBackgrounds(Path.Combine(outDir, "backgrounds"));
         DrawAppIcon(Svg("1F58D"), Path.Combine(outDir, "app_icon.png"));
         DrawLogo(bold, Path.Combine(outDir, "logo.png"));
+        DrawLanguageLogos(ctx, bold, outDir);
         ctx.Log.WriteLine($"  art: {Icons.Length} icons, {Categories.Length} categories, {stamps.Count} stamps, " +
                           $"{Characters.Length} characters, gate 10+6, ui {UiNames.Length}");
     }
@@ -488,6 +489,23 @@ public sealed partial class ArtStep : IContentStep
         }
     }
 
+    /// <summary>The menu logo with the title in each language ("app.title" of assets/lang), sprites/logo_&lt;code&gt;.png;
+    /// English keeps sprites/logo.png. Chinese is lettered with the fallback font, which has its characters.</summary>
+    static void DrawLanguageLogos(BuildContext ctx, SKTypeface bold, string outDir)
+    {
+        var fallback = Typeface(ctx, "DroidSansFallback.ttf");
+        foreach (var file in Directory.GetFiles(Path.Combine(ctx.RepoRoot, "assets", "lang"), "*.json").Order(StringComparer.Ordinal))
+        {
+            string code = Path.GetFileNameWithoutExtension(file);
+            if (code == "en") continue;
+            using var doc = JsonDocument.Parse(File.ReadAllText(file));
+            if (!doc.RootElement.TryGetProperty("app.title", out var title) || title.GetString() is not { Length: > 0 } text) continue;
+            bool wide = text.Any(ch => ch >= 0x2E80);
+            using var bmp = Title(wide ? fallback : bold, withRainbow: true, text);
+            Png.Save(bmp, Path.Combine(outDir, "logo_" + code + ".png"));
+        }
+    }
+
     static void DrawLogo(SKTypeface bold, string path)
     {
         using var bmp = Title(bold, withRainbow: true);
@@ -496,14 +514,13 @@ public sealed partial class ArtStep : IContentStep
 
     /// <summary>"Coloring Book" in rainbow letters with a white and an ink outline, 1024 x 384,
     /// optionally under a rainbow arc (the menu logo; the intro draws its own rainbow).</summary>
-    public static SKBitmap Title(SKTypeface bold, bool withRainbow)
+    public static SKBitmap Title(SKTypeface bold, bool withRainbow, string text = "Coloring Book")
     {
         const int w = 1024, h = 384;
         var bmp = NewBitmap(w, h);
         using (var c = new SKCanvas(bmp))
         {
             if (withRainbow) WithShadow(c, 6, 6, 60, cc => Rainbow(cc, w / 2f, 300, 280, 24));
-            const string text = "Coloring Book";
             using var font = new SKFont(bold, 168) { Edging = SKFontEdging.Antialias };
             var glyphs = font.GetGlyphs(text);
             var widths = font.GetGlyphWidths(glyphs);
