@@ -32,9 +32,17 @@ public sealed class SingleInstance : IDisposable
         }
         catch (IOException) when (File.Exists(lockPath))
         {
-            try { int.TryParse(File.ReadAllText(pidPath).Trim(), out otherProcess); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-            return null;
+            // Either another program holds the lock, or the folder cannot be written (a read-only disk): a lock
+            // taken for reading tells them apart, and serves as the lock on such a folder.
+            try { held = new FileStream(lockPath, FileMode.Open, FileAccess.Read, FileShare.None); }
+            catch (IOException)
+            {
+                try { int.TryParse(File.ReadAllText(pidPath).Trim(), out otherProcess); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+                return null;
+            }
+            catch (UnauthorizedAccessException) { return new SingleInstance(null); }
+            return new SingleInstance(held);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
