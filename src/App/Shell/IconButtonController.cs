@@ -13,6 +13,14 @@ public class IconButtonController : MonoBehaviour
     {
         var button = GetComponent<Button>();
         if (button != null) button.onClick.AddListener(OnButtonClick);
+        LoadIcon();
+    }
+
+    /// <summary>Shows the page's progress (or default) icon; done once, before the icon first shows (the page
+    /// screen decodes them ahead of the pop-in) or else when it starts.</summary>
+    public void LoadIcon()
+    {
+        if (_loaded != null) return;
         // A page of the family's own pictures comes without an asset record; it is handed over directly.
         _pageConfig = pageConfigAsset ?? _pageConfig;
         if (_pageConfig != null && _pageConfig.HasUserOrDefaultIcon(out var texture) && texture != null)

@@ -58,10 +58,11 @@ public class SelectionManager : MonoBehaviour
 
     private IEnumerator SpawnIcons()
     {
-        yield return new WaitForSeconds(FirstDelay);
+        float started = Time.time;
         int c = GameManager.SelectedCategory;
         if (c == MyPictures.Category)
         {
+            yield return new WaitForSeconds(FirstDelay);
             yield return SpawnOwnPictures();
             yield break;
         }
@@ -73,19 +74,31 @@ public class SelectionManager : MonoBehaviour
         }
         if (IconPrefeb == null || GridParent == null) yield break;
         var templateController = IconPrefeb.GetComponent<IconButtonController>();
+        // The icons are made and their pictures decoded while the screen settles, one a frame, so each one
+        // already shows its picture when it pops in (the grid used to fill in over 2.4 s, decoding as it went).
+        var ready = new List<GameObject>();
         for (int i = 1; i <= PageCatalogue.PagesPerCategory; i++)
         {
             if (i > lines.Length)
             {
                 Debug.LogWarning("page list of category " + c + " has only " + lines.Length + " lines");
-                yield break;
+                break;
             }
             var config = new PageConfigSO { streamingAssetPath = PageCatalogue.PageAssetPath(c, i), version = 0 };
             if (templateController != null) templateController.pageConfigAsset = config;
             var icon = Instantiate(IconPrefeb, GridParent);
             icon.name = lines[i - 1];
-            yield return PopIn(icon);
+            icon.transform.localScale = new Vector3(0.3f, 0.3f, 0.3f);
+            icon.SetActive(false);
+            icon.GetComponent<IconButtonController>()?.LoadIcon();
+            ready.Add(icon);
+            // Spread over the first part of the wait; whatever is left then is made at once, so the pop-in
+            // still starts on time on a slow machine.
+            if (Time.time - started < FirstDelay * 0.6f) yield return null;
         }
+        float left = FirstDelay - (Time.time - started);
+        if (left > 0f) yield return new WaitForSeconds(left);
+        foreach (var icon in ready) yield return PopIn(icon);
     }
 
     /// <summary>An icon appears small and hidden, then shows and grows after the interval.</summary>
