@@ -66,7 +66,7 @@ public partial class Animation : MonoBehaviour
         float len = c.length;
         float before = _time;
         _time += Time.deltaTime * speed;
-        if (_time < len && c.wrapMode is not (WrapMode.Loop or WrapMode.PingPong)) FrameLoop.KeepAwake();
+        if (_time < len || c.wrapMode is WrapMode.Loop or WrapMode.PingPong) FrameLoop.KeepAwake();
         if (c.wrapMode == WrapMode.Loop && len > 0f)
         {
             if (_time >= len)

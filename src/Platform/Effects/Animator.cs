@@ -98,9 +98,9 @@ public partial class Animator : MonoBehaviour
         float len = s.clip.length;
         float before = _time;
         _time += Time.deltaTime * speed;
-        // A state with an end runs at the full rate until it gets there (or moves on to the next state); a looping
-        // state is a decoration and moves on whatever frames run.
-        if (!s.loop && (_time < len || s.next != null)) FrameLoop.KeepAwake();
+        // A playing state runs at the full rate (a looping one for as long as it plays); a state with an end only
+        // until it gets there, where it rests on its last pose.
+        if (s.loop || _time < len || s.next != null) FrameLoop.KeepAwake();
         if (s.loop && len > 0f)
         {
             if (_time >= len) { s.clip.FireEvents(gameObject, before, len); _time %= len; before = -1f; }
