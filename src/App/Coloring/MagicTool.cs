@@ -76,6 +76,8 @@ public class MagicTool : MonoBehaviour
     /// <summary>A stroke is about to begin: with the magic tool, its colour becomes the one of the area under the pointer.</summary>
     public void BeforeStroke()
     {
+        // A screen that has gone (a stale tool bar still named by the line input) changes nothing.
+        if (!this || !isActiveAndEnabled) return;
         if (!Active || manager?.LineConfig == null || canvas == null || pageCamera == null) return;
         Vector3 screen = Input.touchCount > 0 ? (Vector3)Input.GetTouch(0).position : Input.mousePosition;
         var world = pageCamera.ScreenToWorldPoint(screen);
@@ -165,6 +167,9 @@ public class MagicTool : MonoBehaviour
         tex.Apply(false, true);
         return tex;
     }
+
+    /// <summary>The magic ends with its screen, so the line's colour is the chosen one again.</summary>
+    protected override void OnDisable() => Deactivate();
 
     protected override void OnDestroy()
     {
