@@ -101,6 +101,9 @@ public abstract class ShellTest : IDisposable
         Platform.Input.Input.multiTouchEnabled = true;
         Platform.Input.Input.simulateMouseWithTouches = true;
         Screen.sleepTimeout = SleepTimeout.SystemSetting;
+        // A test that plays the window closing leaves the swatch pool refusing to serve, and every later
+        // stroke in the process would paint nothing.
+        Quillora.Controllers.MeshPool.applicationIsQuitting = false;
         Debug.logEnabled = true;
         AnalyticsHooks.EventSent -= OnEvent;
         AnalyticsHooks.StartConsentFlow = _ => { };
