@@ -306,6 +306,20 @@ class Ours(Program):
         scene("MainMenu")
         self.intro = time.monotonic() - t
         time.sleep(2)
+        # A first start may ask the grown-ups about usage counts (or a rating) over the menu: "not now". The
+        # measured runs tap the same place as long after the menu came.
+        self.dismiss = []
+        menu_at = time.monotonic()
+        end = menu_at + 10
+        while time.monotonic() < end:
+            names = [n for n in ("NotNowButton", "NoButton") if find(n, None)]
+            if names:
+                at = item(names[0])[:2]
+                self.dismiss.append((time.monotonic() - menu_at, at))
+                click(*at)
+                time.sleep(1.5)
+                end = time.monotonic() + 3
+            time.sleep(0.3)
         def click_until(target, done, what):
             for _ in range(6):
                 if debug: print(f"  calibration: tap {target} for {what} on {(ui() or {}).get('scene')}", file=sys.stderr)
@@ -315,12 +329,18 @@ class Ours(Program):
                     if done(ui() or {}): return
                     time.sleep(0.1)
             raise SystemExit(f"calibration: {what} never came")
+        # What each screen looks like once settled, so the measured runs know where they are without the probe.
+        self.looks = {}
         self.play = item("PlayButton")[:2]
         click_until(self.play, lambda u: u.get("scene") == "MMSelection", "the category screen"); time.sleep(2)
         self.category = item("Animals_")[:2]
+        self.looks["categories"] = d.rows()
         click_until(self.category, lambda u: u.get("scene") == "SelectionScene", "the page screen"); time.sleep(2)
         self.page_icon = item("Cat face", "Animals")[:2]
+        self.looks["pages"] = d.rows()
         click_until(self.page_icon, lambda u: u.get("page") is not None, "the colouring page")
+        time.sleep(3)
+        self.looks["page"] = d.rows()
         p = (ui() or {}).get("page")
         if p is None: raise SystemExit("calibration: the colouring page never opened")
         # Keys as the probe writes them: window pixels of the page's left, bottom, right and top edges.
@@ -337,16 +357,24 @@ class Ours(Program):
         self.start(d, self.env)
         f, c = self.first_frames(self.accept)
         out["first non-blank frame (ms)"], out["first frame that takes a click (ms)"] = f, c
-        time.sleep(self.intro + 3)
+        came = time.monotonic()
+        time.sleep(self.intro)
+        for after, at in self.dismiss:
+            time.sleep(max(0, came + self.intro + after + 1 - time.monotonic()))
+            d.tap(*at)
+            time.sleep(1.5)
+        time.sleep(3)
         shot(d, "ours-menu")
         out["idle CPU, menu (% of a core)"] = idle_cpu(self.proc.pid, args.idle_seconds)
-        for target in (self.play, self.category, self.page_icon):
-            before = d.rows()
-            for _ in range(3):
+        for target, screen in ((self.play, "categories"), (self.category, "pages"), (self.page_icon, "page")):
+            for _ in range(4):
                 d.tap(*target)
-                if wait_change(d, before, 8): break
+                end = time.monotonic() + 8
+                while time.monotonic() < end and not similar(d.rows(), self.looks[screen], 0.8):
+                    time.sleep(0.1)
+                if similar(d.rows(), self.looks[screen], 0.8): break
             time.sleep(3)
-            if target is self.category:
+            if screen == "pages":
                 shot(d, "ours-pages")
                 out["idle CPU, page grid (% of a core)"] = idle_cpu(self.proc.pid, args.idle_seconds)
         shot(d, "ours-page")
