@@ -13,44 +13,18 @@ namespace App.Tests.Coloring;
 
 /// <summary>The bin asks before it clears (tick clears, cross and Esc keep the picture), and Esc closes an
 /// open palette before it leaves the page.</summary>
-public class ClearQuestionTests : ShellTest
+public class ClearQuestionTests : ColoringScreenTest
 {
-    private readonly ScriptedInputSource _input = new();
 
     public ClearQuestionTests() => Canvas.screenSizeOverride = null;
 
-    public override void Dispose()
-    {
-        Gpu.Run(() =>
-        {
-            Input.source = null;
-            Input.Reset();
-            base.Dispose();
-        });
-    }
-
-    private static void Tick(int n = 1)
-    {
-        for (int i = 0; i < n; i++) FrameLoop.Tick(1f / 30f);
-    }
-
     private void Escape()
     {
-        _input.Step(s => s.Keys.Add(KeyCode.Escape)).Step(s => s.Keys.Clear());
+        input.Step(s => s.Keys.Add(KeyCode.Escape)).Step(s => s.Keys.Clear());
         Tick(2);
     }
 
-    private ColoringSceneBuilder.Screen OpenPage(int variant)
-    {
-        Window.SyncScreen();
-        Input.Reset();
-        Input.source = _input;
-        PlayerPrefs.SetInt(PaintManager.VariantKey, variant);
-        AppData.SelectedPageConfig = new PageConfigSO("Graphics/scene1/Scene1_3");
-        SceneManager.LoadScene(variant == 1 ? "GameScene1" : "GameScene");
-        Tick(10);
-        return ColoringSceneBuilder.Last!;
-    }
+    private ColoringSceneBuilder.Screen OpenPage(int variant) => OpenPage("Graphics/scene1/Scene1_3", variant, settleFrames: 10);
 
     [Fact]
     public void The_bin_clears_only_after_the_tick()
@@ -62,8 +36,8 @@ public class ClearQuestionTests : ShellTest
             var question = screen.Buttons["Clear:Yes"].transform.parent!.parent!.gameObject;
             // A stroke across the page's middle.
             var mid = Camera.main!.WorldToScreenPoint(screen.Canvas.transform.position);
-            _input.Drag(new Vector2(mid.x - 60, mid.y), new Vector2(mid.x + 60, mid.y), steps: 6);
-            while (_input.Pending > 0) Tick(1);
+            input.Drag(new Vector2(mid.x - 60, mid.y), new Vector2(mid.x + 60, mid.y), steps: 6);
+            while (input.Pending > 0) Tick(1);
             Tick(5);
             Assert.True(history.HasUndo());
             Assert.False(history.IsCurrentCommandClearCanvas());

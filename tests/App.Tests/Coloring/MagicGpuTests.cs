@@ -13,42 +13,8 @@ namespace App.Tests.Coloring;
 
 /// <summary>The magic tool on the real colouring screen and a real page: a tap fills the area with the
 /// picture's own colour, undo takes it back, another colour ends the magic, and the hint comes and goes.</summary>
-public class MagicGpuTests : ShellTest
+public class MagicGpuTests : ColoringScreenTest
 {
-    private readonly ScriptedInputSource _input = new();
-
-    public override void Dispose()
-    {
-        Gpu.Run(() =>
-        {
-            Input.source = null;
-            Input.Reset();
-            base.Dispose();
-        });
-    }
-
-    private static void Tick(int n = 1)
-    {
-        for (int i = 0; i < n; i++) FrameLoop.Tick(1f / 30f);
-    }
-
-    private static Vector2 ToScreen(Vector2 world)
-    {
-        var s = Camera.main!.WorldToScreenPoint(new Vector3(world.x, world.y, 0f));
-        return new Vector2(s.x, s.y);
-    }
-
-    private ColoringSceneBuilder.Screen OpenPage(string page)
-    {
-        Window.SyncScreen();
-        Input.Reset();
-        Input.source = _input;
-        PlayerPrefs.SetInt(PaintManager.VariantKey, 0);
-        AppData.SelectedPageConfig = new PageConfigSO(page);
-        SceneManager.LoadScene("GameScene");
-        Tick(20);
-        return ColoringSceneBuilder.Last!;
-    }
 
     private static void ChooseMagic(ColoringSceneBuilder.Screen screen)
     {
@@ -65,7 +31,7 @@ public class MagicGpuTests : ShellTest
     /// magic reads the pointer); the window's own pointer routing is left to the zoom tests.</summary>
     private void Tap(ColoringSceneBuilder.Screen screen, Vector2 world)
     {
-        _input.MouseMove(ToScreen(world));
+        input.MouseMove(ToScreen(world));
         Tick(2);
         var line = screen.CameraController;
         line.BeginLine(screen.PaintManager.LineConfig!, 0, world, false);

@@ -14,30 +14,14 @@ namespace App.Tests.Coloring;
 
 /// <summary>Every drawing tool at every size leaves a mark a child sees at once: one stroke, in the blue of the
 /// palette, across the blank sheet, is at least half as dark along its middle as the colour itself.</summary>
-public class MarkStrengthTests : ShellTest
+public class MarkStrengthTests : ColoringScreenTest
 {
-    private readonly ScriptedInputSource _input = new();
     private readonly ITestOutputHelper _out;
 
     public MarkStrengthTests(ITestOutputHelper output)
     {
         _out = output;
         Canvas.screenSizeOverride = null;
-    }
-
-    public override void Dispose()
-    {
-        Gpu.Run(() =>
-        {
-            Input.source = null;
-            Input.Reset();
-            base.Dispose();
-        });
-    }
-
-    private static void Tick(int n = 1)
-    {
-        for (int i = 0; i < n; i++) FrameLoop.Tick(1f / 30f);
     }
 
     [Theory]
@@ -52,7 +36,7 @@ public class MarkStrengthTests : ShellTest
         {
             Window.SyncScreen();
             Input.Reset();
-            Input.source = _input;
+            Input.source = input;
             AppData.SelectedPageConfig = BlankSheet.Create();
             SceneManager.LoadScene("GameScene");
             Tick(10);

@@ -14,45 +14,11 @@ namespace App.Tests.Coloring;
 /// <summary>The real colouring screen zoomed in on a real page: strokes land under the pointer, stay in the region
 /// they began in and look as wide on screen as at the whole page; the wheel zooms about the pointer and the
 /// whole-page button comes and goes with the zoom.</summary>
-public class ZoomGpuTests : ShellTest
+public class ZoomGpuTests : ColoringScreenTest
 {
-    private readonly ScriptedInputSource _input = new();
 
     // The interface is laid out for the hidden test window itself, where the pointer is.
     public ZoomGpuTests() => Platform.UI.Canvas.screenSizeOverride = null;
-
-    public override void Dispose()
-    {
-        Gpu.Run(() =>
-        {
-            Input.source = null;
-            Input.Reset();
-            base.Dispose();
-        });
-    }
-
-    private static void Tick(int n = 1)
-    {
-        for (int i = 0; i < n; i++) FrameLoop.Tick(1f / 30f);
-    }
-
-    private static Vector2 ToScreen(Vector2 world)
-    {
-        var s = Camera.main!.WorldToScreenPoint(new Vector3(world.x, world.y, 0f));
-        return new Vector2(s.x, s.y);
-    }
-
-    private ColoringSceneBuilder.Screen OpenPage(string page)
-    {
-        Window.SyncScreen();
-        Input.Reset();
-        Input.source = _input;
-        PlayerPrefs.SetInt(PaintManager.VariantKey, 0);
-        AppData.SelectedPageConfig = new PageConfigSO(page);
-        SceneManager.LoadScene("GameScene");
-        Tick(20);
-        return ColoringSceneBuilder.Last!;
-    }
 
     private static Texture2D Regions(string page)
     {
@@ -99,9 +65,9 @@ public class ZoomGpuTests : ShellTest
 
             var from = ToScreen(start);
             var to = from + new Vector2(520f, 0f);
-            _input.MouseDown(from);
-            for (int i = 1; i <= 20; i++) _input.MouseMove(Vector2.Lerp(from, to, i / 20f));
-            _input.MouseUp(to);
+            input.MouseDown(from);
+            for (int i = 1; i <= 20; i++) input.MouseMove(Vector2.Lerp(from, to, i / 20f));
+            input.MouseUp(to);
             Tick(30);
 
             int sx = (int)(start.x - c.x + 512f), sy = (int)(start.y - c.y + 384f);
@@ -133,9 +99,9 @@ public class ZoomGpuTests : ShellTest
             var c = screen.Canvas.transform.position;
             var target = new Vector2(c.x - 100f, c.y + 60f);
             var pointer = ToScreen(target);
-            _input.MouseMove(pointer);
+            input.MouseMove(pointer);
             Tick(2);
-            _input.Scroll(new Vector2(0f, 3f)).Scroll(Vector2.zero);
+            input.Scroll(new Vector2(0f, 3f)).Scroll(Vector2.zero);
             Tick(2);
             Assert.True(size.Zoom > 1.9f, $"three notches zoom in: {size.Zoom}");
             var under = ToScreen(target);
@@ -144,7 +110,7 @@ public class ZoomGpuTests : ShellTest
             Tick(15);
             Assert.True(wholePage.gameObject.activeSelf);
 
-            _input.Key(KeyCode.Minus);
+            input.Key(KeyCode.Minus);
             Tick(2);
             Assert.True(size.Zoom < 1.9f);
 
