@@ -3,7 +3,7 @@ using System.Text;
 namespace EndToEnd;
 
 /// <summary>install.sh puts the unpacked folder in the user's menu from any path, however odd, and takes it out
-/// again; the Exec line is written as the Desktop Entry specification wants it.</summary>
+/// again; the Exec line is quoted by the freedesktop.org desktop-entry rules.</summary>
 public sealed class InstallScriptTests : IDisposable
 {
     private readonly string _root = Directory.CreateTempSubdirectory("cb-install-").FullName;
@@ -13,7 +13,7 @@ public sealed class InstallScriptTests : IDisposable
         try { Directory.Delete(_root, true); } catch (IOException) { }
     }
 
-    /// <summary>The arguments of an Exec value, read as the specification says (and as GLib does): the string
+    /// <summary>The arguments of an Exec value, read by those rules (as GLib reads it): the string
     /// escapes first (\s \n \t \r \\), then quoted arguments (\" \` \$ \\ inside the quotes), then %% for % in
     /// each argument; any other field code is refused, since a path must not turn into one.</summary>
     public static List<string> ExecArguments(string value)
