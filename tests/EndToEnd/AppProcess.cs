@@ -125,6 +125,31 @@ public sealed class AppProcess : IDisposable
     public void WaitForColouringScreen() =>
         WaitUntil(() => Ui()?.Scene is "GameScene1" or "GameScene" && Ui()?.Page != null, "the colouring screen");
 
+    /// <summary>Answers a first start: the privacy panel, then the consent form the shipped build shows after it.</summary>
+    public void AcceptFirstStart()
+    {
+        WaitForItem("AcceptButton");
+        ClickUntil("AcceptButton", null, () => Ui()?.Find("AcceptButton") == null, "the privacy panel to close");
+        WaitForItem("AllowButton");
+        ClickUntil("AllowButton", null, () => Ui()?.Find("AllowButton") == null, "the consent form to close");
+    }
+
+    /// <summary>From the menu through the categories and the Animals pages to the cat page on the canvas.</summary>
+    public void OpenCatFace()
+    {
+        WaitForScene("MainMenu");
+        // The rating card may come up on some visits; a grown-up would dismiss it.
+        WaitForItem("PlayButton");
+        if (FreshUi().Find("NoButton") != null) Click("NoButton");
+        ClickUntil("PlayButton", null, () => Events.Contains("scene MMSelection"), "the category screen");
+        WaitForScene("MMSelection");
+        ClickUntil("Animals_", null, () => Events.Contains("scene SelectionScene"), "the page screen");
+        WaitForScene("SelectionScene");
+        ClickUntil("Cat face", "Animals", () => Ui()?.Page != null, "the colouring screen");
+        WaitForColouringScreen();
+        WaitUntil(() => Ui()?.Page?.Path == "Graphics/scene1/Scene1_1", "the cat page on the canvas");
+    }
+
     public void WaitForScene(string scene) => WaitUntil(() => Events.Contains("scene " + scene) && Ui()?.Scene == scene, "scene " + scene);
 
     public void WaitForLog(string text) => WaitUntil(() => LogLines.Any(l => l.Contains(text)), $"log line \"{text}\"");

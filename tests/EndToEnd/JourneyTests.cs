@@ -42,21 +42,6 @@ public sealed class JourneyTests : IClassFixture<DisplayFixture>, IDisposable
         app.WaitUntil(() => app.Ui()?.Find(tool) == null, $"the tool palette to close after {tool}");
     }
 
-    private static void OpenCatFace(AppProcess app)
-    {
-        app.WaitForScene("MainMenu");
-        // The rating card may come up on some visits; a grown-up would dismiss it.
-        app.WaitForItem("PlayButton");
-        if (app.FreshUi().Find("NoButton") != null) app.Click("NoButton");
-        app.ClickUntil("PlayButton", null, () => app.Events.Contains("scene MMSelection"), "the category screen");
-        app.WaitForScene("MMSelection");
-        app.ClickUntil("Animals_", null, () => app.Events.Contains("scene SelectionScene"), "the page screen");
-        app.WaitForScene("SelectionScene");
-        app.ClickUntil("Cat face", "Animals", () => app.Ui()?.Page != null, "the colouring screen");
-        app.WaitForColouringScreen();
-        app.WaitUntil(() => app.Ui()?.Page?.Path == "Graphics/scene1/Scene1_1", "the cat page on the canvas");
-    }
-
     [Fact]
     public void First_and_second_start_keep_the_colouring_byte_for_byte()
     {
@@ -79,10 +64,8 @@ public sealed class JourneyTests : IClassFixture<DisplayFixture>, IDisposable
             app.WaitForScene("Splash");
             app.WaitForItem("AcceptButton");
             Assert.DoesNotContain("scene MainMenu", app.Events);
-            app.ClickUntil("AcceptButton", null, () => app.Ui()?.Find("AcceptButton") == null, "the privacy panel to close");
             // The shipped build places the first start in the EEA: the consent form follows the privacy acceptance.
-            app.WaitForItem("AllowButton");
-            app.ClickUntil("AllowButton", null, () => app.Ui()?.Find("AllowButton") == null, "the consent form to close");
+            app.AcceptFirstStart();
             app.WaitForScene("MainMenu");
             app.WaitForItem("PlayButton");
             if (app.FreshUi().Find("NoButton") != null) app.Click("NoButton");
@@ -204,7 +187,7 @@ public sealed class JourneyTests : IClassFixture<DisplayFixture>, IDisposable
         {
             // Second start: no privacy panel, straight to the intro and the menu.
             app.WaitForScene("MainMenu");
-            OpenCatFace(app);
+            app.OpenCatFace();
             // The second visit may open the other layout, which fits the page into other room: compare page
             // points through each session's own page rectangle.
             var again = app.FreshUi().Page!;

@@ -102,15 +102,7 @@ public sealed class PrintingTests : IClassFixture<DisplayFixture>, IDisposable
         var ready = System.Diagnostics.Stopwatch.StartNew();
         while (VirtualPrinter.Run("xdpyinfo", "-display", _display.Name).Code != 0 && ready.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(200);
         using var app = new AppProcess(_display.Name, _root);
-        app.WaitForScene("MainMenu");
-        app.WaitForItem("PlayButton");
-        if (app.FreshUi().Find("NoButton") != null) app.Click("NoButton");
-        app.ClickUntil("PlayButton", null, () => app.Events.Contains("scene MMSelection"), "the category screen");
-        app.WaitForScene("MMSelection");
-        app.ClickUntil("Animals_", null, () => app.Events.Contains("scene SelectionScene"), "the page screen");
-        app.WaitForScene("SelectionScene");
-        app.ClickUntil("Cat face", "Animals", () => app.Ui()?.Page != null, "the colouring screen");
-        app.WaitForColouringScreen();
+        app.OpenCatFace();
 
         // A fill in one region, and home: the colouring is saved on leaving.
         app.ClickUntil("ToolButton", "ToolBar", () => app.Ui()?.Find("Fill") != null, "the tool palette");

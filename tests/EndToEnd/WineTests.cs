@@ -84,20 +84,9 @@ public sealed class WineTests : IClassFixture<DisplayFixture>, IClassFixture<Pub
             // The Windows build itself, as Wine presents itself to it.
             Assert.Contains($"Coloring Book {PublishedBuild.Version} on ", app.LogLines[0]);
             Assert.Contains("Windows", app.LogLines[0]);
-            app.WaitForItem("AcceptButton");
-            app.ClickUntil("AcceptButton", null, () => app.Ui()?.Find("AcceptButton") == null, "the privacy panel to close");
             // The shipped build places the first start in the EEA: the consent form follows the privacy acceptance.
-            app.WaitForItem("AllowButton");
-            app.ClickUntil("AllowButton", null, () => app.Ui()?.Find("AllowButton") == null, "the consent form to close");
-            app.WaitForScene("MainMenu");
-            app.WaitForItem("PlayButton");
-            if (app.FreshUi().Find("NoButton") != null) app.Click("NoButton");
-            app.ClickUntil("PlayButton", null, () => app.Events.Contains("scene MMSelection"), "the category screen");
-            app.WaitForScene("MMSelection");
-            app.ClickUntil("Animals_", null, () => app.Events.Contains("scene SelectionScene"), "the page screen");
-            app.WaitForScene("SelectionScene");
-            app.ClickUntil("Cat face", "Animals", () => app.Ui()?.Page != null, "the colouring screen");
-            app.WaitForColouringScreen();
+            app.AcceptFirstStart();
+            app.OpenCatFace();
             app.WaitUntil(() => app.Ui()?.Page?.Path == "Graphics/scene1/Scene1_1", "the cat page on the canvas");
             var page = app.FreshUi().Page!;
             changes = Path.Combine(app.DataDir, "Graphics", "scene1", "Scene1_1", "0", "changes.raw");
