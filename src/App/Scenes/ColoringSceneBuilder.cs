@@ -2,6 +2,7 @@ using Quillora.Canvas;
 using Quillora.Controllers;
 using Quillora.Tools;
 using Quillora.UI;
+using Quillora.Utils;
 
 /// <summary>Builds the two colouring screens: "GameScene1" (layout variant 1: the small controls sit in a
 /// bar at the top that slides away with the tool bar) and "GameScene" (variant 0: they stay in a column on
@@ -75,7 +76,8 @@ public static class ColoringSceneBuilder
         screenInput.TwoFingerView = true;
         screenInput.ViewBrush = BrushLibrary.Find("Pan");
         camGo.AddComponent<ViewZoomInput>();
-        camGo.AddComponent<CanvasPlaneRaycaster>();
+        // Every pointer event gets the camera object as a candidate, so the page takes whatever the UI does not.
+        camGo.AddComponent<QuilloraRaycaster>()._canvasController = canvas;
         var glitter = camGo.AddComponent<GlitterCameraEffect>();
         glitter.GlitterPostprocessShader = Shader.Find(GlitterCameraEffect.GlitterShaderName);
         glitter.MixGlittersPostprocessShader = Shader.Find(GlitterCameraEffect.MixShaderName);

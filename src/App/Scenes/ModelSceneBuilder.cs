@@ -193,6 +193,55 @@ public static class ModelSceneBuilder
         return go;
     }
 
+    /// <summary>Height of the demonstration's pencil as a share of the box's height.</summary>
+    public const float PenMarkerHeight = 0.4f;
+
+    /// <summary>The marker of the demonstration's pen: the tools' pencil picture with its tip on the marker's
+    /// origin, standing a hair off the surface towards the viewer (the marker faces out of the surface).</summary>
+    public static GameObject PenMarker(Transform parent, float boxHeight)
+    {
+        var marker = UiKit.Plain("PenMarker", parent);
+        marker.layer = ModelLayer;
+        marker.SetActive(false);
+        var sprite = UiKit.Sprite("icons/pencil");
+        if (sprite == null) return marker;
+        var picture = UiKit.Plain("Pencil", marker.transform);
+        picture.layer = ModelLayer;
+        var renderer = picture.AddComponent<SpriteRenderer>();
+        renderer.sprite = sprite;
+        var size = sprite.bounds.size;
+        float scale = boxHeight * PenMarkerHeight / size.y;
+        picture.transform.localScale = new Vector3(scale, scale, scale);
+        // Facing out of the surface turns the picture's right to the viewer's left; half a turn puts it back.
+        picture.transform.localRotation = Quaternion.Euler(0f, 180f, 0f);
+        // The pencil's tip sits near the picture's bottom-left corner.
+        var tip = new Vector2(-size.x * 0.39f, -size.y * 0.39f) * scale;
+        picture.transform.localPosition = new Vector3(tip.x, -tip.y, 0.02f);
+        return marker;
+    }
+
+    /// <summary>The table the demonstration's box stands on: a quad built in code, wider and deeper than the box.</summary>
+    public static GameObject Table(Transform parent, Bounds box)
+    {
+        var table = UiKit.Plain("Table", parent);
+        table.layer = ModelLayer;
+        table.AddComponent<MeshFilter>();
+        table.AddComponent<meshcreator>();
+        var renderer = table.AddComponent<MeshRenderer>();
+        var colour = Shader.Find("Unlit/Color");
+        if (colour != null)
+        {
+            var material = new Material(colour) { name = "Table" };
+            material.SetColor("_Color", UiKit.Hex(0xC9B6F2));
+            renderer.sharedMaterial = material;
+        }
+        // The quad spans 0..1 in x and z: scale it up and move its corner so the box stands in its middle.
+        var size = new Vector3(box.size.x * 2.6f, 1f, box.size.z * 1.8f);
+        table.transform.localScale = size;
+        table.transform.position = new Vector3(box.center.x - size.x / 2f, box.min.y, box.center.z - size.z / 2f);
+        return table;
+    }
+
     /// <summary>The demonstration: a present box on its own unsaved canvas, and the writer whose pen ray
     /// paints "hello world" on the box's front face and erases it again.</summary>
     private static (GameObject? canvasRoot, IPageConfig? page) BuildDemo(Vector3 at, Shader? shader, ModelScreen screen)
@@ -232,6 +281,9 @@ public static class ModelSceneBuilder
         drawing.ButtonType = ButtonType.KeyCode;
         drawing.KeyCode = KeyCode.None;
         drawing.TerminateLineWhenOutOfRegion = false;
+        // The pencil the child watches: it rides on the box where the pen's ray meets it.
+        drawerGo.AddComponent<PointerController>().Pointer = PenMarker(demoRoot.transform, bounds.size.y);
+        Table(demoRoot.transform, bounds);
 
         float scale = Math.Min(bounds.size.x * 0.7f / word.Width, bounds.size.y * 0.42f / word.Height);
         var animation = writer.AddComponent<Animation>();
