@@ -7,6 +7,7 @@ using Platform.Scenes;
 using Quillora.Canvas;
 using Quillora.Controllers;
 using Quillora.Tools;
+using Quillora.Utils;
 
 namespace Bench.Rendering;
 
@@ -56,7 +57,7 @@ internal sealed class PaintingStage : IDisposable
         Screen = cameraObject.AddComponent<ScreenCameraController>();
         Screen.Canvas = Canvas;
         Screen.LineConfig = Config;
-        cameraObject.AddComponent<CanvasPlaneRaycaster>();
+        cameraObject.AddComponent<QuilloraRaycaster>()._canvasController = Canvas;
         cameraObject.SetActive(true);
         Frames(3);
     }
