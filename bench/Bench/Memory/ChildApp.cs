@@ -18,9 +18,10 @@ internal sealed class ChildApp : IDisposable
     {
         _root = root;
         _probe = Path.Combine(root, "probe");
-        string app = Path.Combine(AppContext.BaseDirectory, "ColoringBook.dll");
-        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        psi.ArgumentList.Add(app);
+        // JOURNEY_PROGRAM names another build of the program (the published native one, for instance).
+        string? program = Environment.GetEnvironmentVariable("JOURNEY_PROGRAM");
+        var psi = new ProcessStartInfo(string.IsNullOrEmpty(program) ? "dotnet" : program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        if (string.IsNullOrEmpty(program)) psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "ColoringBook.dll"));
         foreach (string a in new[] { "--data-dir", Path.Combine(root, "data"), "--window-pos", "0,0", "--window-size", $"{Width}x{Height}", "--mute" })
             psi.ArgumentList.Add(a);
         psi.Environment["COLORINGBOOK_UI_PROBE"] = _probe;

@@ -7,7 +7,8 @@ namespace Bench.Memory;
 /// <summary>Peak resident memory of the real program, read from outside the process, next to Tux Paint's in the
 /// same run and window size: a page opened and twenty strokes painted, then the whole journey (menu, categories,
 /// ten pages with a stroke each, the 3D screen, back). JOURNEY_PAIRS sets how many interleaved pairs run (3);
-/// JOURNEY_TUXPAINT=0 skips Tux Paint; JOURNEY_STROKES_ONLY=1 stops ours after the twenty strokes. Where the memory sits (by mapping) is printed after each part.</summary>
+/// JOURNEY_TUXPAINT=0 skips Tux Paint; JOURNEY_PROGRAM runs another build of ours (the published native
+/// program) instead of the Release build beside the bench; JOURNEY_STROKES_ONLY=1 stops ours after the twenty strokes. Where the memory sits (by mapping) is printed after each part.</summary>
 public sealed class JourneyMemoryBench : IBenchScenario
 {
     public string Name => "memory/journey";

@@ -45,7 +45,7 @@ public static partial class UISprites
         try
         {
             var tex = new Texture2D(2, 2);
-            if (!tex.LoadImage(File.ReadAllBytes(file)))
+            if (!tex.LoadImage(File.ReadAllBytes(file), markNonReadable: true))
             {
                 Debug.LogWarning("sprite could not be decoded: " + file);
                 return null;

@@ -1,3 +1,4 @@
+using Platform.Rendering;
 using Platform.UI;
 using TestSupport;
 
@@ -26,5 +27,21 @@ public class SpriteCacheTests
             AssetPaths.Use(shipped);
             Directory.Delete(empty, true);
         }
+    }
+
+    [Fact]
+    public void An_interface_sprite_keeps_no_pixels_on_the_CPU_once_uploaded_and_the_GPU_holds_the_whole_picture()
+    {
+        var (readable, gpu, file) = Gpu.Run(() =>
+        {
+            var sprite = UISprites.Load("icons/home")!;
+            var texture = (Texture2D)sprite.texture;
+            var handle = texture.GetHandle()!;
+            var decoded = Texture2D.LoadFromFile(Path.Combine(AssetPaths.Root, "sprites", "icons", "home.png"))!;
+            return (texture.isReadable, handle.Read(), decoded.GetRawTextureData());
+        });
+        Assert.False(readable);
+        Assert.Equal(file.Length, gpu.Length);
+        Assert.True(file.AsSpan().SequenceEqual(gpu), "the GPU copy differs from the picture's pixels");
     }
 }
