@@ -5,6 +5,7 @@ using Platform.Input;
 using Platform.Rendering;
 using Platform.Scenes;
 using Platform.Storage;
+using Platform.UI;
 using Quillora.Canvas.Configs;
 using Quillora.Engine.Scripts.Canvas.Configs;
 using TestSupport;
@@ -13,7 +14,8 @@ namespace App.Tests.Coloring;
 
 /// <summary>The real colouring screen zoomed in on a real page: strokes land under the pointer, stay in the region
 /// they began in and look as wide on screen as at the whole page; the wheel zooms about the pointer and the
-/// whole-page button comes and goes with the zoom.</summary>
+/// whole-page button comes and goes with the zoom; the hand tool drags the view and lets it ease back inside the
+/// page and its margin.</summary>
 public class ZoomGpuTests : ColoringScreenTest
 {
 
@@ -118,6 +120,51 @@ public class ZoomGpuTests : ColoringScreenTest
             Tick(15);
             Assert.Equal(1f, size.Zoom, 3);
             Assert.False(wholePage.gameObject.activeSelf);
+        });
+    }
+
+    [Fact]
+    public void The_hand_tool_drags_the_view_beyond_the_page_and_the_view_eases_back_inside_without_painting()
+    {
+        Gpu.Run(() =>
+        {
+            using var begin = FrameLoop.AddPhaseHook(FramePhase.Render, Window.BeginFrame, order: -1000);
+            using var end = FrameLoop.AddPhaseHook(FramePhase.Present, Window.EndFrame);
+            var screen = OpenPage("Graphics/scene1/Scene1_1");
+            var hand = SceneObject.FindObjectsOfType<Button>(true).First(b => b.name == "Pan");
+            // What a tap on the cell does: the brush, then the tool choice.
+            hand.GetComponent<Quillora.UI.ChangeBrushOnClickController>()!.Apply();
+            hand.onClick.Invoke();
+            Assert.Equal("Pan", screen.PaintManager.LineConfig!.Brush!.name);
+
+            var size = screen.CameraController.CameraSize;
+            var camera = Camera.main!;
+            var c = screen.Canvas.transform.position;
+            size.ZoomAbout(ToScreen(c), 2f);
+            Tick(15);
+            float halfWidth = camera.orthographicSize * camera.aspect;
+            float leftmost = c.x - screen.Canvas.Width / 2f - size.CanvasMargin.x + halfWidth;
+
+            var before = Gpu.ReadPixels(screen.Canvas.BackLayerController!.RenderTexture!);
+
+            // Dragged to the right far enough to show more than the margin left of the page.
+            var touched = new Vector2(c.x, c.y);
+            var from = ToScreen(touched);
+            var to = from + new Vector2(Screen.width * 0.4f, -Screen.height * 0.2f);
+            input.MouseDown(from);
+            for (int i = 1; i <= 12; i++) input.MouseMove(Vector2.Lerp(from, to, i / 12f));
+            Tick(14);
+            var under = ToScreen(touched);
+            Assert.Equal(to.x, under.x, 0);
+            Assert.Equal(to.y, under.y, 0);
+            Assert.True(camera.transform.position.x < leftmost - 20f, $"dragged past the page: {camera.transform.position.x} vs {leftmost}");
+
+            input.MouseUp(to);
+            Tick(20);
+            Assert.Equal(leftmost, camera.transform.position.x, 0);
+            Assert.Equal(2f, size.Zoom, 2);
+            Assert.Equal(before, Gpu.ReadPixels(screen.Canvas.BackLayerController!.RenderTexture!));
+            Assert.False(screen.Buttons["Undo"].interactable, "moving the view is not a step to undo");
         });
     }
 }
