@@ -176,16 +176,156 @@ public class SavePicture : MonoBehaviour
         return picture;
     }
 
-    /// <summary>Opens a picture chooser. A desktop has no gallery picker; this is logged and nothing happens.</summary>
+    public const string ImageTitle = "Select a PNG image";
+    public const string VideoTitle = "Select a video";
+    public const float PictureDistance = 2.5f;
+    public const float PictureSeconds = 5f;
+    public const string FallbackShader = "Legacy Shaders/Diffuse";
+
+    /// <summary>The camera a picked picture is shown in front of; null = the main camera.</summary>
+    public Camera? PictureCamera;
+
+    private bool _picking;
+
+    /// <summary>The quad showing a picked picture, while it shows.</summary>
+    public GameObject? PickedPicture { get; private set; }
+
+    /// <summary>Raised when a pick ended without showing anything, with the sentence for the person (null when they
+    /// cancelled).</summary>
+    public event Action<string?>? PickEnded;
+
+    /// <summary>The desktop's file chooser for a PNG picture, shown for <see cref="PictureSeconds"/> on a quad
+    /// <see cref="PictureDistance"/> in front of the camera, no larger than <paramref name="maxSize"/> pixels a side.</summary>
     public void PickImage(int maxSize)
     {
-        Debug.Log("Permission result: " + PermissionState.Denied);
-        Debug.Log("Select a PNG image: no gallery picker on this system (max size " + maxSize + ")");
+        if (_picking) return;
+        _picking = true;
+        StartCoroutine(PickImageRoutine(maxSize));
     }
 
+    /// <summary>The desktop's file chooser for a video, played full screen.</summary>
     public void PickVideo()
     {
-        Debug.Log("Permission result: " + PermissionState.Denied);
-        Debug.Log("Select a video: no gallery picker on this system");
+        if (_picking) return;
+        _picking = true;
+        StartCoroutine(PickVideoRoutine());
+    }
+
+    /// <summary>Asks the chooser; a desktop needs no permission to read a file the person chose themselves.</summary>
+    private static Task<(string? Path, string? Problem)> Ask(string title, FileFilter filter)
+    {
+        var choosing = DesktopPictureChooser.Current.ChooseAsync(title, filter);
+        Debug.Log("Permission result: " + PermissionState.Granted);
+        return choosing;
+    }
+
+    private static (string? Path, string? Problem) Answer(Task<(string? Path, string? Problem)> choosing)
+    {
+        if (choosing.IsCompletedSuccessfully) return choosing.Result;
+        if (choosing.Exception != null) Debug.LogException(choosing.Exception.GetBaseException());
+        return (null, Lang.T("mypictures.nochooser"));
+    }
+
+    private IEnumerator PickImageRoutine(int maxSize)
+    {
+        var choosing = Ask(ImageTitle, FileFilter.Png);
+        while (!choosing.IsCompleted) yield return null;
+        var (path, problem) = Answer(choosing);
+        Debug.Log("Image path: " + path);
+        if (string.IsNullOrEmpty(path))
+        {
+            EndPick(problem);
+            yield break;
+        }
+        // The size a page's pictures may have is the size a picked picture may have: checked from the header.
+        var budget = new Quillora.Canvas.Configs.PagePictureBudget();
+        var decoding = Task.Run(() => Gallery.DecodeImageAtPath(path, maxSize, (w, h) => budget.TryTake(path, w, h), out _));
+        while (!decoding.IsCompleted) yield return null;
+        var image = decoding.IsCompletedSuccessfully ? decoding.Result : null;
+        var camera = PictureCamera != null ? PictureCamera : Camera.main;
+        if (image == null || camera == null)
+        {
+            Debug.Log("Couldn't load texture from " + path);
+            EndPick(Lang.T("pick.notloaded"));
+            yield break;
+        }
+        var texture = Gallery.MakeTexture(image, mipmaps: true, markNonReadable: true);
+        var quad = ShowOnQuad(texture, camera);
+        PickedPicture = quad;
+        _picking = false;
+        yield return new WaitForSeconds(PictureSeconds);
+        if (PickedPicture == quad) PickedPicture = null;
+        DestroyShown(quad, texture);
+    }
+
+    private void EndPick(string? problem)
+    {
+        _picking = false;
+        if (problem != null) ToastMessage.Show(problem);
+        PickEnded?.Invoke(problem);
+    }
+
+    /// <summary>A unit quad facing the way the camera looks, as wide as it is and as tall as the picture's shape
+    /// asks. An orthographic camera is scaled up to the share of the view the quad takes in a 60-degree perspective
+    /// camera: a one-unit quad would be a speck in a view hundreds of units tall.</summary>
+    private static GameObject ShowOnQuad(Texture2D texture, Camera camera)
+    {
+        var quad = new GameObject("PickedPicture");
+        quad.layer = camera.gameObject.layer;
+        var mesh = new Mesh { name = "Quad" };
+        mesh.vertices = [new(-0.5f, -0.5f, 0), new(0.5f, -0.5f, 0), new(0.5f, 0.5f, 0), new(-0.5f, 0.5f, 0)];
+        mesh.uv = [new(0, 0), new(1, 0), new(1, 1), new(0, 1)];
+        mesh.colors = [Color.white, Color.white, Color.white, Color.white];
+        mesh.triangles = [0, 1, 2, 0, 2, 3];
+        mesh.RecalculateBounds();
+        quad.AddComponent<MeshFilter>().sharedMesh = mesh;
+        var shader = Shader.Find("Unlit/Texture");
+        if (shader is not { isSupported: true }) shader = Shader.Find(FallbackShader) ?? shader;
+        var material = new Material(shader!) { name = "PickedPicture", mainTexture = texture };
+        quad.AddComponent<MeshRenderer>().sharedMaterial = material;
+        var t = camera.transform;
+        quad.transform.position = t.position + t.forward * PictureDistance;
+        quad.transform.rotation = t.rotation;
+        float view = camera.orthographic ? camera.orthographicSize / (PictureDistance * MathF.Tan(30f * MathF.PI / 180f)) : 1f;
+        quad.transform.localScale = new Vector3(1f, (float)texture.height / texture.width, 1f) * view;
+        return quad;
+    }
+
+    private static void DestroyShown(GameObject quad, Texture2D texture)
+    {
+        if (quad != null)
+        {
+            var renderer = quad.GetComponent<MeshRenderer>();
+            var mesh = quad.GetComponent<MeshFilter>()?.sharedMesh;
+            if (renderer?.sharedMaterial is { } material) SceneObject.Destroy(material);
+            if (mesh != null) SceneObject.Destroy(mesh);
+            SceneObject.Destroy(quad);
+        }
+        SceneObject.Destroy(texture);
+    }
+
+    private IEnumerator PickVideoRoutine()
+    {
+        var choosing = Ask(VideoTitle, FileFilter.Videos);
+        while (!choosing.IsCompleted) yield return null;
+        var (path, problem) = Answer(choosing);
+        Debug.Log("Video path: " + path);
+        _picking = false;
+        if (string.IsNullOrEmpty(path))
+        {
+            EndPick(problem);
+            yield break;
+        }
+        VideoScreen.Play("file://" + path);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (PickedPicture != null)
+        {
+            var texture = PickedPicture.GetComponent<MeshRenderer>()?.sharedMaterial?.mainTexture as Texture2D;
+            if (texture != null) DestroyShown(PickedPicture, texture);
+            PickedPicture = null;
+        }
     }
 }

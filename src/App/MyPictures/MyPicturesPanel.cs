@@ -56,7 +56,7 @@ public class MyPicturesPanel : MonoBehaviour
             return;
         }
         ShowStatus(Lang.T("mypictures.choosing"));
-        _choosing = DesktopPictureChooser.Current.ChooseAsync(Lang.T("mypictures.choose"));
+        _choosing = DesktopPictureChooser.Current.ChooseAsync(Lang.T("mypictures.choose"), FileFilter.Pictures);
         Refresh();
     }
 

@@ -6,6 +6,7 @@ internal static class ParentsPanelBuilder
     public const int PrintPage = 3;
     public const int MyPicturesPage = 4;
     public const int AlbumPage = 5;
+    public const int MediaPage = 6;
     public static string Title => Lang.T("parents.title");
     public static string RateCaption => Lang.T("parents.rate");
     public static string MoreAppsCaption => Lang.T("parents.moreapps");
@@ -110,6 +111,7 @@ internal static class ParentsPanelBuilder
         about.panels.Add(PrintPageBuilder.Build(card.transform, about));
         about.panels.Add(MyPicturesPageBuilder.Build(card.transform, about));
         about.panels.Add(AlbumPageBuilder.Build(card.transform, about));
+        about.panels.Add(MediaPageBuilder.Build(card.transform, about));
         // Printing sits beside the title, where a parent finds it from every page of the panel.
         UiKit.IconButton(card.transform, "PrintButton", "icons/print", UiKit.Yellow, UiKit.TopLeft, new Vector2(75, -75), 130, () => about.ShowPage(PrintPage));
         UiKit.IconButton(card.transform, "MyPicturesButton", "icons/addpicture", UiKit.Green, UiKit.TopLeft, new Vector2(225, -75), 130, () => about.ShowPage(MyPicturesPage));
@@ -118,6 +120,9 @@ internal static class ParentsPanelBuilder
         // The saved pictures, to look at and remove.
         UiKit.IconButton(card.transform, "AlbumButton", "icons/save", UiKit.SkyDeep, UiKit.TopRight, new Vector2(-225, -75), 130, () => about.ShowPage(AlbumPage));
         UiKit.Label(card.transform, "AlbumCaption", Lang.T("parents.album"), 28, UiKit.Ink, UiKit.TopRight, new Vector2(-225, -160), new Vector2(150, 40)).raycastTarget = false;
+        // The family's own picture or video, shown from a file they choose.
+        UiKit.IconButton(card.transform, "MediaButton", "icons/play", UiKit.Orange, UiKit.TopRight, new Vector2(-375, -75), 130, () => about.ShowPage(MediaPage));
+        UiKit.Label(card.transform, "MediaCaption", Lang.T("parents.media"), 28, UiKit.Ink, UiKit.TopRight, new Vector2(-375, -160), new Vector2(150, 40)).raycastTarget = false;
 
         UiKit.IconButton(card.transform, "Close", "icons/close", UiKit.Pink, UiKit.TopRight, new Vector2(-75, -75), 130, () => root.SetActive(false));
         ShellParts.BackAction(root, () => root.SetActive(false));

@@ -1,3 +1,6 @@
+using Platform.Rendering;
+using Platform.Storage;
+
 namespace Platform.Device;
 
 /// <summary>The photo gallery of a desktop: the user's Pictures folder, one subfolder per album.
@@ -61,6 +64,64 @@ public static class Gallery
         return Path.Combine(home, "Pictures");
     }
 
+    /// <summary>Decodes a picture file a person picked (PNG or JPEG, told by its bytes), scaled down to fit
+    /// <paramref name="maxSize"/> on its longer side. Runs on any thread. <paramref name="allow"/> sees the size from the
+    /// header before any pixels are made and may refuse it. Null, with the reason, when the file is refused.</summary>
+    public static PickedImage? DecodeImageAtPath(string path, int maxSize, Func<int, int, bool>? allow, out string? problem)
+    {
+        var data = ChosenFile.ReadAtMost(path, PictureFile.MaxBytes, out problem);
+        if (data == null) return null;
+        var kind = PictureFile.Sniff(data);
+        if (kind is not (PictureFile.Kind.Png or PictureFile.Kind.Jpeg))
+        {
+            problem = "it is not a PNG or JPEG picture";
+            return null;
+        }
+        if (!PictureFile.TryReadSize(data, kind, out int w, out int h))
+        {
+            problem = "its header is damaged";
+            return null;
+        }
+        if (allow != null && !allow(w, h))
+        {
+            problem = $"{w}x{h} pixels is too big";
+            return null;
+        }
+        var rgba = PictureFile.Decode(data, kind, 1, out w, out h, out problem);
+        if (rgba == null) return null;
+        rgba = PictureFile.Fit(rgba, ref w, ref h, maxSize);
+        // Textures take their rows bottom first.
+        var flipped = new byte[rgba.Length];
+        int row = w * 4;
+        for (int y = 0; y < h; y++) Buffer.BlockCopy(rgba, y * row, flipped, (h - 1 - y) * row, row);
+        return new PickedImage(flipped, w, h);
+    }
+
+    /// <summary>Makes the texture of a decoded picture on the main thread, with a mipmap chain when asked (a photo
+    /// drawn smaller than itself stays smooth) and without its CPU copy when it need not stay readable.</summary>
+    public static Texture2D MakeTexture(PickedImage image, bool mipmaps, bool markNonReadable)
+    {
+        var texture = new Texture2D(image.Width, image.Height, TextureFormat.RGBA32, mipmaps) { name = "Picked image", filterMode = FilterMode.Bilinear };
+        texture.LoadRawTextureData(image.Pixels);
+        texture.Apply(false, markNonReadable);
+        if (mipmaps) texture.GenerateMipmaps();
+        return texture;
+    }
+
+    /// <summary>The Videos folder: the desktop's as xdg-user-dir names it, else the system's (Windows), else ~/Videos.</summary>
+    public static string VideosFolder()
+    {
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (UserDirs.Resolve("VIDEOS", ReadUserDirsFile(home), Environment.GetEnvironmentVariable("XDG_VIDEOS_DIR"), home) is { } desktop)
+            return desktop;
+        if (OperatingSystem.IsWindows())
+        {
+            string mine = Environment.GetFolderPath(Environment.SpecialFolder.MyVideos);
+            if (!string.IsNullOrEmpty(mine)) return mine;
+        }
+        return Path.Combine(home, "Videos");
+    }
+
     private static string? ReadUserDirsFile(string home)
     {
         try
@@ -86,3 +147,6 @@ public static class Gallery
         return s.Length == 0 ? fallback : s;
     }
 }
+
+/// <summary>A decoded picked picture: RGBA, rows bottom first.</summary>
+public sealed record PickedImage(byte[] Pixels, int Width, int Height);

@@ -20,9 +20,15 @@ public partial class VideoPlayer : MonoBehaviour
     private double _time;
     private bool _playing;
     private bool _reachedEnd;
+    private bool _playable = true;
 
     /// <summary>Folder of the clip, relative to the assets folder.</summary>
     public string clipFolder = "intro";
+
+    /// <summary>A clip elsewhere, as a "file://" address of its folder or of its description; when set it is played
+    /// instead of <see cref="clipFolder"/>. Anything else (a compressed video file) cannot be decoded here: the player
+    /// then raises <see cref="errorReceived"/> and shows nothing.</summary>
+    public string? url;
     public double defaultLength = 3.0;
     public float frameRate = 12f;
     public bool playOnAwake = true;
@@ -30,6 +36,12 @@ public partial class VideoPlayer : MonoBehaviour
 
     /// <summary>Shows the current frame, when set.</summary>
     public RawImage? targetRawImage;
+
+    /// <summary>Raised when the clip cannot be played, with the reason.</summary>
+    public event Action<VideoPlayer, string>? errorReceived;
+
+    /// <summary>False once the clip was found unplayable.</summary>
+    public bool canPlay { get { Load(); return _playable; } }
 
     /// <summary>Raised once when playback reaches the end of the clip.</summary>
     public event Action<VideoPlayer>? loopPointReached;
@@ -49,6 +61,7 @@ public partial class VideoPlayer : MonoBehaviour
     public void Play()
     {
         Load();
+        if (!_playable) return;
         _playing = true;
         _reachedEnd = false;
         ShowFrame();
@@ -102,7 +115,9 @@ public partial class VideoPlayer : MonoBehaviour
         try
         {
             var tex = new Texture2D(2, 2);
-            return tex.LoadImage(File.ReadAllBytes(file), markNonReadable: true) ? tex : null;
+            // A clip chosen by a person may hold anything under a frame's name: read at most what a picture may be.
+            var data = Storage.ChosenFile.ReadAtMost(file, PictureFile.MaxBytes, out _);
+            return data != null && tex.LoadImage(data, markNonReadable: true) ? tex : null;
         }
         catch (Exception e)
         {
@@ -118,6 +133,24 @@ public partial class VideoPlayer : MonoBehaviour
         _length = defaultLength;
         string dir = Path.Combine(AssetPaths.Root, clipFolder);
         string json = Path.Combine(dir, "intro.json");
+        if (url != null)
+        {
+            // The address is "file://" + the path as the file system spells it: a '#' or '%' in a name is part of it.
+            string? local = url.StartsWith("file://", StringComparison.Ordinal) && url.Length > 7 ? url[7..] : null;
+            if (local != null && Directory.Exists(local)) (dir, json) = (local, Path.Combine(local, "intro.json"));
+            else if (local != null && File.Exists(local) && Path.GetExtension(local).Equals(".json", StringComparison.OrdinalIgnoreCase))
+                (dir, json) = (Path.GetDirectoryName(local)!, local);
+            else
+            {
+                _playable = false;
+                _length = 0;
+                string reason = local == null ? "only local files can be played" : !File.Exists(local) ? "the file does not exist"
+                    : "this kind of video cannot be decoded here";
+                Debug.LogWarning("Video " + url + " cannot be played: " + reason);
+                errorReceived?.Invoke(this, reason);
+                return;
+            }
+        }
         if (!File.Exists(json))
         {
             Debug.LogWarning("intro clip missing: " + json);

@@ -77,11 +77,15 @@ public static unsafe class PictureFile
 
     /// <summary>Decodes a PNG or JPEG to RGBA, rows top to bottom. On refusal answers null and a sentence saying why.</summary>
     public static byte[]? Decode(byte[] data, string fileName, out int width, out int height, out string? refusal)
+        => Decode(data, FromExtension(fileName), 16, out width, out height, out refusal);
+
+    /// <summary>As <see cref="Decode(byte[], string, out int, out int, out string?)"/> for a file of the kind
+    /// <paramref name="named"/>, with sides of at least <paramref name="minSide"/> pixels.</summary>
+    public static byte[]? Decode(byte[] data, Kind named, int minSide, out int width, out int height, out string? refusal)
     {
         width = height = 0;
         refusal = null;
         var kind = Sniff(data);
-        var named = FromExtension(fileName);
         if (named == Kind.Unknown)
         {
             refusal = "Only PNG, JPEG and SVG pictures can be added.";
@@ -117,7 +121,7 @@ public static unsafe class PictureFile
             refusal = "This picture is damaged or incomplete and cannot be read.";
             return null;
         }
-        if (width < 16 || height < 16)
+        if (width < minSide || height < minSide)
         {
             refusal = "This picture is too small to colour.";
             return null;
@@ -140,6 +144,31 @@ public static unsafe class PictureFile
         finally
         {
             Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>Scales RGBA pixels down so that neither side exceeds <paramref name="maxSide"/>, keeping the shape;
+    /// pixels that already fit come back as they are.</summary>
+    public static byte[] Fit(byte[] rgba, ref int width, ref int height, int maxSide)
+    {
+        if (maxSide <= 0 || (width <= maxSide && height <= maxSide)) return rgba;
+        float scale = (float)maxSide / Math.Max(width, height);
+        int w = Math.Max(1, (int)MathF.Round(width * scale)), h = Math.Max(1, (int)MathF.Round(height * scale));
+        fixed (byte* p = rgba)
+        {
+            var image = new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var copy = Raylib.ImageCopy(image);
+            try
+            {
+                Raylib.ImageResize(&copy, w, h);
+                width = copy.Width;
+                height = copy.Height;
+                return new ReadOnlySpan<byte>(copy.Data, width * height * 4).ToArray();
+            }
+            finally
+            {
+                Raylib.UnloadImage(copy);
+            }
         }
     }
 }

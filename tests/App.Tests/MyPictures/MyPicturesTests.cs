@@ -23,7 +23,7 @@ public class MyPicturesTests : ParentsTest
 
     private sealed class FixedChooser(string? path) : IPictureChooser
     {
-        public Task<(string? Path, string? Problem)> ChooseAsync(string title) => Task.FromResult((path, (string?)null));
+        public Task<(string? Path, string? Problem)> ChooseAsync(string title, FileFilter filter) => Task.FromResult((path, (string?)null));
     }
 
     private readonly IPictureChooser _chooserBefore = DesktopPictureChooser.Current;

@@ -1,0 +1,136 @@
+using Debug = Platform.Debug;
+
+/// <summary>The chooser of last resort, drawn in the window when the desktop offers none: the newest files of the
+/// Pictures folder (the Videos folder for videos) as big tiles, a picture's own thumbnail on it, one tap to choose,
+/// the cross or Esc to cancel.</summary>
+public sealed class FolderFileChooser : IPictureChooser
+{
+    public const int Shown = 8;
+    public const int SortingOrder = 200;
+    public const string RootName = "FolderFileChooser";
+    // Thumbnails are decoded on the main thread while the chooser opens: only modest files get one.
+    private const long MaxThumbnailBytes = 8L * 1024 * 1024;
+    private const int MaxThumbnailSide = 2048;
+
+    /// <summary>The folder a filter's files are looked for in (a test sets it).</summary>
+    public Func<FileFilter, string> FolderOf { get; init; } = f => f == FileFilter.Videos ? Gallery.VideosFolder() : Gallery.PicturesFolder();
+
+    public Task<(string? Path, string? Problem)> ChooseAsync(string title, FileFilter filter)
+    {
+        var answer = new TaskCompletionSource<(string?, string?)>(TaskCreationOptions.RunContinuationsAsynchronously);
+        MainThread.Post(() =>
+        {
+            try { Open(title, filter, answer); }
+            catch (Exception e)
+            {
+                Debug.LogException(e);
+                answer.TrySetResult((null, Lang.T("mypictures.nochooser")));
+            }
+        });
+        return answer.Task;
+    }
+
+    /// <summary>The folder's files that match, newest first: plain files only (a link is followed only to a plain
+    /// file), hidden ones left out.</summary>
+    public static List<string> Files(string folder, FileFilter filter)
+    {
+        try
+        {
+            if (!Directory.Exists(folder)) return new List<string>();
+            return new DirectoryInfo(folder).EnumerateFiles()
+                .Where(f => !f.Name.StartsWith('.') && filter.Matches(f.Name) && IsPlainFile(f))
+                .OrderByDescending(f => f.LastWriteTimeUtc)
+                .Select(f => f.FullName)
+                .ToList();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning("The folder could not be read: " + e.Message);
+            return new List<string>();
+        }
+    }
+
+    private static bool IsPlainFile(FileInfo file)
+    {
+        if (file.LinkTarget == null) return true;
+        try
+        {
+            return file.ResolveLinkTarget(returnFinalTarget: true) is FileInfo { Exists: true };
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+    }
+
+    private void Open(string title, FileFilter filter, TaskCompletionSource<(string?, string?)> answer)
+    {
+        string folder = FolderOf(filter);
+        var files = Files(folder, filter);
+        var root = new GameObject(RootName, typeof(RectTransform));
+        UiKit.MakeCanvas(root, SortingOrder);
+        var dim = root.AddComponent<Image>();
+        dim.color = new Color(0.16f, 0.14f, 0.28f, 0.6f);
+        dim.raycastTarget = true;
+        var card = UiKit.Panel(root.transform, "Card", UiKit.Cream, UiKit.Center, Vector2.zero, new Vector2(1360, 880));
+        card.raycastTarget = true;
+        var thumbs = new List<Texture2D>();
+
+        void Close(string? path)
+        {
+            foreach (var t in thumbs) SceneObject.Destroy(t);
+            thumbs.Clear();
+            SceneObject.Destroy(root);
+            answer.TrySetResult((path, null));
+        }
+
+        UiKit.Label(card.transform, "Title", title, 64, UiKit.Ink, UiKit.Top, new Vector2(0, -90), new Vector2(1000, 100));
+        UiKit.IconButton(card.transform, "Close", "icons/close", UiKit.Pink, UiKit.TopRight, new Vector2(-75, -75), 130, () => Close(null));
+        ShellParts.BackAction(root, () => Close(null));
+        bool videos = filter == FileFilter.Videos;
+        for (int i = 0; i < Math.Min(files.Count, Shown); i++)
+        {
+            string file = files[i];
+            int col = i % 4, row = i / 4;
+            var tile = UiKit.Node("File" + i, card.transform);
+            UiKit.Place(tile, UiKit.Center, new Vector2(-450 + col * 300, 90 - row * 270), new Vector2(270, 240));
+            var face = tile.AddComponent<RawImage>();
+            face.cornerRadius = 18;
+            var thumb = videos ? null : Thumbnail(file);
+            if (thumb != null) thumbs.Add(thumb);
+            face.texture = thumb;
+            face.color = thumb != null ? Color.white : videos ? UiKit.Hex(0x5B5277) : UiKit.Hex(0xE0DCE8);
+            if (thumb == null)
+                UiKit.Image(tile.transform, "Icon", videos ? "icons/play" : "icons/hint", Color.white, UiKit.Center, new Vector2(0, 20), new Vector2(120, 120));
+            var name = UiKit.Label(tile.transform, "Name", Path.GetFileNameWithoutExtension(file), 26, thumb != null ? UiKit.White : videos ? UiKit.White : UiKit.Ink,
+                UiKit.Bottom, new Vector2(0, 24), new Vector2(250, 40), bold: false);
+            name.raycastTarget = false;
+            var button = tile.AddComponent<Button>();
+            button.targetGraphic = face;
+            button.onClick.AddListener(() => Close(file));
+        }
+        string note = files.Count == 0 ? Lang.T("chooser.empty") : Lang.T("chooser.folder");
+        UiKit.Label(card.transform, "Folder", note.Replace("{0}", folder), 34, UiKit.Ink, UiKit.Bottom, new Vector2(0, 70), new Vector2(1200, 56), bold: false);
+    }
+
+    private static Texture2D? Thumbnail(string file)
+    {
+        try
+        {
+            var data = ChosenFile.ReadAtMost(file, MaxThumbnailBytes, out _);
+            if (data == null || !Texture2D.TryReadPngSize(data, out int w, out int h) || w > MaxThumbnailSide || h > MaxThumbnailSide) return null;
+            var tex = new Texture2D(2, 2);
+            if (!tex.LoadImage(data, true))
+            {
+                SceneObject.Destroy(tex);
+                return null;
+            }
+            tex.filterMode = FilterMode.Bilinear;
+            return tex;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+}
