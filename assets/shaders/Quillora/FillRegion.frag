@@ -20,12 +20,15 @@ ivec2 regionTexel(vec2 uv)
     return clamp(p, ivec2(0), size - ivec2(1));
 }
 
+// A fill colours the whole part: a model's region map tells the faces (UV charts) of one part apart
+// only by alpha, so that strokes stay on the face they are on, and a fill compares the colour alone.
+// Page region maps are opaque, where this is the same test as the strokes'.
 bool insideStartRegion(vec2 canvasUV, vec2 originUV)
 {
     vec4 here = texelFetch(_RegionTex, regionTexel(canvasUV), 0);
     vec4 origin = texelFetch(_RegionTex, regionTexel(originUV), 0);
     // Compare as 8-bit values so that a float round trip cannot split one flat colour.
-    return all(equal(ivec4(round(here * 255.0)), ivec4(round(origin * 255.0))));
+    return all(equal(ivec3(round(here.rgb * 255.0)), ivec3(round(origin.rgb * 255.0))));
 }
 
 out vec4 finalColor;

@@ -10,6 +10,9 @@ namespace Quillora.Pro.Controllers;
 /// bound to a canvas, and the hit's texture coordinate becomes a canvas position. With
 /// <see cref="TerminateLineWhenOutOfRegion"/> a stroke that crosses into another region (or slides off)
 /// ends at its last point inside and starts again when the ray is back in its start region.
+/// A stroke that crosses a seam of the texture layout (onto another UV island far away on the canvas) is
+/// never joined by a straight canvas segment: the line ends at its last point before the seam and, when the
+/// region rules allow it, a new line begins on the other side, so it goes on painting under the ray.
 /// </summary>
 public class Drawing3DController : InputController
 {
@@ -39,6 +42,9 @@ public class Drawing3DController : InputController
     public Vector3 _previousCoordinates;
 
     private bool _lockedCursor;
+    private UvIsland _hitIsland = UvIsland.None;
+    private UvIsland _previousIsland = UvIsland.None;
+    private Color _lineRegionColor;
 
     protected override void Start()
     {
@@ -86,6 +92,7 @@ public class Drawing3DController : InputController
     /// position of the hit and (with region termination on) the region colour under it.</summary>
     public bool DoRaycast(out CanvasController? canvas, out Vector2 coordinates, out Color regionColor)
     {
+        _hitIsland = UvIsland.None;
         canvas = null;
         coordinates = Vector2.zero;
         regionColor = RegionColors.None;
@@ -97,6 +104,7 @@ public class Drawing3DController : InputController
         coordinates = GetGlobalPositionFromUV(plane, uv);
         if (TerminateLineWhenOutOfRegion) GetRegionColor(plane, ref regionColor, uv);
         canvas = plane.QuilloraCanvas;
+        _hitIsland = UvIslands.Of(hit);
         return true;
     }
 
@@ -130,7 +138,7 @@ public class Drawing3DController : InputController
         bool down = GetButtonDown(), held = GetButton(), up = GetButtonUp();
         if (down || _manualLineState == ManualLineState.Started)
         {
-            if (DoRaycast(out _quilloraCanvas, out _quilloraCoordinates, out _startRegionColor)) BeginLineAt(_quilloraCoordinates);
+            if (DoRaycast(out _quilloraCanvas, out _quilloraCoordinates, out _startRegionColor)) BeginLineAt(_quilloraCoordinates, _startRegionColor);
         }
         else if (_lineWasTerminated)
         {
@@ -141,30 +149,46 @@ public class Drawing3DController : InputController
                 _manualLineState = ManualLineState.Disabled;
             }
             else if (DoRaycast(out _quilloraCanvas, out _quilloraCoordinates, out _currentColor)
-                     && (RegionColors.Approximately(_currentColor, _startRegionColor) || !TerminateLineWhenOutOfRegion))
+                     && (RegionColors.SamePart(_currentColor, _startRegionColor) || !TerminateLineWhenOutOfRegion))
             {
                 _lineWasTerminated = false;
-                BeginLineAt(_quilloraCoordinates);
+                BeginLineAt(_quilloraCoordinates, _currentColor);
             }
         }
         else if (_drawingStarted)
         {
-            bool terminated = false;
-            if (!DoRaycast(out _quilloraCanvas, out _quilloraCoordinates, out _currentColor)
-                || (TerminateLineWhenOutOfRegion && !RegionColors.Exactly(_currentColor, _startRegionColor)))
-            {
+            bool terminated = false, seam = false;
+            if (!DoRaycast(out _quilloraCanvas, out _quilloraCoordinates, out _currentColor))
                 terminated = true;
-                _lineWasTerminated = true;
+            else if (TerminateLineWhenOutOfRegion && !RegionColors.Exactly(_currentColor, _lineRegionColor))
+            {
+                // Onto another face of the start region's part: its own line, clipped to that face.
+                if (RegionColors.SamePart(_currentColor, _startRegionColor)) seam = true;
+                else terminated = true;
             }
+            else
+            {
+                var previous = new Vector2(_previousCoordinates.x, _previousCoordinates.y);
+                seam = StrokeSeams.IsJump(previous, _previousIsland, _quilloraCoordinates, _hitIsland);
+            }
+            if (terminated) _lineWasTerminated = true;
 
-            if (!terminated && (held || _manualLineState == ManualLineState.InProgress))
+            bool going = held || _manualLineState == ManualLineState.InProgress;
+            if (seam && going && _manualLineState != ManualLineState.Ended)
+            {
+                EndLine(LineUniqueId, new Vector2(_previousCoordinates.x, _previousCoordinates.y));
+                BeginLineAt(_quilloraCoordinates, _currentColor);
+            }
+            else if (!terminated && !seam && going)
             {
                 _previousCoordinates = new Vector3(_quilloraCoordinates.x, _quilloraCoordinates.y, 0f);
+                _previousIsland = _hitIsland;
                 ContinueLine(LineUniqueId, _quilloraCoordinates, false);
             }
-            else if (up || _manualLineState == ManualLineState.Ended || terminated)
+            else if (up || _manualLineState == ManualLineState.Ended || terminated || seam)
             {
-                var p = terminated ? new Vector2(_previousCoordinates.x, _previousCoordinates.y) : _quilloraCoordinates;
+                // Past a seam the current hit lies on another island: the line ends on its own side.
+                var p = terminated || seam ? new Vector2(_previousCoordinates.x, _previousCoordinates.y) : _quilloraCoordinates;
                 EndLine(LineUniqueId, p);
                 _drawingStarted = false;
                 // A manual stroke that slid off stays in progress, so that it resumes on its way back
@@ -178,11 +202,13 @@ public class Drawing3DController : InputController
         if (up && _lineWasTerminated) _lineWasTerminated = false;
     }
 
-    private void BeginLineAt(Vector2 position)
+    private void BeginLineAt(Vector2 position, Color regionColor)
     {
         _drawingStarted = true;
         if (_quilloraCanvas != null) Canvas = _quilloraCanvas;
         _previousCoordinates = new Vector3(position.x, position.y, 0f);
+        _previousIsland = _hitIsland;
+        _lineRegionColor = regionColor;
         if (LineConfig != null) BeginLine(LineConfig, LineUniqueId, position, false);
         if (_manualLineState != ManualLineState.Disabled) _manualLineState = ManualLineState.InProgress;
     }

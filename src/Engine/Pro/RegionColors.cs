@@ -16,6 +16,18 @@ public static class RegionColors
 
     public static bool Exactly(Color a, Color b) => a.r == b.r && a.g == b.g && a.b == b.b && a.a == b.a;
 
+    /// <summary>Whether two region colours belong to one part of a model. A model's region map gives each face
+    /// (UV island) of a part the part's colour with an alpha of its own, so that strokes are clipped to one
+    /// face; a stroke may still go on from one face of its part to the next. Opaque region maps have one
+    /// region per colour, where this is approximate equality. "No region" (alpha 0) is a part of its own.</summary>
+    public static bool SamePart(Color a, Color b)
+    {
+        if (Approximately(a, b)) return true;
+        if (a.a <= 0f || b.a <= 0f) return false;
+        float r = a.r - b.r, g = a.g - b.g, bl = a.b - b.b;
+        return r * r + g * g + bl * bl < Tolerance;
+    }
+
     /// <summary>The texel under (u, v): column trunc(u * width), row trunc(v * height). A coordinate of
     /// exactly 1 (or beyond) clamps to the last column or row, one below 0 to the first, so the look-up
     /// always stays inside the texture.</summary>

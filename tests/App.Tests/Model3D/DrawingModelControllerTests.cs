@@ -41,6 +41,35 @@ public class DrawingModelControllerTests : ShellTest
         Assert.True(log.Contains(LogType.Log, "Close Panel"));
     }
 
+    [Theory]
+    // One colour for all faces of the part: the line still stops at the seam and goes on as a new line.
+    [InlineData(255, 255, true)]
+    // Each face of the part its own alpha: the stroke goes on over the next face.
+    [InlineData(255, 254, true)]
+    // Another part over the edge: the stroke stays in its part.
+    [InlineData(0, 255, false)]
+    public void Over_an_edge_onto_another_face_the_line_stops_at_the_seam_and_goes_on_in_its_part(byte rightGreen, byte rightAlpha, bool goesOn)
+    {
+        _w.FoldOpen(new Color32(120, 255, 240, 255), new Color32(120, rightGreen, 240, rightAlpha));
+        _w.Input.MouseDown(ModelWorld.Screen(-3)).MouseMove(ModelWorld.Screen(-1)).MouseMove(ModelWorld.Screen(1))
+            .MouseMove(ModelWorld.Screen(3)).MouseUp(ModelWorld.Screen(3));
+        _w.Run(8);
+
+        var expected = new List<float[]> { new[] { -42f, -34f, -34f } };
+        if (goesOn) expected.Add(new[] { 34f, 42f, 42f });
+        Assert.Equal(expected, _w.LineXs());
+        Assert.All(_w.Recorder.Ended, Assert.True);
+    }
+
+    [Fact]
+    public void A_release_just_past_the_seam_adds_nothing_on_the_other_face()
+    {
+        _w.FoldOpen(new Color32(120, 255, 240, 255), new Color32(120, 255, 240, 255));
+        _w.Input.MouseDown(ModelWorld.Screen(-3)).MouseMove(ModelWorld.Screen(-1)).MouseUp(ModelWorld.Screen(1));
+        _w.Run(6);
+        Assert.Equal(new[] { new[] { -42f, -34f, -34f } }, _w.LineXs());
+    }
+
     [Fact]
     public void Sliding_off_the_model_and_back_onto_the_same_region_resumes()
     {

@@ -57,6 +57,7 @@ internal sealed class ModelWorld
     public readonly CanvasController Canvas;
     public readonly LineRecorder Recorder = new();
     public readonly Camera Camera;
+    public readonly GameObject Model;
 
     public ModelWorld()
     {
@@ -79,7 +80,7 @@ internal sealed class ModelWorld
         regions.Apply(false, false);
         Canvas.PageConfig = new RegionPage(100, 100, regions);
 
-        var quad = new GameObject("model");
+        var quad = Model = new GameObject("model");
         var mesh = new Mesh();
         mesh.vertices = new[] { new Vector3(-5, -5, 0), new Vector3(-5, 5, 0), new Vector3(5, 5, 0), new Vector3(5, -5, 0) };
         mesh.uv = new[] { new Vector2(0, 0), new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0) };
@@ -99,6 +100,33 @@ internal sealed class ModelWorld
     }
 
     public static Vector2 Screen(float x, float y = 0) => new(500 + 100 * x, 500 + 100 * y);
+
+    /// <summary>The quad opened out in the layout as two faces of one part: its left half (x -5..0) is a UV island
+    /// at u 0..0.2, its right half another at u 0.8..1, and the layout between them holds a third face of the
+    /// part. Canvas x: left 4 x - 30, right 4 x + 30.</summary>
+    public void FoldOpen(Color32 part, Color32 right)
+    {
+        var mesh = new Mesh();
+        mesh.vertices = new[]
+        {
+            new Vector3(-5, -5, 0), new Vector3(-5, 5, 0), new Vector3(0, 5, 0), new Vector3(0, -5, 0),
+            new Vector3(0, -5, 0), new Vector3(0, 5, 0), new Vector3(5, 5, 0), new Vector3(5, -5, 0),
+        };
+        mesh.uv = new[]
+        {
+            new Vector2(0, 0), new Vector2(0, 1), new Vector2(0.2f, 1), new Vector2(0.2f, 0),
+            new Vector2(0.8f, 0), new Vector2(0.8f, 1), new Vector2(1, 1), new Vector2(1, 0),
+        };
+        mesh.triangles = new[] { 0, 1, 2, 0, 2, 3, 4, 5, 6, 4, 6, 7 };
+        mesh.RecalculateBounds();
+        Model.GetComponent<MeshCollider>()!.sharedMesh = mesh;
+        var regions = new Texture2D(10, 1, TextureFormat.RGBA32, false) { filterMode = FilterMode.Point };
+        var columns = new Color32[10];
+        for (int i = 0; i < 10; i++) columns[i] = i < 8 ? part : right;
+        regions.SetPixels32(columns);
+        regions.Apply(false, false);
+        Canvas.PageConfig = new RegionPage(100, 100, regions);
+    }
 
     /// <summary>Canvas x of world x: u = (x + 5) / 10, (u - 0.5) * 100.</summary>
     public static float CanvasX(float worldX) => MathF.Round(((worldX + 5) / 10f - 0.5f) * 100f, 3);

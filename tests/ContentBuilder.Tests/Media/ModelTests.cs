@@ -117,26 +117,69 @@ public class ModelTests
     }
 
     [Theory]
-    [InlineData("beach_ball", 8)]
-    [InlineData("toy_car", 6)]
-    [InlineData("present_box", 4)]
-    public void Region_texture_is_opaque_flat_distinct_colours_one_per_part(string name, int parts)
+    [InlineData("beach_ball", 8, 1)]
+    [InlineData("toy_car", 6, 24)]
+    [InlineData("present_box", 4, 30)]
+    public void Region_texture_is_flat_distinct_colours_one_per_part_with_one_alpha_per_chart(string name, int parts, int charts)
     {
         Assert.DoesNotContain(MediaFiles.PngChunks($"StreamingAssets/Models/{name}.png"), c => c is "gAMA" or "iCCP" or "sRGB" or "cHRM");
         using var bmp = MediaFiles.Image($"StreamingAssets/Models/{name}.png");
         Assert.Equal((1024, 1024), (bmp.Width, bmp.Height));
         var colours = new Dictionary<uint, int>();
+        var alphas = new HashSet<byte>();
+        uint unused = (uint)(ModelsStep.Unused.R << 16 | ModelsStep.Unused.G << 8 | ModelsStep.Unused.B);
         for (int y = 0; y < bmp.Height; y++)
             for (int x = 0; x < bmp.Width; x++)
             {
                 var c = bmp.GetPixel(x, y);
-                Assert.Equal(255, c.Alpha);
-                colours[MediaFiles.Rgb(c)] = colours.GetValueOrDefault(MediaFiles.Rgb(c)) + 1;
+                uint rgb = MediaFiles.Rgb(c);
+                if (rgb == unused) Assert.Equal(255, c.Alpha);
+                else alphas.Add(c.Alpha);
+                Assert.True(c.Alpha > 255 - ModelsStep.MaxCharts, $"{name}: alpha {c.Alpha} at ({x},{y})");
+                colours[rgb] = colours.GetValueOrDefault(rgb) + 1;
             }
-        uint unused = (uint)(ModelsStep.Unused.R << 16 | ModelsStep.Unused.G << 8 | ModelsStep.Unused.B);
         var regions = colours.Where(kv => kv.Key != unused).ToList();
         Assert.Equal(parts, regions.Count); // no blended edge colours: every texel is one part's colour
+        Assert.Equal(charts, alphas.Count);
         Assert.All(regions, kv => Assert.True(kv.Value >= 400, $"{name}: region {kv.Key:X6} has only {kv.Value} texels"));
+    }
+
+    /// <summary>Triangles joined by equal texture coordinates, as the paint input tells UV islands apart.</summary>
+    static int[] Islands(Obj m)
+    {
+        var parent = Enumerable.Range(0, m.F.Count).ToArray();
+        int Find(int i) { while (parent[i] != i) i = parent[i] = parent[parent[i]]; return i; }
+        var first = new Dictionary<Vector2, int>();
+        for (int f = 0; f < m.F.Count; f++)
+            foreach (var c in m.F[f])
+                if (!first.TryAdd(m.T[c.T - 1], f)) parent[Find(f)] = Find(first[m.T[c.T - 1]]);
+        return Enumerable.Range(0, m.F.Count).Select(Find).ToArray();
+    }
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void No_region_colour_is_found_on_two_uv_islands(string name)
+    {
+        // A stroke is clipped to the colour under its first point: a colour on two islands lets the canvas
+        // segment between two faces light up a third face of that colour.
+        var m = Load(name);
+        var islands = Islands(m);
+        using var region = MediaFiles.Image($"StreamingAssets/Models/{name}.png");
+        var islandOf = new Dictionary<SKColor, int>();
+        for (int f = 0; f < m.F.Count; f++)
+        {
+            var uv = m.F[f].Select(c => m.T[c.T - 1]).ToArray();
+            // the centroid and points pulled a little from it towards each corner
+            var centre = (uv[0] + uv[1] + uv[2]) / 3;
+            foreach (var p in uv.Select(q => Vector2.Lerp(centre, q, 0.9f)).Append(centre))
+            {
+                int x = Math.Clamp((int)(p.X * region.Width), 0, region.Width - 1);
+                int y = Math.Clamp(region.Height - 1 - (int)(p.Y * region.Height), 0, region.Height - 1);
+                var colour = region.GetPixel(x, y);
+                if (!islandOf.TryAdd(colour, islands[f]))
+                    Assert.True(islandOf[colour] == islands[f], $"{name}: region colour {colour} is on two islands");
+            }
+        }
     }
 
     [Theory]

@@ -7,7 +7,12 @@ namespace ContentBuilder.Models;
 
 /// <summary>Paintable 3D models: OBJ meshes whose UV charts never overlap, a region texture whose flat
 /// colours follow the model's parts (page path "Models/&lt;name&gt;" + ".png") and an outline texture
-/// with dark lines along the region borders, to be drawn over the painting.</summary>
+/// with dark lines along the part borders, to be drawn over the painting.
+/// Every chart of a part is its own region: the part's colour with the chart's own alpha
+/// (<see cref="ChartAlpha"/>). A stroke is clipped to the region under its first point, so a stroke that
+/// crosses an edge of the model onto the next face can never light up a third face of the same part
+/// that lies between the two charts in the atlas; the line input carries it on as a new line on the face
+/// it crossed onto, and a fill, which ignores the alpha, still colours the whole part.</summary>
 public sealed class ModelsStep : IContentStep
 {
     public string Name => "models";
@@ -17,6 +22,15 @@ public sealed class ModelsStep : IContentStep
 
     /// <summary>Where no chart lies; never a part's colour.</summary>
     public static readonly (byte R, byte G, byte B) Unused = (128, 128, 128);
+
+    /// <summary>Alpha of the region colour of chart <paramref name="chart"/> (in the model's chart order):
+    /// the first chart is opaque, each next one a step more transparent.</summary>
+    public static byte ChartAlpha(int chart) => chart < MaxCharts
+        ? (byte)(255 - chart)
+        : throw new InvalidOperationException($"a model may have at most {MaxCharts} charts");
+
+    /// <summary>Keeps every region alpha well above what could be mistaken for "no region".</summary>
+    public const int MaxCharts = 128;
 
     public static readonly string[] ModelNames = ["beach_ball", "toy_car", "present_box"];
 
@@ -244,9 +258,9 @@ public sealed class ModelsStep : IContentStep
                 _ => PresentBox(Fit(p => PresentBox(p, out _)), out colours),
             };
             WriteObj(m, name, Path.Combine(ctx.AssetsRoot, "models", name + ".obj"));
-            var ids = RegionIds(m);
+            var (ids, charts) = RegionIds(m);
             string texDir = Path.Combine(ctx.AssetsRoot, "StreamingAssets", "Models");
-            Png.SaveRgba(RegionTexture(ids, colours), TexSize, TexSize, Path.Combine(texDir, name + ".png"));
+            Png.SaveRgba(RegionTexture(ids, charts, colours), TexSize, TexSize, Path.Combine(texDir, name + ".png"));
             Png.SaveRgba(OutlineTexture(ids, m.Charts.Any(c => c.WrapX && c.W == TexSize)), TexSize, TexSize, Path.Combine(texDir, name + ".outline.png"));
             ctx.Log.WriteLine($"  {name}: {m.V.Count} vertices, {m.F.Count} triangles, {m.Charts.Count} charts, {colours.Length} regions");
         }
@@ -266,19 +280,30 @@ public sealed class ModelsStep : IContentStep
         File.WriteAllText(path, sb.ToString());
     }
 
-    /// <summary>Region id per texel (-1 = unused), charts painted and then grown into their gutters so
-    /// filtered or rounded look-ups at a chart's edge still find its own region.</summary>
-    static int[] RegionIds(MeshBuilder m)
+    /// <summary>Part id and chart index per texel (-1 = unused), charts painted and then grown into their
+    /// gutters so filtered or rounded look-ups at a chart's edge still find its own region.</summary>
+    static (int[] Ids, int[] Charts) RegionIds(MeshBuilder m)
     {
         var ids = new int[TexSize * TexSize];
+        var charts = new int[TexSize * TexSize];
         Array.Fill(ids, -1);
-        foreach (var c in m.Charts.Distinct())
+        Array.Fill(charts, -1);
+        var distinct = m.Charts.Distinct().ToList();
+        for (int k = 0; k < distinct.Count; k++)
+        {
+            var c = distinct[k];
             for (int y = c.Y; y < c.Y + c.H; y++)
                 for (int x = c.X; x < c.X + c.W; x++)
-                    ids[y * TexSize + x] = c.Region((x + 0.5 - c.X) / c.W, 1 - (y + 0.5 - c.Y) / c.H);
+                {
+                    int id = c.Region((x + 0.5 - c.X) / c.W, 1 - (y + 0.5 - c.Y) / c.H);
+                    ids[y * TexSize + x] = id;
+                    charts[y * TexSize + x] = id >= 0 ? k : -1;
+                }
+        }
         for (int pass = 0; pass < Gutter; pass++)
         {
             var next = (int[])ids.Clone();
+            var nextCharts = (int[])charts.Clone();
             for (int y = 0; y < TexSize; y++)
                 for (int x = 0; x < TexSize; x++)
                 {
@@ -288,21 +313,28 @@ public sealed class ModelsStep : IContentStep
                         int nx = x + dx, ny = y + dy;
                         if (nx < 0 || ny < 0 || nx >= TexSize || ny >= TexSize) continue;
                         int id = ids[ny * TexSize + nx];
-                        if (id >= 0) { next[y * TexSize + x] = id; break; }
+                        if (id >= 0)
+                        {
+                            next[y * TexSize + x] = id;
+                            nextCharts[y * TexSize + x] = charts[ny * TexSize + nx];
+                            break;
+                        }
                     }
                 }
             ids = next;
+            charts = nextCharts;
         }
-        return ids;
+        return (ids, charts);
     }
 
-    static byte[] RegionTexture(int[] ids, (byte R, byte G, byte B)[] colours)
+    static byte[] RegionTexture(int[] ids, int[] charts, (byte R, byte G, byte B)[] colours)
     {
         var rgba = new byte[ids.Length * 4];
         for (int i = 0; i < ids.Length; i++)
         {
             var (r, g, b) = ids[i] >= 0 ? colours[ids[i]] : Unused;
-            rgba[4 * i] = r; rgba[4 * i + 1] = g; rgba[4 * i + 2] = b; rgba[4 * i + 3] = 255;
+            rgba[4 * i] = r; rgba[4 * i + 1] = g; rgba[4 * i + 2] = b;
+            rgba[4 * i + 3] = ids[i] >= 0 ? ChartAlpha(charts[i]) : (byte)255;
         }
         return rgba;
     }

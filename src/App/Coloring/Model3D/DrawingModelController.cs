@@ -8,7 +8,10 @@ using Quillora.Tools;
 /// The 3D model screen's line input: casts from the main camera through the pointer, maps the mesh texture
 /// coordinate of the hit onto the canvas, and keeps every stroke inside the region it started in (it ends at
 /// the last point inside and starts again when the pointer comes back while still pressed). Presses that
-/// begin on a UI element never paint.
+/// begin on a UI element never paint. The region is the part of the model the press began on: when the
+/// pointer crosses an edge of the model onto another face of that part (another UV island, somewhere else on
+/// the canvas), the line ends before the seam and a new one begins on the new face, so no straight canvas
+/// segment joins the two faces across whatever the texture layout holds between them.
 /// </summary>
 public class DrawingModelController : InputController
 {
@@ -27,6 +30,10 @@ public class DrawingModelController : InputController
     /// <summary>Another gesture (turning the model with two fingers) owns the pointer: no new strokes.</summary>
     public bool Suspended;
 
+    private UvIsland _hitIsland = UvIsland.None;
+    private UvIsland _previousIsland = UvIsland.None;
+    private Color _lineColor;
+
     protected override void Update() => Step();
 
     public void Step()
@@ -39,20 +46,29 @@ public class DrawingModelController : InputController
             if (Raycast(out uv, out globalPosition, out startColor))
             {
                 Debug.Log("Close Panel");
-                drawingStarted = true;
                 mouseDown = true;
-                if (LineConfig != null) BeginLine(LineConfig, LineUniqueId, globalPosition, false);
-                previousGlobalPosition = globalPosition;
+                BeginAtHit(startColor);
             }
             return;
         }
 
         if (drawingStarted)
         {
-            if (Raycast(out uv, out globalPosition, out regionColor) && !released && !Suspended && RegionColors.Approximately(regionColor, startColor))
+            if (Raycast(out uv, out globalPosition, out regionColor) && !released && !Suspended && RegionColors.SamePart(regionColor, startColor))
             {
-                ContinueLine(LineUniqueId, globalPosition, true);
-                previousGlobalPosition = globalPosition;
+                if (RegionColors.Approximately(regionColor, _lineColor)
+                    && !StrokeSeams.IsJump(previousGlobalPosition, _previousIsland, globalPosition, _hitIsland))
+                {
+                    ContinueLine(LineUniqueId, globalPosition, true);
+                    previousGlobalPosition = globalPosition;
+                    _previousIsland = _hitIsland;
+                }
+                else
+                {
+                    // Across a seam: this face's line ends where it was, the next face gets its own.
+                    EndLine(LineUniqueId, previousGlobalPosition);
+                    BeginAtHit(regionColor);
+                }
             }
             else
             {
@@ -64,13 +80,19 @@ public class DrawingModelController : InputController
 
         if (Input.GetMouseButton(0) && mouseDown && !Suspended)
         {
-            if (Raycast(out uv, out globalPosition, out regionColor) && RegionColors.Approximately(regionColor, startColor))
-            {
-                drawingStarted = true;
-                if (LineConfig != null) BeginLine(LineConfig, LineUniqueId, globalPosition, false);
-                previousGlobalPosition = globalPosition;
-            }
+            if (Raycast(out uv, out globalPosition, out regionColor) && RegionColors.SamePart(regionColor, startColor))
+                BeginAtHit(regionColor);
         }
+    }
+
+    /// <summary>Begins a line at the last hit, clipped by the region colour found there.</summary>
+    private void BeginAtHit(Color lineColor)
+    {
+        drawingStarted = true;
+        if (LineConfig != null) BeginLine(LineConfig, LineUniqueId, globalPosition, false);
+        previousGlobalPosition = globalPosition;
+        _previousIsland = _hitIsland;
+        _lineColor = lineColor;
     }
 
     /// <summary>The hit under the pointer: its mesh texture coordinate, canvas position and region colour.</summary>
@@ -79,10 +101,12 @@ public class DrawingModelController : InputController
         globalPosition = Vector2.zero;
         uv = Vector2.zero;
         color = RegionColors.None;
+        _hitIsland = UvIsland.None;
         var camera = MainCamera != null ? MainCamera : Camera.main;
         if (camera == null) return false;
         if (!Physics.Raycast(camera.ScreenPointToRay(Input.mousePosition), out var hit)) return false;
         uv = hit.textureCoord;
+        _hitIsland = UvIslands.Of(hit);
         globalPosition = GetQuilloraGlobalPosition(uv);
         var page = CanvasController?.PageConfig;
         if (page != null && page.HasRegionTexture(out Texture2D? region)) color = RegionColors.Sample(region!, uv);
@@ -105,6 +129,8 @@ public class DrawingModelController : InputController
         var p = new Vector2(globalPosition.x, globalPosition.y);
         if (LineConfig != null) BeginLine(LineConfig, LineUniqueId, p, false);
         previousGlobalPosition = p;
+        _previousIsland = UvIsland.None;
+        _lineColor = startColor;
     }
 
     public override bool DontAllowInteraction(Vector2 worldPosition)
