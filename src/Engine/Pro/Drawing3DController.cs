@@ -42,8 +42,8 @@ public class Drawing3DController : InputController
     public Vector3 _previousCoordinates;
 
     private bool _lockedCursor;
-    private UvIsland _hitIsland = UvIsland.None;
-    private UvIsland _previousIsland = UvIsland.None;
+    private SurfaceHit _hit = SurfaceHit.None;
+    private SurfaceHit _previousHit = SurfaceHit.None;
     private Color _lineRegionColor;
 
     protected override void Start()
@@ -92,7 +92,7 @@ public class Drawing3DController : InputController
     /// position of the hit and (with region termination on) the region colour under it.</summary>
     public bool DoRaycast(out CanvasController? canvas, out Vector2 coordinates, out Color regionColor)
     {
-        _hitIsland = UvIsland.None;
+        _hit = SurfaceHit.None;
         canvas = null;
         coordinates = Vector2.zero;
         regionColor = RegionColors.None;
@@ -104,7 +104,10 @@ public class Drawing3DController : InputController
         coordinates = GetGlobalPositionFromUV(plane, uv);
         if (TerminateLineWhenOutOfRegion) GetRegionColor(plane, ref regionColor, uv);
         canvas = plane.QuilloraCanvas;
-        _hitIsland = UvIslands.Of(hit);
+        // Texture coordinates from the surface's plane run on without seams: the whole surface is one island.
+        _hit = plane.UsePlaneForUV || canvas == null
+            ? new SurfaceHit(new UvIsland(hit.collider, 0), hit.point, 0f)
+            : UvIslands.Hit(hit, new Vector2(canvas.Width, canvas.Height));
         return true;
     }
 
@@ -169,7 +172,7 @@ public class Drawing3DController : InputController
             else
             {
                 var previous = new Vector2(_previousCoordinates.x, _previousCoordinates.y);
-                seam = StrokeSeams.IsJump(previous, _previousIsland, _quilloraCoordinates, _hitIsland);
+                seam = StrokeSeams.IsJump(previous, _previousHit, _quilloraCoordinates, _hit);
             }
             if (terminated) _lineWasTerminated = true;
 
@@ -182,7 +185,7 @@ public class Drawing3DController : InputController
             else if (!terminated && !seam && going)
             {
                 _previousCoordinates = new Vector3(_quilloraCoordinates.x, _quilloraCoordinates.y, 0f);
-                _previousIsland = _hitIsland;
+                _previousHit = _hit;
                 ContinueLine(LineUniqueId, _quilloraCoordinates, false);
             }
             else if (up || _manualLineState == ManualLineState.Ended || terminated || seam)
@@ -207,7 +210,7 @@ public class Drawing3DController : InputController
         _drawingStarted = true;
         if (_quilloraCanvas != null) Canvas = _quilloraCanvas;
         _previousCoordinates = new Vector3(position.x, position.y, 0f);
-        _previousIsland = _hitIsland;
+        _previousHit = _hit;
         _lineRegionColor = regionColor;
         if (LineConfig != null) BeginLine(LineConfig, LineUniqueId, position, false);
         if (_manualLineState != ManualLineState.Disabled) _manualLineState = ManualLineState.InProgress;

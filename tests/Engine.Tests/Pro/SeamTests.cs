@@ -93,6 +93,40 @@ public class SeamTests
     }
 
     [Fact]
+    public void A_stroke_over_the_place_where_one_island_wraps_round_is_not_joined_across_the_canvas()
+    {
+        // One island like a ball's gores: the left half at u 0.6..1, the right half at u 0..0.4, joined by a third
+        // quad out of the pen's way (u 0.4..0.6) that shares their far edges' texture coordinates.
+        var mesh = new Mesh();
+        mesh.vertices = new[]
+        {
+            new Vector3(-5, -5, 0), new Vector3(-5, 5, 0), new Vector3(0, 5, 0), new Vector3(0, -5, 0),
+            new Vector3(0, -5, 0), new Vector3(0, 5, 0), new Vector3(5, 5, 0), new Vector3(5, -5, 0),
+            new Vector3(5, -5, 5), new Vector3(5, 5, 5), new Vector3(-5, 5, 5), new Vector3(-5, -5, 5),
+        };
+        mesh.uv = new[]
+        {
+            new Vector2(0.6f, 0), new Vector2(0.6f, 1), new Vector2(1, 1), new Vector2(1, 0),
+            new Vector2(0, 0), new Vector2(0, 1), new Vector2(0.4f, 1), new Vector2(0.4f, 0),
+            new Vector2(0.4f, 0), new Vector2(0.4f, 1), new Vector2(0.6f, 1), new Vector2(0.6f, 0),
+        };
+        mesh.triangles = new[] { 0, 1, 2, 0, 2, 3, 4, 5, 6, 4, 6, 7, 8, 9, 10, 8, 10, 11 };
+        mesh.RecalculateBounds();
+        Assert.Equal(new[] { 0, 0, 0, 0, 0, 0 }, UvIslands.IslandPerTriangle(mesh));
+
+        using var w = new ProWorld();
+        w.Plane.GetComponent<MeshCollider>()!.sharedMesh = mesh;
+        w.Canvas.PageConfig = new RegionPage(100, 100, Layout(Part, Part, Part));
+        w.Frame(-3, true);
+        w.Frame(-1, true);
+        w.Frame(1, true);       // u from 1 to 0 over one step of the pen
+        w.Frame(3, true);
+        w.Frame(3, false);
+
+        Assert.Equal(new[] { new[] { 1026f, 1042f, 1042f }, new[] { 958f, 974f, 974f } }, w.LineXs());
+    }
+
+    [Fact]
     public void A_release_just_past_the_seam_ends_the_line_on_its_own_face()
     {
         using var w = FoldedWorld(Part);
@@ -147,15 +181,17 @@ public class SeamTests
     }
 
     [Theory]
-    [InlineData(0, 1, 10f, true)]
-    [InlineData(0, 1, 3f, false)]  // next to each other: the segment stays at the two edges
-    [InlineData(0, 0, 500f, false)] // a fast stroke on one island
-    [InlineData(-1, 1, 500f, false)] // a position that came from no hit
-    public void A_jump_is_far_apart_and_on_different_islands(int from, int to, float distance, bool jump)
+    [InlineData(0, 1, 10f, 0.1f, 10f, true)]
+    [InlineData(0, 1, 3f, 0.1f, 10f, false)]    // next to each other: the segment stays at the two edges
+    [InlineData(0, 0, 500f, 50f, 10f, false)]   // a fast stroke on one island
+    [InlineData(0, 0, 500f, 1f, 10f, true)]     // over the place where one island's layout wraps round
+    [InlineData(0, 0, 500f, 1f, 0f, false)]     // stretch unknown (texture coordinates from a plane)
+    [InlineData(-1, 1, 500f, 1f, 10f, false)]   // a position that came from no hit
+    public void A_jump_is_far_apart_on_the_canvas_and_over_a_seam(int from, int to, float canvas, float surface, float stretch, bool jump)
     {
-        var surface = new GameObject("s").AddComponent<BoxCollider>();
-        UvIsland Island(int i) => i < 0 ? UvIsland.None : new UvIsland(surface, i);
-        Assert.Equal(jump, StrokeSeams.IsJump(Vector2.zero, Island(from), new Vector2(distance, 0), Island(to)));
+        var collider = new GameObject("s").AddComponent<BoxCollider>();
+        SurfaceHit Hit(int i, float x) => i < 0 ? SurfaceHit.None : new SurfaceHit(new UvIsland(collider, i), new Vector3(x, 0, 0), stretch);
+        Assert.Equal(jump, StrokeSeams.IsJump(Vector2.zero, Hit(from, 0), new Vector2(canvas, 0), Hit(to, surface)));
     }
 
     [Theory]

@@ -30,8 +30,8 @@ public class DrawingModelController : InputController
     /// <summary>Another gesture (turning the model with two fingers) owns the pointer: no new strokes.</summary>
     public bool Suspended;
 
-    private UvIsland _hitIsland = UvIsland.None;
-    private UvIsland _previousIsland = UvIsland.None;
+    private SurfaceHit _hit = SurfaceHit.None;
+    private SurfaceHit _previousHit = SurfaceHit.None;
     private Color _lineColor;
 
     protected override void Update() => Step();
@@ -57,11 +57,11 @@ public class DrawingModelController : InputController
             if (Raycast(out uv, out globalPosition, out regionColor) && !released && !Suspended && RegionColors.SamePart(regionColor, startColor))
             {
                 if (RegionColors.Approximately(regionColor, _lineColor)
-                    && !StrokeSeams.IsJump(previousGlobalPosition, _previousIsland, globalPosition, _hitIsland))
+                    && !StrokeSeams.IsJump(previousGlobalPosition, _previousHit, globalPosition, _hit))
                 {
                     ContinueLine(LineUniqueId, globalPosition, true);
                     previousGlobalPosition = globalPosition;
-                    _previousIsland = _hitIsland;
+                    _previousHit = _hit;
                 }
                 else
                 {
@@ -91,7 +91,7 @@ public class DrawingModelController : InputController
         drawingStarted = true;
         if (LineConfig != null) BeginLine(LineConfig, LineUniqueId, globalPosition, false);
         previousGlobalPosition = globalPosition;
-        _previousIsland = _hitIsland;
+        _previousHit = _hit;
         _lineColor = lineColor;
     }
 
@@ -101,13 +101,13 @@ public class DrawingModelController : InputController
         globalPosition = Vector2.zero;
         uv = Vector2.zero;
         color = RegionColors.None;
-        _hitIsland = UvIsland.None;
+        _hit = SurfaceHit.None;
         var camera = MainCamera != null ? MainCamera : Camera.main;
         if (camera == null) return false;
         if (!Physics.Raycast(camera.ScreenPointToRay(Input.mousePosition), out var hit)) return false;
         uv = hit.textureCoord;
-        _hitIsland = UvIslands.Of(hit);
         globalPosition = GetQuilloraGlobalPosition(uv);
+        _hit = UvIslands.Hit(hit, CanvasController != null ? (Vector2)CanvasController.Size : Vector2.zero);
         var page = CanvasController?.PageConfig;
         if (page != null && page.HasRegionTexture(out Texture2D? region)) color = RegionColors.Sample(region!, uv);
         return true;
@@ -129,7 +129,7 @@ public class DrawingModelController : InputController
         var p = new Vector2(globalPosition.x, globalPosition.y);
         if (LineConfig != null) BeginLine(LineConfig, LineUniqueId, p, false);
         previousGlobalPosition = p;
-        _previousIsland = UvIsland.None;
+        _previousHit = SurfaceHit.None;
         _lineColor = startColor;
     }
 
