@@ -240,4 +240,48 @@ public class SeamGpuTests : ShellTest
             Assert.True(drags >= 1, $"{model}: no seam found under the pointer lines");
         });
     }
+    [Fact]
+    public void A_fill_on_one_face_of_the_present_colours_every_face_of_its_part()
+    {
+        Gpu.Run(() =>
+        {
+            using var begin = FrameLoop.AddPhaseHook(FramePhase.Render, Window.BeginFrame, order: -1000);
+            using var end = FrameLoop.AddPhaseHook(FramePhase.Present, Window.EndFrame);
+            Window.SyncScreen();
+            Quillora.Controllers.MeshPool.applicationIsQuitting = false;
+            Input.Reset();
+            Input.source = _input;
+            SceneManager.LoadScene(AppScenes.Model3D);
+            Tick(10);
+            var screen = SceneObject.FindObjectOfType<ModelScreen>()!;
+            screen.Show(Array.IndexOf(ModelSceneBuilder.ModelNames, "present_box"));
+            Tick(3);
+            var canvas = screen.Canvas!;
+            Assert.True(canvas.PageConfig!.HasRegionTexture(out var regions));
+            screen.SelectBrush(Quillora.Tools.BrushLibrary.Find("Fill"));
+            screen.Rotation!.Target!.rotation = Quaternion.Euler(0f, 40f, 0f);
+            Tick(2);
+
+            // a tap on the box beside the ribbon, low on a side face
+            var at = new Vector2(Screen.width * 0.45f, Screen.height * 0.38f);
+            Assert.True(Physics.Raycast(Camera.main!.ScreenPointToRay(at), out var hit));
+            var texel = Quillora.Pro.Controllers.RegionColors.Texel(hit.textureCoord, Size, Size);
+            var tapped = regions!.GetPixel32(texel.x, texel.y);
+            _input.MouseDown(at);
+            _input.MouseUp(at);
+            Tick(6);
+
+            var pixels = Gpu.ReadPixels(canvas.BackLayerController!.RenderTexture!);
+            var region = regions.GetPixels32();
+            var facesFilled = new HashSet<byte>();
+            for (int i = 0; i < pixels.Length; i++)
+            {
+                bool painted = !(pixels[i].r == 255 && pixels[i].g == 255 && pixels[i].b == 255);
+                bool part = Rgb(region[i], tapped);
+                Assert.True(painted == part, $"texel {i % Size},{i / Size}: painted {painted}, in the tapped part {part}");
+                if (painted) facesFilled.Add(region[i].a);
+            }
+            Assert.True(facesFilled.Count >= 6, $"the fill reached {facesFilled.Count} faces of the part");
+        });
+    }
 }
