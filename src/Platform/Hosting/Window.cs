@@ -201,7 +201,7 @@ public static class Window
     public static void EndFrame()
     {
         if (!IsOpen) return;
-        if (FrameLoop.drawingThisFrame) Raylib.EndDrawing();
+        if (FrameLoop.drawingThisFrame && !Rendering.RenderPipeline.ShowInPlace()) Raylib.EndDrawing();
         else Raylib.PollInputEvents();
     }
 

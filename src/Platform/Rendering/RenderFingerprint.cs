@@ -92,6 +92,8 @@ internal static class RenderFingerprint
         _lastCameras = cameras;
         bool changed = !_hasLast || h.Value != _lastDrawn;
         damage = changed && _hasLast && cameras == _lastCamerasDrawn ? Damage() : null;
+        if (Explain && damage != null)
+            Console.WriteLine($"render gate: redraw {string.Join(" ", damage.Select(d => $"{d.Width}x{d.Height}+{d.X}+{d.Y}"))} ({damage.Sum(d => (long)d.Width * d.Height) * 100 / Math.Max(1L, (long)Screen.width * Screen.height)} % of the screen)");
         _lastDrawn = h.Value;
         _lastCamerasDrawn = cameras;
         _lastElements.Clear();

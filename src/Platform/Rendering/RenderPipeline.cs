@@ -58,7 +58,18 @@ public static class RenderPipeline
     public static void Render()
     {
         if (!GpuDevice.IsCurrentThread) return;
-        if (!Scenes.FrameLoop.renderOnDemand || !GladGl.CanBlit)
+        _showInPlace = false;
+        if (!Scenes.FrameLoop.renderOnDemand)
+        {
+            DrawFrame();
+            return;
+        }
+        if (windowCopy.Available)
+        {
+            RenderInPlace();
+            return;
+        }
+        if (!GladGl.CanBlit)
         {
             DrawFrame();
             return;
@@ -90,6 +101,52 @@ public static class RenderPipeline
             _keptValid = Scenes.FrameLoop.resting;
             if (_keptValid) CopyArea(0, copy.FramebufferId, whole);
         }
+    }
+
+    /// <summary>How frames are shown without a swap (tests put a recording one in).</summary>
+    internal static IWindowCopy windowCopy { get; set; } = GlxSubBufferCopy.Instance;
+
+    // Where the window can be shown parts of the back buffer, the back buffer is never swapped while the loop
+    // rests: it keeps the picture on screen, so a frame whose changes are local redraws only its damaged
+    // rectangles and shows just those. At the full rate frames are swapped as usual, which leaves the back buffer
+    // undefined until a frame is drawn whole again.
+    private static void RenderInPlace()
+    {
+        var damage = Scenes.FrameLoop.drawWhole || !_backHoldsShown ? null : RenderFingerprint.damage;
+        _show.Clear();
+        if (damage != null)
+        {
+            foreach (var d in damage)
+            {
+                RenderTargetState.SetScreenDamage(d);
+                try { DrawFrame(); }
+                finally { RenderTargetState.SetScreenDamage(null); }
+            }
+            _show.AddRange(damage);
+            partialFrames++;
+            _showInPlace = true;
+        }
+        else
+        {
+            DrawFrame();
+            _showInPlace = Scenes.FrameLoop.resting;
+            if (_showInPlace) _show.Add(new PixelArea(0, 0, RenderTargetState.ScreenWidth, RenderTargetState.ScreenHeight));
+        }
+        _backHoldsShown = _showInPlace;
+    }
+
+    private static readonly List<PixelArea> _show = new();
+    private static bool _showInPlace, _backHoldsShown;
+
+    /// <summary>Shows the frame just rendered by copying its changed parts to the window, when it was rendered
+    /// for that; false = the caller swaps.</summary>
+    internal static bool ShowInPlace()
+    {
+        if (!_showInPlace) return false;
+        _showInPlace = false;
+        Rlgl.DrawRenderBatchActive();
+        windowCopy.Show(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_show));
+        return true;
     }
 
     private static RenderTexture? _kept;

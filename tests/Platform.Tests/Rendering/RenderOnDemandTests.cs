@@ -101,44 +101,94 @@ public class RenderOnDemandTests : WorldTest
         return stage;
     }
 
-    /// <summary>The picture the window would show after each of <paramref name="frames"/> frames of 1/60 s.</summary>
-    List<byte[]> Shown(bool onDemand, int frames, Action<int>? beforeFrame = null) => Gpu.Run(() =>
+    /// <summary>The window as a person sees it. A swap shows the whole back buffer and leaves it undefined
+    /// (scribbled over here, as a driver may); a copy, when offered, shows only the rectangles it is given and
+    /// leaves the back buffer as it was.</summary>
+    sealed class SimulatedWindow(bool offersCopy) : Platform.Rendering.Native.IWindowCopy
+    {
+        public byte[]? front;
+        public bool copied;
+        public bool Available => offersCopy;
+
+        public void Show(ReadOnlySpan<Platform.Rendering.Native.PixelArea> areas)
+        {
+            var back = Platform.Rendering.Native.ScreenReader.Read(out int w, out _);
+            // A new picture: the one shown before stays as it was in the frames that showed it.
+            front = front == null ? new byte[back.Length] : (byte[])front.Clone();
+            foreach (var a in areas)
+                for (int y = a.Y; y < a.Y + a.Height; y++)
+                    back.AsSpan((y * w + a.X) * 4, a.Width * 4).CopyTo(front.AsSpan((y * w + a.X) * 4));
+            copied = true;
+        }
+    }
+
+    /// <summary>Frames after which the back buffer (what a screen capture reads) was not the picture shown.</summary>
+    readonly List<int> backNotShown = new();
+
+    /// <summary>The picture the window shows after each of <paramref name="frames"/> frames of 1/60 s; with
+    /// <paramref name="copyOffered"/> the window can be shown parts of the back buffer without a swap.</summary>
+    List<byte[]> Shown(bool onDemand, int frames, Action<int>? beforeFrame = null, bool copyOffered = false) => Gpu.Run(() =>
     {
         FrameLoop.ResetWorld();
         DOTween.KillAll();
         Time.clock = clock;
         Build();
         FrameLoop.renderOnDemand = onDemand;
+        var window = new SimulatedWindow(copyOffered);
+        var usual = RenderPipeline.windowCopy;
+        RenderPipeline.windowCopy = window;
         var shots = new List<byte[]>();
-        byte[]? showing = null;
+        byte[]? drawn = null;
         // Frames are presented as in the window, so a frame drawn in part draws over the picture it follows.
         using var begin = FrameLoop.AddPhaseHook(FramePhase.Render, Window.BeginFrame, order: -1000);
+        using var beforeSwap = FrameLoop.AddPhaseHook(FramePhase.Present, () =>
+        {
+            // Read straight from the screen: a capture texture would itself count as new content.
+            drawn = FrameLoop.drawingThisFrame ? Platform.Rendering.Native.ScreenReader.Read(out _, out _) : null;
+            window.copied = false;
+        }, order: -1);
         using var present = FrameLoop.AddPhaseHook(FramePhase.Present, Window.EndFrame);
-        using var capture = FrameLoop.AddPhaseHook(FramePhase.EndOfFrame, () =>
+        using var afterSwap = FrameLoop.AddPhaseHook(FramePhase.Present, () =>
         {
             // Only a frame that drew is presented; otherwise the window keeps the last one.
-            // Read straight from the screen: a capture texture would itself count as new content.
-            if (FrameLoop.drawingThisFrame) showing = Platform.Rendering.Native.ScreenReader.Read(out _, out _);
-            shots.Add(showing!);
-        });
-        for (int i = 0; i < frames; i++)
+            if (drawn != null && !window.copied)
+            {
+                window.front = drawn;
+                Raylib_cs.Rlgl.DisableScissorTest();
+                Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(255, 0, 255, 255));
+                Raylib_cs.Rlgl.DrawRenderBatchActive();
+            }
+            // A capture reads the back buffer: after a copy it must hold the very picture on screen.
+            if (drawn != null && window.copied && !drawn.AsSpan().SequenceEqual(window.front)) backNotShown.Add(shots.Count + 1);
+            shots.Add(window.front!);
+        }, order: 1);
+        try
         {
-            beforeFrame?.Invoke(i);
-            // As the host asks between frames (whether it may rest decides whether frames are kept for
-            // redrawing in part); the frames still come every 1/60 s, so both loops see the same times.
-            FrameLoop.SecondsUntilNextFrame();
-            FrameLoop.Tick(1f / 60f);
+            for (int i = 0; i < frames; i++)
+            {
+                beforeFrame?.Invoke(i);
+                // As the host asks between frames (whether it may rest decides whether frames are kept for
+                // redrawing in part); the frames still come every 1/60 s, so both loops see the same times.
+                FrameLoop.SecondsUntilNextFrame();
+                FrameLoop.Tick(1f / 60f);
+            }
         }
-        FrameLoop.renderOnDemand = false;
+        finally
+        {
+            FrameLoop.renderOnDemand = false;
+            RenderPipeline.windowCopy = usual;
+        }
         return shots;
     });
 
-    [Fact]
-    public void Every_frame_shows_what_the_always_drawing_loop_shows_and_local_changes_redraw_in_part()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Every_frame_shows_what_the_always_drawing_loop_shows_and_local_changes_redraw_in_part(bool copyOffered)
     {
         var always = Shown(onDemand: false, frames: 240);
         long partialBefore = RenderPipeline.partialFrames;
-        var onDemand = Shown(onDemand: true, frames: 240);
+        var onDemand = Shown(onDemand: true, frames: 240, copyOffered: copyOffered);
         long partial = RenderPipeline.partialFrames - partialBefore;
         // Once the loop rests (a second after the last tween), the bob and the blinks redraw only their rectangles.
         Assert.True(partial > 60, $"only {partial} of 240 frames were drawn in part");
@@ -146,6 +196,7 @@ public class RenderOnDemandTests : WorldTest
         Assert.Equal(always.Count, onDemand.Count);
         for (int i = 0; i < always.Count; i++)
             Assert.True(always[i].AsSpan().SequenceEqual(onDemand[i]), $"frame {i + 1} differs from the always-drawing loop: {Differences(always[i], onDemand[i])}");
+        Assert.Empty(backNotShown);
     }
 
     static string Differences(byte[] a, byte[] b)
@@ -156,17 +207,20 @@ public class RenderOnDemandTests : WorldTest
         return n == 0 ? "none" : $"{n} pixels, the first at ({first % Gpu.WindowWidth}, {first / Gpu.WindowWidth}): {a[first * 4]},{a[first * 4 + 1]},{a[first * 4 + 2]} against {b[first * 4]},{b[first * 4 + 1]},{b[first * 4 + 2]}";
     }
 
-    [Fact]
-    public void A_screen_at_rest_skips_drawing_and_a_change_draws_again_exactly()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_screen_at_rest_skips_drawing_and_a_change_draws_again_exactly(bool copyOffered)
     {
         Image? still = null;
         var always = Shown(false, 40, Change);
         long skippedBefore = FrameLoop.framesSkipped;
-        var onDemand = Shown(true, 40, Change);
+        var onDemand = Shown(true, 40, Change, copyOffered);
         long skipped = FrameLoop.framesSkipped - skippedBefore;
         for (int i = 0; i < always.Count; i++)
-            Assert.True(always[i].AsSpan().SequenceEqual(onDemand[i]), $"frame {i + 1} differs from the always-drawing loop");
+            Assert.True(always[i].AsSpan().SequenceEqual(onDemand[i]), $"frame {i + 1} differs from the always-drawing loop: {Differences(always[i], onDemand[i])}");
         Assert.True(skipped >= 30, $"only {skipped} of 40 resting frames skipped drawing");
+        Assert.Empty(backNotShown);
 
         void Change(int frame)
         {
