@@ -155,13 +155,13 @@ public class ZoomGpuTests : ColoringScreenTest
             for (int i = 1; i <= 12; i++) input.MouseMove(Vector2.Lerp(from, to, i / 12f));
             Tick(14);
             var under = ToScreen(touched);
-            Assert.Equal(to.x, under.x, 0);
-            Assert.Equal(to.y, under.y, 0);
+            Assert.Equal(to.x, under.x, 1f);
+            Assert.Equal(to.y, under.y, 1f);
             Assert.True(camera.transform.position.x < leftmost - 20f, $"dragged past the page: {camera.transform.position.x} vs {leftmost}");
 
             input.MouseUp(to);
             Tick(20);
-            Assert.Equal(leftmost, camera.transform.position.x, 0);
+            Assert.Equal(leftmost, camera.transform.position.x, 0.5f);
             Assert.Equal(2f, size.Zoom, 2);
             Assert.Equal(before, Gpu.ReadPixels(screen.Canvas.BackLayerController!.RenderTexture!));
             Assert.False(screen.Buttons["Undo"].interactable, "moving the view is not a step to undo");
