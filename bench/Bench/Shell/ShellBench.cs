@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Bench.Platform;
 using Platform;
 using Platform.Hosting;
+using Platform.Rendering;
 using Platform.Scenes;
 using Platform.UI;
 using Quillora.Canvas.Configs;
@@ -47,13 +48,18 @@ public sealed class FirstFrameBench : IBenchScenario
     }
 }
 
-/// <summary>The work of each scene switch (build, wake, start and the first drawn frame), without the
-/// screens' own timed waits, in the hidden window with uncapped frames. The start scene gets one
-/// second of frames first, as it has at least that long in real use.</summary>
+/// <summary>Each scene switch as the screens ask for it: the load is asked for in a frame and the switch happens at
+/// the end of a later one, frames running at the program's rate meanwhile (what the next screen reads is prepared on
+/// workers then). The figure is the longest frame from the request to the new screen's first drawn frame (the
+/// stall a child sees), without the screens' own timed waits; the time from the request to that frame is given
+/// too. A colouring screen opens a page as a tap on its icon hands it over. The start scene gets one second of
+/// frames first, as it has at least that long in real use.</summary>
 public sealed class SceneSwitchBench : IBenchScenario
 {
     public string Name => "shell/scene-switch";
     public bool NeedsWindow => true;
+
+    const double FrameSeconds = 1.0 / 60.0;
 
     public void Run(BenchReport report)
     {
@@ -70,31 +76,79 @@ public sealed class SceneSwitchBench : IBenchScenario
         AppScenes.RegisterAll();
         GameManager.Instance.SelectedCategory = 3;
         var perScene = new Dictionary<string, List<double>>();
+        var shownAfter = new Dictionary<string, List<double>>();
         for (int round = 0; round < 6; round++)
         {
             foreach (var (name, _) in AppScenes.Order)
             {
-                var sw = Stopwatch.StartNew();
-                SceneManager.LoadScene(name);
-                FrameLoop.Tick(); // the switch happens at the end of this frame
-                FrameLoop.Tick(); // starts run and the new screen is drawn
-                double ms = sw.Elapsed.TotalMilliseconds;
-                if (round == 0) report.Add(Name, name + " first (cold)", ms, "ms", "< 100 ms");
+                if (name is AppScenes.Coloring0 or AppScenes.Coloring1)
+                    AppData.SelectedPageConfig = new PageConfigSO(PageCatalogue.PageAssetPath(3, 1 + (round * 2 + (name == AppScenes.Coloring0 ? 1 : 0)) % 15));
+                var (longest, cpu, total) = Switch(name);
+                if (round == 0)
+                {
+                    report.Add(Name, name + " first (cold)", longest, "ms", "< 100 ms");
+                    report.Add(Name, name + " first (cold), that frame's main-thread CPU", cpu, "ms");
+                    report.Add(Name, name + " first (cold), request to first frame", total, "ms");
+                }
                 // The start screen waits for the privacy tap and the intro; meanwhile it decodes the
                 // next screens' pictures. Give it the frames it has in real use.
                 if (round == 0 && name == AppScenes.Start) for (int f = 0; f < 60; f++) FrameLoop.Tick();
-                else (perScene.TryGetValue(name, out var l) ? l : perScene[name] = new List<double>()).Add(ms);
+                else
+                {
+                    (perScene.TryGetValue(name, out var l) ? l : perScene[name] = new List<double>()).Add(longest);
+                    (shownAfter.TryGetValue(name, out var t) ? t : shownAfter[name] = new List<double>()).Add(total);
+                }
                 GameManager.Instance.SelectedCategory = 3;
             }
         }
         foreach (var (name, list) in perScene) report.AddSeries(Name, name + " warm", list, "< 100 ms");
+        foreach (var (name, list) in shownAfter) report.AddSeries(Name, name + " warm, request to first frame", list);
         FrameLoop.ResetWorld();
         try { Directory.Delete(data, true); } catch (IOException) { }
     }
+
+    /// <summary>Asks for the load between frames (as a tap handled in a frame would), runs paced frames until the
+    /// scene has switched and then the new screen's first frame (its starts run and it is drawn).</summary>
+    static (double longest, double cpu, double total) Switch(string name)
+    {
+        var total = Stopwatch.StartNew();
+        int loaded = 0;
+        void Count(Scene s, LoadSceneMode m) => loaded++;
+        SceneManager.sceneLoaded += Count;
+        // The menu holds its category screen loaded in the background until the play button; another screen
+        // is left to by another route, which drops that held load.
+        var preload = SceneObject.FindObjectOfType<PreloadScene>();
+        if (preload != null && preload._sceneName == name && preload._asyncOperation != null) preload.ClickPlay();
+        else
+        {
+            if (preload?._asyncOperation != null) SceneManager.AbandonLoad(preload._asyncOperation);
+            SceneManager.LoadSceneAsync(name);
+        }
+        double longest = 0, longestCpu = 0;
+        for (int f = 0; f < 600; f++)
+        {
+            var frame = Stopwatch.StartNew();
+            double cpu = ThreadCpu.Milliseconds();
+            bool switched = loaded > 0;
+            FrameLoop.Tick();
+            double ms = frame.Elapsed.TotalMilliseconds;
+            if (ms > longest)
+            {
+                longest = ms;
+                longestCpu = ThreadCpu.Milliseconds() - cpu;
+            }
+            if (switched) break;
+            double left = FrameSeconds - frame.Elapsed.TotalSeconds;
+            if (left > 0) Thread.Sleep(TimeSpan.FromSeconds(left));
+        }
+        SceneManager.sceneLoaded -= Count;
+        return (longest, longestCpu, total.Elapsed.TotalMilliseconds);
+    }
 }
 
-/// <summary>The fifteen page icons of a category: page records, icon queries (saved or default icon
-/// decoded from its file), and the first frame that draws them (which uploads the pictures).</summary>
+/// <summary>The fifteen page icons of a category as the page screen makes them: their files are read and decoded
+/// on workers while the screen settles (timed on its own, not part of a frame), then one frame makes all fifteen
+/// (page records, icon queries that take the decoded pictures, uploads) and draws them.</summary>
 public sealed class PageIconsBench : IBenchScenario
 {
     public string Name => "shell/page-icons";
@@ -125,15 +179,22 @@ public sealed class PageIconsBench : IBenchScenario
             idle.Add(sw.Elapsed.TotalMilliseconds);
         }
         var times = new List<double>();
+        var decoding = new List<double>();
         for (int round = 0; round < 16; round++)
         {
             int category = 1 + round % 8;
-            var sw = Stopwatch.StartNew();
             var lines = PageCatalogue.ReadLines(PageCatalogue.PageNamesResource(category))!;
-            for (int i = 1; i <= 15 && i <= lines.Length; i++)
+            var pages = new List<PageConfigSO>();
+            for (int i = 1; i <= 15 && i <= lines.Length; i++) pages.Add(new PageConfigSO(PageCatalogue.PageAssetPath(category, i)));
+            var ahead = Stopwatch.StartNew();
+            foreach (var page in pages) page.PrepareIcon();
+            while (!PreparedPictures.allDecoded && ahead.Elapsed.TotalSeconds < 5) Thread.Sleep(1);
+            decoding.Add(ahead.Elapsed.TotalMilliseconds);
+            var sw = Stopwatch.StartNew();
+            for (int i = 0; i < pages.Count; i++)
             {
-                IPageConfig page = new PageConfigSO(PageCatalogue.PageAssetPath(category, i));
-                if (page.HasUserOrDefaultIcon(out var tex)) images[i - 1].texture = tex;
+                IPageConfig page = pages[i];
+                if (page.HasUserOrDefaultIcon(out var tex)) images[i].texture = tex;
             }
             FrameLoop.Tick();
             times.Add(sw.Elapsed.TotalMilliseconds);
@@ -145,6 +206,7 @@ public sealed class PageIconsBench : IBenchScenario
         }
         report.AddSeries(Name, "empty frame (baseline)", idle);
         report.AddSeries(Name, "15 icons loaded and drawn once", times, "< 40 ms");
+        report.AddSeries(Name, "15 icons decoded on workers beforehand (wall)", decoding);
         FrameLoop.ResetWorld();
     }
 }

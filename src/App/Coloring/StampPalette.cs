@@ -54,6 +54,23 @@ public class StampPalette : MonoBehaviour
         return Ids.Count > 0;
     }
 
+    /// <summary>The atlas file of the group the palette will open on (that of the last chosen stamp), or null.</summary>
+    public static string? OpeningAtlasFile()
+    {
+        string file = Path.Combine(AssetPaths.Root, StampsFolder, "stamps.txt");
+        if (!File.Exists(file)) return null;
+        string last = PlayerPrefs.GetString(LastStampKey, "");
+        string? group = null;
+        foreach (var line in File.ReadAllLines(file))
+        {
+            var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length != 2) continue;
+            group ??= parts[1];
+            if (parts[0] == last) { group = parts[1]; break; }
+        }
+        return group == null ? null : Path.Combine(AssetPaths.Root, StampsFolder + "atlas_" + group + ".png");
+    }
+
     /// <summary>Decodes the icons of the group the palette will open on, while the screen is being built, so
     /// that the palette's first frame decodes nothing.</summary>
     public void PrefetchOpeningGroup()

@@ -28,6 +28,7 @@ public static class AppScenes
     {
         foreach (var (name, build) in Order) SceneManager.Register(name, build);
         ParentsCorner.Install();
+        ScenePreparation.Install();
         Selectable.clickSoundHook = _ =>
         {
             var bank = soundref.instance;

@@ -391,6 +391,21 @@ public sealed class ColoringPalettes
     private static bool AssetExists(string relative) => File.Exists(Path.Combine(AssetPaths.Root, relative));
 
     /// <summary>A picture of the asset folder; readable ones keep their pixels for the particle shades.</summary>
+    /// <summary>The picture files the panels decode when the colouring screen is built.</summary>
+    public static List<string> PictureFilesOfPanels()
+    {
+        var files = new List<string>();
+        if (StampPalette.OpeningAtlasFile() is { } atlas) files.Add(atlas);
+        files.Add(Path.Combine(AssetPaths.Root, StampPalette.StampsFolder + "tabs.png"));
+        for (int i = 1; i <= 99; i++)
+        {
+            string file = Path.Combine(AssetPaths.Root, "textures/patterns/pattern" + i.ToString("00", System.Globalization.CultureInfo.InvariantCulture) + ".png");
+            if (!File.Exists(file)) break;
+            files.Add(file);
+        }
+        return files;
+    }
+
     public static Texture2D? LoadTexture(string relative, bool readable)
     {
         string file = Path.Combine(AssetPaths.Root, relative);

@@ -76,6 +76,14 @@ public class SelectionManager : MonoBehaviour
         var templateController = IconPrefeb.GetComponent<IconButtonController>();
         // The icons are made and their pictures decoded while the screen settles, one a frame, so each one
         // already shows its picture when it pops in (the grid used to fill in over 2.4 s, decoding as it went).
+        // Their files are read and decoded on workers meanwhile; each frame here then only uploads its picture.
+        int count = Math.Min(PageCatalogue.PagesPerCategory, lines.Length);
+        var configs = new PageConfigSO[count];
+        for (int i = 0; i < count; i++)
+        {
+            configs[i] = new PageConfigSO { streamingAssetPath = PageCatalogue.PageAssetPath(c, i + 1), version = 0 };
+            configs[i].PrepareIcon();
+        }
         var ready = new List<GameObject>();
         for (int i = 1; i <= PageCatalogue.PagesPerCategory; i++)
         {
@@ -84,7 +92,7 @@ public class SelectionManager : MonoBehaviour
                 Debug.LogWarning("page list of category " + c + " has only " + lines.Length + " lines");
                 break;
             }
-            var config = new PageConfigSO { streamingAssetPath = PageCatalogue.PageAssetPath(c, i), version = 0 };
+            var config = configs[i - 1];
             if (templateController != null) templateController.pageConfigAsset = config;
             var icon = Instantiate(IconPrefeb, GridParent);
             icon.name = lines[i - 1];

@@ -5,7 +5,7 @@ namespace Quillora.Canvas.Configs;
 
 /// <summary>A catalogue page: outline and region map among the streamed assets, colouring and progress
 /// icon in persistent storage. Pictures load at first use and stay until <see cref="Dispose"/>.</summary>
-public class PageConfig : IPageConfig, ISaveUserChanges, ISaveUserIcon, IOutlineTexture, IRegionTexture, IDefaultIcon
+public class PageConfig : IPageConfig, ISaveUserChanges, ISaveUserIcon, IOutlineTexture, IRegionTexture, IDefaultIcon, IPreparePictures
 {
     public const int MaxDimSize = 400;
 
@@ -40,6 +40,20 @@ public class PageConfig : IPageConfig, ISaveUserChanges, ISaveUserIcon, IOutline
     public Texture? OutlineTexture => _outlineTexture.Value;
 
     public Texture2D? RegionTexture => _regionTexture.Value;
+
+    public void PreparePictures()
+    {
+        if (!_outlineTexture.IsValueCreated) _pathInfo.OutlinePath.Prepare();
+        if (!_regionTexture.IsValueCreated) _pathInfo.RegionPath.Prepare();
+    }
+
+    public void PrepareIcon()
+    {
+        PersistentPath user = _pathInfo.UserIconPath;
+        string fallback = _pathInfo.OriginalIconPath.FullPath;
+        // As the icon query reads: the saved icon when there is one, else the default icon.
+        PreparedPictures.Prepare(() => user.Exists ? user.Data : StreamedAssets.ReadOnThisThread(fallback), forThisScreen: true);
+    }
 
     public Texture? LoadDefaultIcon() =>
         _pathInfo.OriginalIconPath.GetTexture(Config.Texture2DFormat, FilterMode.Point, true);

@@ -7,7 +7,7 @@ namespace Quillora.Engine.Scripts.Canvas.Configs;
 /// <summary>What the asset records of picture pages share: a page name and version, the page built from them
 /// on first use, and forwarding to it. Changing the name or version, or <see cref="Dispose"/>, forgets the
 /// built page; the next use builds a fresh one.</summary>
-public abstract class PageConfigSOBase<TConfig> : IPageConfig, ISaveUserChanges, ISaveUserIcon, IOutlineTexture, IRegionTexture, IDefaultIcon
+public abstract class PageConfigSOBase<TConfig> : IPageConfig, ISaveUserChanges, ISaveUserIcon, IOutlineTexture, IRegionTexture, IDefaultIcon, IPreparePictures
     where TConfig : PageConfig
 {
     private string _streamingAssetPath = "";
@@ -56,6 +56,8 @@ public abstract class PageConfigSOBase<TConfig> : IPageConfig, ISaveUserChanges,
     public Texture? OutlineTexture => Inner.OutlineTexture;
     public Texture2D? RegionTexture => Inner.RegionTexture;
     public Texture? LoadDefaultIcon() => Inner.LoadDefaultIcon();
+    public void PreparePictures() => Inner.PreparePictures();
+    public void PrepareIcon() => Inner.PrepareIcon();
     public Texture? LoadUserChanges() => Inner.LoadUserChanges();
     public void SaveUserChanges(RenderTexture renderTexture) => Inner.SaveUserChanges(renderTexture);
     public Texture? LoadUserIcon() => Inner.LoadUserIcon();

@@ -7,8 +7,17 @@ namespace Quillora.Pro.Controllers;
 /// <summary>The page of a 3D model: its region texture among the streamed assets at the page path + ".png"
 /// (kept readable, since ray-cast strokes look regions up on the CPU), an optional outline at
 /// ".outline.png" drawn over the painting, and the colouring in "changes.raw" in the page's folder.</summary>
-public class Model3DPageConfig : IPageConfig, ISaveUserChanges, IRegionTexture, IOutlineTexture
+public class Model3DPageConfig : IPageConfig, ISaveUserChanges, IRegionTexture, IOutlineTexture, IPreparePictures
 {
+    public void PreparePictures()
+    {
+        if (!_outlineLoaded) OutlinePath.Prepare();
+        if (!_regionLoaded) RegionPath.Prepare();
+    }
+
+    /// <summary>A model has no page icon.</summary>
+    public void PrepareIcon() { }
+
     public const string RegionExtension = ".png";
     public const string OutlineExtension = ".outline.png";
     public const string UserChangesName = "changes.raw";

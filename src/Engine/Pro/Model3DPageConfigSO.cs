@@ -5,7 +5,7 @@ namespace Quillora.Pro.Controllers;
 
 /// <summary>Asset record of a 3D model page; builds its <see cref="Model3DPageConfig"/> on first use and
 /// forwards to it. After <see cref="Dispose"/> the next use builds a fresh one.</summary>
-public class Model3DPageConfigSO : IPageConfig, ISaveUserChanges, IRegionTexture, IOutlineTexture
+public class Model3DPageConfigSO : IPageConfig, ISaveUserChanges, IRegionTexture, IOutlineTexture, IPreparePictures
 {
     public string streamingAssetPath = "";
     public int version;
@@ -27,6 +27,8 @@ public class Model3DPageConfigSO : IPageConfig, ISaveUserChanges, IRegionTexture
     public Texture2D? RegionTexture => Inner.RegionTexture;
     public Texture? OutlineTexture => Inner.OutlineTexture;
     public Texture? LoadUserChanges() => Inner.LoadUserChanges();
+    public void PreparePictures() => Inner.PreparePictures();
+    public void PrepareIcon() { }
     public void SaveUserChanges(RenderTexture renderTexture) => Inner.SaveUserChanges(renderTexture);
 
     public void Dispose()

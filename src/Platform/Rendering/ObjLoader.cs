@@ -21,7 +21,10 @@ public static class ObjLoader
         }
         try
         {
-            return Parse(File.ReadAllText(path), Path.GetFileNameWithoutExtension(path));
+            byte[] bytes = File.ReadAllBytes(path);
+            string name = Path.GetFileNameWithoutExtension(path);
+            if (_prepared.TryTake(bytes, out var parsed) && parsed != null) return parsed.ToMesh(name);
+            return Parse(Text(bytes), name);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
         {
@@ -30,9 +33,49 @@ public static class ObjLoader
         }
     }
 
+    // A parsed model holds a few hundred kilobytes; the model screen opens with four.
+    static readonly PreparedFiles<Parsed> _prepared = new(64L * 1024 * 1024);
+
+    /// <summary>Starts reading and parsing assets/<paramref name="relativePath"/> on a worker; the next
+    /// <see cref="LoadAsset"/> of the same file then only builds the mesh.</summary>
+    public static void Prepare(string relativePath)
+    {
+        string path = AssetPaths.Get(relativePath);
+        _prepared.Prepare(() => File.Exists(path) ? File.ReadAllBytes(path) : null, data => Math.Max(1, data.LongLength * 4), data =>
+        {
+            try { return ParseData(Text(data)); }
+            catch (FormatException) { return null; }
+        });
+    }
+
+    // As File.ReadAllText reads it (a byte-order mark decides the encoding, UTF-8 otherwise).
+    static string Text(byte[] bytes)
+    {
+        using var reader = new StreamReader(new MemoryStream(bytes), System.Text.Encoding.UTF8, true);
+        return reader.ReadToEnd();
+    }
+
+    /// <summary>The vertices and triangles of a model, before they become a mesh.</summary>
+    sealed record Parsed(List<Vector3> positions, List<Vector2> uvs, List<Vector3> normals, List<int> triangles, bool anyNormal)
+    {
+        public Mesh ToMesh(string name)
+        {
+            var mesh = new Mesh { name = name };
+            mesh.SetVertices(positions);
+            mesh.SetUVs(0, uvs);
+            mesh.SetNormals(normals);
+            mesh.SetTriangles(triangles, 0);
+            if (!anyNormal) mesh.RecalculateNormals();
+            mesh.RecalculateBounds();
+            return mesh;
+        }
+    }
+
     /// <summary>Parses OBJ text. Faces that point at missing vertices are skipped; malformed numbers throw
     /// <see cref="FormatException"/>.</summary>
-    public static Mesh Parse(string text, string name = "obj")
+    public static Mesh Parse(string text, string name = "obj") => ParseData(text).ToMesh(name);
+
+    static Parsed ParseData(string text)
     {
         var positions = new List<Vector3>();
         var uvs = new List<Vector2>();
@@ -95,14 +138,7 @@ public static class ObjLoader
             }
         }
 
-        var mesh = new Mesh { name = name };
-        mesh.SetVertices(outPositions);
-        mesh.SetUVs(0, outUvs);
-        mesh.SetNormals(outNormals);
-        mesh.SetTriangles(triangles, 0);
-        if (!anyNormal) mesh.RecalculateNormals();
-        mesh.RecalculateBounds();
-        return mesh;
+        return new Parsed(outPositions, outUvs, outNormals, triangles, anyNormal);
     }
 
     private static float F(string[] parts, int i)

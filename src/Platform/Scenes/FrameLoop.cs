@@ -166,6 +166,7 @@ public static partial class FrameLoop
         World.Reset();
         SceneManager.Reset();
         MainThread.Clear();
+        Rendering.PreparedFiles.Clear();
         Time.Reset();
         Application.ResetQuit();
         ResetOnDemand();

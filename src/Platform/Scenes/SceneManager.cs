@@ -28,6 +28,10 @@ public static partial class SceneManager
     public static event Action<Scene>? sceneUnloaded;
     public static event Action<Scene, Scene>? activeSceneChanged;
 
+    /// <summary>A load of the named scene was asked for (raised at once, before the switch): the moment to start
+    /// preparing, off the main thread, what that screen will read when it is built.</summary>
+    public static event Action<string>? loadRequested;
+
     public static int sceneCount => 1;
     public static int sceneCountInBuildSettings => _registry.Count;
 
@@ -71,6 +75,7 @@ public static partial class SceneManager
     {
         if (!Known(sceneBuildIndex)) return;
         WarnMode(mode);
+        RaiseLoadRequested(sceneBuildIndex);
         // A load asked for while a frame or another scene's build runs waits until that has finished.
         _syncLoads.Add(sceneBuildIndex);
         if (!FrameLoop.inFrame && !_activating) RunSyncLoads();
@@ -95,9 +100,16 @@ public static partial class SceneManager
     {
         if (!Known(sceneBuildIndex)) return null;
         WarnMode(mode);
+        RaiseLoadRequested(sceneBuildIndex);
         var op = new PendingLoad { index = sceneBuildIndex };
         _async.Add(op);
         return op;
+    }
+
+    static void RaiseLoadRequested(int index)
+    {
+        try { loadRequested?.Invoke(_registry[index].name); }
+        catch (Exception e) { Debug.LogException(e); }
     }
 
     static void WarnMode(LoadSceneMode mode)
@@ -153,6 +165,7 @@ public static partial class SceneManager
         var entry = _registry[index];
         var old = _active;
         World.DestroyRoots(g => g._scene != _dontDestroy);
+        Rendering.PreparedFiles.SceneActivated();
         sceneUnloaded?.Invoke(old);
         _active = NewScene(entry.name, index);
         Time.MarkLevelLoaded();
@@ -178,5 +191,6 @@ public static partial class SceneManager
         sceneLoaded = null;
         sceneUnloaded = null;
         activeSceneChanged = null;
+        loadRequested = null;
     }
 }

@@ -76,6 +76,9 @@ public static partial class StreamedAssets
         return task.Result.data;
     }
 
+    /// <summary>Reads at once on the calling thread (a worker's); null when the URL is refused or the file cannot be read.</summary>
+    public static byte[]? ReadOnThisThread(string url) => TryResolve(url, out var path, out _) ? Read(path).data : null;
+
     static (byte[]? data, string? error) Read(string path)
     {
         try { return (File.ReadAllBytes(path), null); }

@@ -34,6 +34,14 @@ public sealed class StreamingPath
         }
     }
 
+    /// <summary>Starts reading and decoding the picture on a worker; the next <see cref="GetTexture(TextureFormat, FilterMode, bool)"/>
+    /// of the same file takes the decoded pixels.</summary>
+    public void Prepare()
+    {
+        string url = FullPath;
+        PreparedPictures.Prepare(() => StreamedAssets.ReadOnThisThread(url));
+    }
+
     public Texture2D? GetTexture(TextureFormat format, FilterMode filterMode, bool markNonReadable) =>
         GetTexture(format, filterMode, markNonReadable, null);
 

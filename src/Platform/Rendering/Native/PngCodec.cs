@@ -37,22 +37,24 @@ internal static unsafe class PngCodec
             Debug.LogError($"PNG of {width}x{height} pixels refused: the largest side allowed is {MaxSide}");
             return null;
         }
+        if (PreparedPictures.TryTake(data, out var prepared, out int pw, out int ph) && pw == width && ph == height) return prepared;
+        var pixels = DecodeQuietly(data, out width, out height);
+        if (pixels == null) Debug.LogError("PNG data could not be decoded");
+        return pixels;
+    }
+
+    /// <summary>As <see cref="Decode"/> for a header already checked, logging nothing (any thread).</summary>
+    internal static byte[]? DecodeQuietly(ReadOnlySpan<byte> data, out int width, out int height)
+    {
+        if (!TryReadHeader(data, out width, out height) || width <= 0 || height <= 0 || width > MaxSide || height > MaxSide) return null;
         Image image;
         fixed (byte* p = data)
         fixed (byte* type = ".png\0"u8)
             image = Raylib.LoadImageFromMemory((sbyte*)type, p, data.Length);
-        if (image.Data == null)
-        {
-            Debug.LogError("PNG data could not be decoded");
-            return null;
-        }
+        if (image.Data == null) return null;
         try
         {
-            if (image.Width != width || image.Height != height)
-            {
-                Debug.LogError("PNG data could not be decoded");
-                return null;
-            }
+            if (image.Width != width || image.Height != height) return null;
             if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
             var pixels = new byte[width * height * 4];
             var source = new ReadOnlySpan<byte>(image.Data, pixels.Length);
