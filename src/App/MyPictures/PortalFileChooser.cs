@@ -22,9 +22,14 @@ public sealed class PortalFileChooser : IFileChooserPortal
         "org.freedesktop.DBus.Error.NotSupported",
     ];
 
+    private readonly string? _address;
+
+    /// <summary>Asks on the bus at <paramref name="address"/>; null = the session bus.</summary>
+    public PortalFileChooser(string? address = null) => _address = address;
+
     public async Task<PortalAnswer> OpenFileAsync(string title, FileFilter filter)
     {
-        string? address = DBusAddress.Session;
+        string? address = _address ?? DBusAddress.Session;
         if (string.IsNullOrEmpty(address)) return PortalAnswer.Unavailable;
         using var connection = new DBusConnection(address);
         try
@@ -111,33 +116,19 @@ public sealed class PortalFileChooser : IFileChooserPortal
         writer.WriteDictionaryEntryStart();
         writer.WriteString("multiple");
         writer.WriteVariantBool(false);
+        var one = Filter(filter);
         writer.WriteDictionaryEntryStart();
         writer.WriteString("filters");
-        writer.WriteSignature("a(sa(us))");
-        var filters = writer.WriteArrayStart(DBusType.Struct);
-        WriteFilter(writer, filter);
-        writer.WriteArrayEnd(filters);
+        writer.WriteVariant(new Tmds.DBus.Protocol.Array<Struct<string, Tmds.DBus.Protocol.Array<Struct<uint, string>>>>([one]).AsVariantValue());
         writer.WriteDictionaryEntryStart();
         writer.WriteString("current_filter");
-        writer.WriteSignature("(sa(us))");
-        WriteFilter(writer, filter);
+        writer.WriteVariant(one.AsVariantValue());
         writer.WriteDictionaryEnd(options);
         return writer.CreateMessage();
     }
 
     /// <summary>One filter (name, [(1, MIME type)...]): the portal matches MIME types, which also covers files whose
     /// names lack the usual extension.</summary>
-    private static void WriteFilter(MessageWriter writer, FileFilter filter)
-    {
-        writer.WriteStructureStart();
-        writer.WriteString(filter.Name);
-        var rules = writer.WriteArrayStart(DBusType.Struct);
-        foreach (var mime in filter.MimeTypes)
-        {
-            writer.WriteStructureStart();
-            writer.WriteUInt32(1);
-            writer.WriteString(mime);
-        }
-        writer.WriteArrayEnd(rules);
-    }
+    private static Struct<string, Tmds.DBus.Protocol.Array<Struct<uint, string>>> Filter(FileFilter filter)
+        => new(filter.Name, new Tmds.DBus.Protocol.Array<Struct<uint, string>>(filter.MimeTypes.Select(m => new Struct<uint, string>(1, m))));
 }

@@ -58,7 +58,9 @@ public class MediaPage : MonoBehaviour
         go.transform.position = CameraPlace;
         var camera = go.AddComponent<Camera>();
         camera.orthographic = false;
-        camera.fieldOfView = 60f;
+        // The picture's quad is one unit wide, 2.5 units away: at 30 degrees a square picture fills most of the window's
+        // height and a portrait one still fits (at the usual 60 it would be a stamp in the middle).
+        camera.fieldOfView = 30f;
         camera.backgroundColor = UiKit.Hex(0xE8F4FF);
         camera.targetTexture = _target;
         WindowCamera = camera;

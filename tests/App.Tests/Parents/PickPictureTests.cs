@@ -98,7 +98,8 @@ public partial class PickPictureTests : ParentsTest
             // The page's window shows it: red above the middle, blue below, the page's own colour beside it.
             Frames(2);
             var window = (RenderTexture)page.Window!.texture!;
-            int cx = window.width / 2, cy = window.height / 2, quadHalfHeight = (int)(window.height * 0.5f / 2.887f / 2f);
+            float viewHeight = 2f * SavePicture.PictureDistance * MathF.Tan(page.WindowCamera.fieldOfView * MathF.PI / 360f);
+            int cx = window.width / 2, cy = window.height / 2, quadHalfHeight = (int)(window.height * 0.5f / viewHeight / 2f);
             Assert.True(Gpu.PixelAt(window, cx, cy + quadHalfHeight / 2).r > 180, "red in the upper half");
             Assert.True(Gpu.PixelAt(window, cx, cy - quadHalfHeight / 2).b > 180, "blue in the lower half");
             Assert.True(Gpu.PixelAt(window, 8, cy).g > 200, "the window's background beside the picture");
