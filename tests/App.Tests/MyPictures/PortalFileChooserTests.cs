@@ -3,16 +3,32 @@ using Tmds.DBus.Protocol;
 
 namespace App.Tests.MyPictures;
 
-/// <summary>A private message bus (dbus-daemon) for one test class, ended with it.</summary>
+/// <summary>A private message bus (dbus-daemon) for one test class, ended with it. It starts no services of its own:
+/// on a desktop with a real portal installed, the session configuration would start that one instead.</summary>
 public sealed class PrivateBus : IDisposable
 {
+    private const string Config = """
+        <busconfig>
+          <type>session</type>
+          <listen>unix:tmpdir=/tmp</listen>
+          <auth>EXTERNAL</auth>
+          <policy context="default">
+            <allow send_destination="*" eavesdrop="true"/>
+            <allow eavesdrop="true"/>
+            <allow own="*"/>
+          </policy>
+        </busconfig>
+        """;
+
     private readonly Process _daemon;
+    private readonly string _config = Path.Combine(Path.GetTempPath(), "cb-bus-" + Guid.NewGuid().ToString("N") + ".conf");
     public string Address { get; }
 
     public PrivateBus()
     {
+        File.WriteAllText(_config, Config);
         var info = new ProcessStartInfo("dbus-daemon") { RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in new[] { "--session", "--nofork", "--nopidfile", "--print-address=1" }) info.ArgumentList.Add(a);
+        foreach (var a in new[] { "--config-file=" + _config, "--nofork", "--nopidfile", "--print-address=1" }) info.ArgumentList.Add(a);
         _daemon = Process.Start(info)!;
         Address = _daemon.StandardOutput.ReadLine()!.Trim();
     }
@@ -22,6 +38,7 @@ public sealed class PrivateBus : IDisposable
         _daemon.Kill();
         _daemon.WaitForExit();
         _daemon.Dispose();
+        File.Delete(_config);
     }
 }
 
