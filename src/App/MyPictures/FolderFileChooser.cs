@@ -93,17 +93,27 @@ public sealed class FolderFileChooser : IPictureChooser
             string file = files[i];
             int col = i % 4, row = i / 4;
             var tile = UiKit.Node("File" + i, card.transform);
-            UiKit.Place(tile, UiKit.Center, new Vector2(-450 + col * 300, 90 - row * 270), new Vector2(270, 240));
+            UiKit.Place(tile, UiKit.Center, new Vector2(-450 + col * 300, 95 - row * 265), new Vector2(270, 190));
             var face = tile.AddComponent<RawImage>();
             face.cornerRadius = 18;
+            face.color = videos ? UiKit.Hex(0x5B5277) : UiKit.Hex(0xE0DCE8);
             var thumb = videos ? null : Thumbnail(file);
-            if (thumb != null) thumbs.Add(thumb);
-            face.texture = thumb;
-            face.color = thumb != null ? Color.white : videos ? UiKit.Hex(0x5B5277) : UiKit.Hex(0xE0DCE8);
-            if (thumb == null)
-                UiKit.Image(tile.transform, "Icon", videos ? "icons/play" : "icons/hint", Color.white, UiKit.Center, new Vector2(0, 20), new Vector2(120, 120));
-            var name = UiKit.Label(tile.transform, "Name", Path.GetFileNameWithoutExtension(file), 26, thumb != null ? UiKit.White : videos ? UiKit.White : UiKit.Ink,
-                UiKit.Bottom, new Vector2(0, 24), new Vector2(250, 40), bold: false);
+            if (thumb != null)
+            {
+                thumbs.Add(thumb);
+                // The picture's own shape inside the tile, not stretched to it.
+                float scale = MathF.Min(262f / thumb.width, 182f / thumb.height);
+                var picture = UiKit.Node("Thumb", tile.transform);
+                UiKit.Place(picture, UiKit.Center, Vector2.zero, new Vector2(thumb.width * scale, thumb.height * scale));
+                var raw = picture.AddComponent<RawImage>();
+                raw.texture = thumb;
+                raw.cornerRadius = 12;
+                raw.raycastTarget = false;
+            }
+            else UiKit.Image(tile.transform, "Icon", videos ? "icons/play" : "icons/hint", Color.white, UiKit.Center, Vector2.zero, new Vector2(110, 110));
+            // The name under the tile, in ink: over a picture it could not be read.
+            var name = UiKit.Label(tile.transform, "Name", Path.GetFileNameWithoutExtension(file), 28, UiKit.Ink,
+                UiKit.Bottom, new Vector2(0, -28), new Vector2(270, 44), bold: false);
             name.raycastTarget = false;
             var button = tile.AddComponent<Button>();
             button.targetGraphic = face;

@@ -62,7 +62,7 @@ public class FolderFileChooserTests : ParentsTest
             Assert.Equal("newer", card.Find("File0")!.Find("Name")!.GetComponent<Text>()!.text);
             Assert.Equal("older", card.Find("File1")!.Find("Name")!.GetComponent<Text>()!.text);
             Assert.Null(card.Find("File2"));
-            Assert.NotNull(card.Find("File0")!.GetComponent<RawImage>()!.texture);
+            Assert.NotNull(card.Find("File0")!.Find("Thumb")!.GetComponent<RawImage>()!.texture);
             Assert.False(answer.IsCompleted);
 
             card.Find("File1")!.GetComponent<Button>()!.Press();
