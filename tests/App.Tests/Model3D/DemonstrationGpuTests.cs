@@ -15,40 +15,15 @@ namespace App.Tests.Model3D;
 /// <summary>The demonstration on the real 3D model screen: the pencil marker rides on the box where the pen's
 /// ray meets it and hides when the ray meets anything else; the box stands on a table made of one quad; the
 /// pen's path is painted on the demonstration's canvas.</summary>
-public class DemonstrationGpuTests : ShellTest
+public class DemonstrationGpuTests : ModelScreenGpuTest
 {
-    public DemonstrationGpuTests() => Canvas.screenSizeOverride = null;
-
-    public override void Dispose()
-    {
-        Gpu.Run(() =>
-        {
-            Input.source = null;
-            Input.Reset();
-            base.Dispose();
-        });
-    }
-
-    private static void Tick(int n = 1)
-    {
-        for (int i = 0; i < n; i++) FrameLoop.Tick(1f / 30f);
-    }
-
     private static GameObject Find(string name) => SceneObject.FindObjectsOfType<Transform>(true).First(t => t.name == name).gameObject;
 
     [Fact]
     public void The_pencil_follows_the_pen_on_the_box_hides_off_it_and_the_box_stands_on_a_quad_table()
     {
-        Gpu.Run(() =>
+        OnModelScreen(screen =>
         {
-            using var begin = FrameLoop.AddPhaseHook(FramePhase.Render, Window.BeginFrame, order: -1000);
-            using var end = FrameLoop.AddPhaseHook(FramePhase.Present, Window.EndFrame);
-            Window.SyncScreen();
-            Quillora.Controllers.MeshPool.applicationIsQuitting = false;
-            Input.Reset();
-            SceneManager.LoadScene(AppScenes.Model3D);
-            Tick(10);
-            var screen = SceneObject.FindObjectOfType<ModelScreen>()!;
             var marker = Find("PenMarker");
             Assert.False(marker.activeInHierarchy);
 

@@ -106,20 +106,7 @@ internal sealed class ModelWorld
     /// part. Canvas x: left 4 x - 30, right 4 x + 30.</summary>
     public void FoldOpen(Color32 part, Color32 right)
     {
-        var mesh = new Mesh();
-        mesh.vertices = new[]
-        {
-            new Vector3(-5, -5, 0), new Vector3(-5, 5, 0), new Vector3(0, 5, 0), new Vector3(0, -5, 0),
-            new Vector3(0, -5, 0), new Vector3(0, 5, 0), new Vector3(5, 5, 0), new Vector3(5, -5, 0),
-        };
-        mesh.uv = new[]
-        {
-            new Vector2(0, 0), new Vector2(0, 1), new Vector2(0.2f, 1), new Vector2(0.2f, 0),
-            new Vector2(0.8f, 0), new Vector2(0.8f, 1), new Vector2(1, 1), new Vector2(1, 0),
-        };
-        mesh.triangles = new[] { 0, 1, 2, 0, 2, 3, 4, 5, 6, 4, 6, 7 };
-        mesh.RecalculateBounds();
-        Model.GetComponent<MeshCollider>()!.sharedMesh = mesh;
+        Model.GetComponent<MeshCollider>()!.sharedMesh = TestSupport.SeamMeshes.TwoFaces();
         var regions = new Texture2D(10, 1, TextureFormat.RGBA32, false) { filterMode = FilterMode.Point };
         var columns = new Color32[10];
         for (int i = 0; i < 10; i++) columns[i] = i < 8 ? part : right;

@@ -14,50 +14,21 @@ namespace App.Tests.Model3D;
 /// <summary>The real 3D model screen in the hidden test window: a drag across the beach ball paints the canvas
 /// through ray casts, only inside the gore it began in; the keyboard undoes and redoes it; the colouring is
 /// stored in the model's "changes.raw" and comes back after switching to another model and back.</summary>
-public class ModelScreenGpuTests : ShellTest
+public class ModelScreenGpuTests : ModelScreenGpuTest
 {
-    private readonly ScriptedInputSource _input = new();
-
-    public ModelScreenGpuTests() => Canvas.screenSizeOverride = null;
-
-    public override void Dispose()
-    {
-        Gpu.Run(() =>
-        {
-            Input.source = null;
-            Input.Reset();
-            base.Dispose();
-        });
-    }
-
-    private static void Tick(int n = 1)
-    {
-        for (int i = 0; i < n; i++) FrameLoop.Tick(1f / 30f);
-    }
-
     private static bool IsWhite(Color32 c) => c.r == 255 && c.g == 255 && c.b == 255;
 
     [Fact]
     public void A_drag_across_the_ball_paints_its_start_region_and_is_kept_between_visits()
     {
-        Gpu.Run(() =>
+        OnModelScreen(screen =>
         {
-            using var begin = FrameLoop.AddPhaseHook(FramePhase.Render, Window.BeginFrame, order: -1000);
-            using var end = FrameLoop.AddPhaseHook(FramePhase.Present, Window.EndFrame);
-            Window.SyncScreen();
-            // A test that played the window closing leaves the swatch mesh pool refusing to come back.
-            Quillora.Controllers.MeshPool.applicationIsQuitting = false;
-            Input.Reset();
-            Input.source = _input;
-            SceneManager.LoadScene(AppScenes.Model3D);
-            Tick(10);
-            var screen = SceneObject.FindObjectOfType<ModelScreen>()!;
             var canvas = screen.Canvas!;
             var camera = Camera.main!;
             Assert.Equal(new Vector2Int(1024, 1024), canvas.Size);
 
             // Red from the digit key, then a drag from left of the ball's centre to the right of it.
-            _input.Key(KeyCode.Alpha1);
+            input.Key(KeyCode.Alpha1);
             Tick(2);
             Assert.Equal(ModelSceneBuilder.Swatches[0], screen.LineConfig!.Color.Color);
             var centre = new Vector2(Screen.width / 2f, Screen.height / 2f);
@@ -67,9 +38,9 @@ public class ModelScreenGpuTests : ShellTest
             Assert.True(canvas.PageConfig!.HasRegionTexture(out var regions));
             var startTexel = Quillora.Pro.Controllers.RegionColors.Texel(startHit.textureCoord, 1024, 1024);
             var startRegion = regions!.GetPixel32(startTexel.x, startTexel.y);
-            _input.MouseDown(from);
-            for (int i = 1; i <= 12; i++) _input.MouseMove(Vector2.Lerp(from, to, i / 12f));
-            _input.MouseUp(to);
+            input.MouseDown(from);
+            for (int i = 1; i <= 12; i++) input.MouseMove(Vector2.Lerp(from, to, i / 12f));
+            input.MouseUp(to);
             Tick(18);
 
             var surface = canvas.BackLayerController!.RenderTexture!;
@@ -87,10 +58,10 @@ public class ModelScreenGpuTests : ShellTest
             Assert.True(atStart.r > 200 && atStart.g < 120 && atStart.b < 120, $"red under the first hit: {atStart}");
 
             // The keyboard undoes and redoes the stroke on the canvas under the screen centre.
-            _input.Key(KeyCode.U);
+            input.Key(KeyCode.U);
             Tick(2);
             Assert.True(IsWhite(Gpu.PixelAt(surface, startTexel.x, startTexel.y)));
-            _input.Key(KeyCode.R);
+            input.Key(KeyCode.R);
             Tick(2);
             Assert.Equal(atStart, Gpu.PixelAt(surface, startTexel.x, startTexel.y));
 

@@ -15,36 +15,14 @@ namespace App.Tests.Model3D;
 /// <summary>The real 3D model screen: drags over the seams of every shipped model (edges where two faces of one
 /// part meet on the model but lie apart in the texture layout, and the ball's meridian, where its layout wraps
 /// round) paint only the faces under the pointer, near the pointer's way, and go on painting past the seam.</summary>
-public class SeamGpuTests : ShellTest
+public class SeamGpuTests(ITestOutputHelper output) : ModelScreenGpuTest
 {
-    private readonly ScriptedInputSource _input = new();
-    private readonly ITestOutputHelper _output;
-
-    public SeamGpuTests(ITestOutputHelper output)
-    {
-        _output = output;
-        Canvas.screenSizeOverride = null;
-    }
-
-    public override void Dispose()
-    {
-        Gpu.Run(() =>
-        {
-            Input.source = null;
-            Input.Reset();
-            base.Dispose();
-        });
-    }
+    private readonly ITestOutputHelper _output = output;
 
     private const int Size = 1024;
     private const int Step = 4;        // screen pixels between pointer positions
     private const int Reach = 24;      // pointer travel on each side of an edge
     private const float Footprint = 64; // canvas texels from the pointer's way a marker stroke may reach (it reaches 49)
-
-    private static void Tick(int n = 1)
-    {
-        for (int i = 0; i < n; i++) FrameLoop.Tick(1f / 30f);
-    }
 
     /// <summary>Islands of the model's layout: triangles joined by equal texture coordinates.</summary>
     private static int[] Islands(Vector2[] uv, int[] triangles)
@@ -151,17 +129,8 @@ public class SeamGpuTests : ShellTest
     [MemberData(nameof(Models))]
     public void A_drag_over_a_seam_paints_only_the_faces_under_the_pointer_and_goes_on_over_it(string model)
     {
-        Gpu.Run(() =>
+        OnModelScreen(screen =>
         {
-            using var begin = FrameLoop.AddPhaseHook(FramePhase.Render, Window.BeginFrame, order: -1000);
-            using var end = FrameLoop.AddPhaseHook(FramePhase.Present, Window.EndFrame);
-            Window.SyncScreen();
-            Quillora.Controllers.MeshPool.applicationIsQuitting = false;
-            Input.Reset();
-            Input.source = _input;
-            SceneManager.LoadScene(AppScenes.Model3D);
-            Tick(10);
-            var screen = SceneObject.FindObjectOfType<ModelScreen>()!;
             int index = Array.IndexOf(ModelSceneBuilder.ModelNames, model);
             screen.Show(index);
             Tick(3);
@@ -173,7 +142,7 @@ public class SeamGpuTests : ShellTest
             var triangles = mesh.triangles;
             var islands = Islands(uv, triangles);
             var texelIslands = TexelIslands(uv, triangles, islands);
-            _input.Key(KeyCode.Alpha1);
+            input.Key(KeyCode.Alpha1);
             Tick(2);
             int drags = 0, strayTotal = 0, farTotal = 0;
             // Turned so that edges between side faces, and the edge to the top, come under the pointer lines.
@@ -188,17 +157,17 @@ public class SeamGpuTests : ShellTest
                     var touched = new HashSet<int>();
                     var under = new List<Vector2>();
                     int steps = (int)((to - from).magnitude / Step);
-                    _input.MouseDown(from);
+                    input.MouseDown(from);
                     for (int i = 0; i <= steps; i++)
                     {
                         var p = Vector2.Lerp(from, to, i / (float)steps);
                         if (Physics.Raycast(camera.ScreenPointToRay(p), out var hit) && hit.triangleIndex >= 0) touched.Add(islands[hit.triangleIndex]);
-                        if (i > 0) _input.MouseMove(p);
+                        if (i > 0) input.MouseMove(p);
                     }
                     // the canvas texels under the pointer's whole way, a pixel at a time
                     for (float t = 0; t <= 1; t += 1f / (to - from).magnitude)
                         if (Physics.Raycast(camera.ScreenPointToRay(Vector2.Lerp(from, to, t)), out var h)) under.Add(h.textureCoord * Size);
-                    _input.MouseUp(to);
+                    input.MouseUp(to);
                     Tick(steps + 8);
 
                     var pixels = Gpu.ReadPixels(canvas.BackLayerController!.RenderTexture!);
@@ -243,17 +212,8 @@ public class SeamGpuTests : ShellTest
     [Fact]
     public void A_fill_on_one_face_of_the_present_colours_every_face_of_its_part()
     {
-        Gpu.Run(() =>
+        OnModelScreen(screen =>
         {
-            using var begin = FrameLoop.AddPhaseHook(FramePhase.Render, Window.BeginFrame, order: -1000);
-            using var end = FrameLoop.AddPhaseHook(FramePhase.Present, Window.EndFrame);
-            Window.SyncScreen();
-            Quillora.Controllers.MeshPool.applicationIsQuitting = false;
-            Input.Reset();
-            Input.source = _input;
-            SceneManager.LoadScene(AppScenes.Model3D);
-            Tick(10);
-            var screen = SceneObject.FindObjectOfType<ModelScreen>()!;
             screen.Show(Array.IndexOf(ModelSceneBuilder.ModelNames, "present_box"));
             Tick(3);
             var canvas = screen.Canvas!;
@@ -267,8 +227,8 @@ public class SeamGpuTests : ShellTest
             Assert.True(Physics.Raycast(Camera.main!.ScreenPointToRay(at), out var hit));
             var texel = Quillora.Pro.Controllers.RegionColors.Texel(hit.textureCoord, Size, Size);
             var tapped = regions!.GetPixel32(texel.x, texel.y);
-            _input.MouseDown(at);
-            _input.MouseUp(at);
+            input.MouseDown(at);
+            input.MouseUp(at);
             Tick(6);
 
             var pixels = Gpu.ReadPixels(canvas.BackLayerController!.RenderTexture!);

@@ -4,6 +4,7 @@ using Platform.Physics;
 using Platform.Rendering;
 using Platform.Scenes;
 using Quillora.Pro.Controllers;
+using TestSupport;
 
 namespace Engine.Tests.Pro;
 
@@ -15,26 +16,9 @@ public class SeamTests
     private static readonly Color32 Part = new(120, 200, 240, 255);
     private static readonly Color32 Other = new(255, 92, 120, 255);
 
-    /// <summary>The quad of <see cref="ProWorld"/> folded open in the layout: its left half (x -5..0) is one
-    /// island at u 0..0.2, its right half (x 0..5) another at u 0.8..1. Canvas x: left 950 + 4 (x + 5),
-    /// right 1030 + 4 x.</summary>
-    private static Mesh TwoFaces()
-    {
-        var mesh = new Mesh();
-        mesh.vertices = new[]
-        {
-            new Vector3(-5, -5, 0), new Vector3(-5, 5, 0), new Vector3(0, 5, 0), new Vector3(0, -5, 0),
-            new Vector3(0, -5, 0), new Vector3(0, 5, 0), new Vector3(5, 5, 0), new Vector3(5, -5, 0),
-        };
-        mesh.uv = new[]
-        {
-            new Vector2(0, 0), new Vector2(0, 1), new Vector2(0.2f, 1), new Vector2(0.2f, 0),
-            new Vector2(0.8f, 0), new Vector2(0.8f, 1), new Vector2(1, 1), new Vector2(1, 0),
-        };
-        mesh.triangles = new[] { 0, 1, 2, 0, 2, 3, 4, 5, 6, 4, 6, 7 };
-        mesh.RecalculateBounds();
-        return mesh;
-    }
+    /// <summary>The quad of <see cref="ProWorld"/> opened out in the layout (<see cref="SeamMeshes.TwoFaces"/>).
+    /// Canvas x: left 950 + 4 (x + 5), right 1030 + 4 x.</summary>
+    private static Mesh TwoFaces() => SeamMeshes.TwoFaces();
 
     /// <summary>Ten columns: the left face's two, six of a third face, the right face's two.</summary>
     private static Texture2D Layout(Color32 left, Color32 between, Color32 right)

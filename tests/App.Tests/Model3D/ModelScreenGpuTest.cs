@@ -1,0 +1,51 @@
+using App.Tests.Shell;
+using Platform;
+using Platform.Hosting;
+using Platform.Input;
+using Platform.Scenes;
+using Platform.UI;
+using TestSupport;
+
+namespace App.Tests.Model3D;
+
+/// <summary>The real 3D model screen in the hidden test window, with scripted pointer and keys.</summary>
+public abstract class ModelScreenGpuTest : ShellTest
+{
+    protected readonly ScriptedInputSource input = new();
+
+    protected ModelScreenGpuTest() => Canvas.screenSizeOverride = null;
+
+    public override void Dispose()
+    {
+        Gpu.Run(() =>
+        {
+            Input.source = null;
+            Input.Reset();
+            base.Dispose();
+        });
+    }
+
+    protected static void Tick(int n = 1)
+    {
+        for (int i = 0; i < n; i++) FrameLoop.Tick(1f / 30f);
+    }
+
+    /// <summary>Opens the 3D model screen, lets it settle and runs <paramref name="body"/> on it, on the GPU thread
+    /// with frames drawn into the window.</summary>
+    protected void OnModelScreen(Action<ModelScreen> body)
+    {
+        Gpu.Run(() =>
+        {
+            using var begin = FrameLoop.AddPhaseHook(FramePhase.Render, Window.BeginFrame, order: -1000);
+            using var end = FrameLoop.AddPhaseHook(FramePhase.Present, Window.EndFrame);
+            Window.SyncScreen();
+            // A test that played the window closing leaves the swatch mesh pool refusing to come back.
+            Quillora.Controllers.MeshPool.applicationIsQuitting = false;
+            Input.Reset();
+            Input.source = input;
+            SceneManager.LoadScene(AppScenes.Model3D);
+            Tick(10);
+            body(SceneObject.FindObjectOfType<ModelScreen>()!);
+        });
+    }
+}
