@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using Platform.Audio;
 using Platform.Input;
 using Platform.Rendering;
+using Platform.Rendering.Native;
 using Platform.Scenes;
 using Raylib_cs;
 
@@ -39,6 +40,7 @@ public static class GameHost
             return 1;
         }
         if (options.DataDir != null) DataPaths.Use(options.DataDir);
+        NativeHeap.Tune();
         Application.NotifyStarting();
         // The first line of every log says which build wrote it.
         Debug.Log($"{Application.productName} {Application.version} on {RuntimeInformation.OSDescription} ({RuntimeInformation.ProcessArchitecture})");

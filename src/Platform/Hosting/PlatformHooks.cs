@@ -4,6 +4,7 @@ using Platform.Input;
 using Platform.Rendering;
 using Platform.Rendering.Native;
 using Platform.Scenes;
+using Platform.UI;
 
 namespace Platform.Hosting;
 
@@ -40,6 +41,7 @@ internal static class PlatformHooks
             if (!GpuDevice.IsCurrentThread) return;
             GpuDevice.DrainReleases();
             NativeHeap.AfterFrame();
+            if (UISprites.AfterFrame()) NativeHeap.Trim();
         }, order: 1000);
     }
 }

@@ -14,6 +14,8 @@ public sealed partial class Texture2D : Texture
     private bool _gpuStale = true;   // an upload is due (Apply, LoadImage, resize); SetPixels alone waits for Apply
     private bool _dropCpuAfterUpload;
     private TextureHandle? _handle;
+    private string? _reloadFrom;     // the PNG a GPU-only copy is decoded from again after ReleaseGpuCopy
+    private int _lastDrawnFrame = -1;
 
     public Texture2D(int width, int height) : this(width, height, TextureFormat.RGBA32, false) { }
 
@@ -207,7 +209,7 @@ public sealed partial class Texture2D : Texture
         if (_pixels == null) return;
         _gpuStale = true; RenderFingerprint.ContentChanged();
         if (makeNoLongerReadable) _dropCpuAfterUpload = true;
-        if (GpuDevice.IsCurrentThread) GetHandle();
+        if (GpuDevice.IsCurrentThread) Upload();
     }
 
     /// <summary>Copies pixels of <see cref="RenderTexture.active"/> (the screen when none) into the CPU copy.
@@ -243,8 +245,15 @@ public sealed partial class Texture2D : Texture
 
     internal override TextureHandle? GetHandle()
     {
+        _lastDrawnFrame = Time.frameCount;
+        return Upload();
+    }
+
+    private TextureHandle? Upload()
+    {
         if (_handle != null && !_gpuStale) return _handle;
         if (!GpuDevice.IsCurrentThread) return _handle;
+        if (_pixels == null && _handle == null && _reloadFrom != null) Reload();
         if (_pixels == null) return _handle;
         if (_handle != null && (_handle.Width != _width || _handle.Height != _height))
         {
@@ -262,6 +271,41 @@ public sealed partial class Texture2D : Texture
         return _handle;
     }
 
+    /// <summary>The frame that last asked for the GPU copy (drew it, bound it, read it), -1 when none has
+    /// (an upload alone does not count).</summary>
+    internal int LastDrawnFrame => _lastDrawnFrame;
+
+    /// <summary>Makes a GPU-only picture loaded from <paramref name="pngFile"/> able to give up its GPU copy
+    /// (<see cref="ReleaseGpuCopy"/>) and decode the file again when it is next drawn.</summary>
+    internal void ReloadableFrom(string pngFile) => _reloadFrom = pngFile;
+
+    /// <summary>Frees the GPU copy of a reloadable GPU-only picture; false (nothing done) for any other texture.</summary>
+    internal bool ReleaseGpuCopy()
+    {
+        if (_reloadFrom == null || _pixels != null || _handle == null) return false;
+        _handle.Dispose();
+        _handle = null;
+        _gpuStale = true;
+        return true;
+    }
+
+    private void Reload()
+    {
+        byte[]? pixels = null;
+        int w = 0, h = 0;
+        try { pixels = PngCodec.Decode(File.ReadAllBytes(_reloadFrom!), out w, out h); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Debug.LogError($"Could not read image {_reloadFrom} again: {e.Message}"); }
+        if (pixels == null || w != _width || h != _height)
+        {
+            // The file changed or went: keep a transparent picture of the size callers laid out.
+            pixels = new byte[_width * _height * 4];
+        }
+        _pixels = pixels;
+        _dropCpuAfterUpload = true;
+        _gpuStale = true;
+        RenderFingerprint.ContentChanged();
+    }
+
     /// <summary>Makes this texture an alias of GPU content written elsewhere (Graphics.CopyTexture).</summary>
     internal void MarkGpuNewer() => _gpuStale = false;
 
@@ -270,6 +314,7 @@ public sealed partial class Texture2D : Texture
         _handle?.Dispose();
         _handle = null;
         _pixels = null;
+        _reloadFrom = null;
     }
 
     private void ReplacePixels(int w, int h, byte[] pixels)

@@ -1,15 +1,24 @@
 using System.Text.Json;
 using Platform.Rendering;
+using Platform.Scenes;
 
 namespace Platform.UI;
 
 /// <summary>The interface sprites shipped in assets/sprites, loaded by path without extension
 /// ("ui/panel_round", "icons/home") and kept for the whole run. Sprites of the "ui" folder get their
-/// nine-slice borders from "ui/slices.json". A missing picture is logged once and answered with null.</summary>
+/// nine-slice borders from "ui/slices.json". A missing picture is logged once and answered with null.
+/// The pictures live on the GPU only; one that an earlier screen drew and a new screen does not draw in its first
+/// moments gives its GPU storage back (the software GL driver keeps it in ordinary memory) and is decoded again
+/// when next drawn.</summary>
 public static partial class UISprites
 {
     private static readonly Dictionary<string, Sprite?> _cache = new();
     private static Dictionary<string, Vector4>? _borders;
+
+    /// <summary>Frames a new screen has to draw a picture before the pictures it did not draw are released.</summary>
+    internal const int FramesToSettle = 30;
+    private static int _seenScene = -1;
+    private static int _sceneFrame = -1;
 
     public static Sprite? Load(string path)
     {
@@ -23,6 +32,36 @@ public static partial class UISprites
             _cache[key] = s;
             return s;
         }
+    }
+
+    /// <summary>Housekeeping on the GL thread, each frame: <see cref="FramesToSettle"/> frames after a scene
+    /// change, releases the GPU copies of the pictures not drawn since the change. True when it released any.</summary>
+    internal static bool AfterFrame()
+    {
+        int scene = SceneManager.GetActiveScene().handle;
+        if (scene != _seenScene)
+        {
+            _seenScene = scene;
+            _sceneFrame = Time.frameCount;
+            return false;
+        }
+        if (_sceneFrame < 0 || Time.frameCount < _sceneFrame + FramesToSettle) return false;
+        int since = _sceneFrame;
+        _sceneFrame = -1;
+        return ReleaseNotDrawnSince(since);
+    }
+
+    /// <summary>Releases the GPU copy of every cached picture drawn before <paramref name="frame"/> and not since:
+    /// the pictures of a screen that closed. One decoded ahead for a screen still to come (never drawn) stays.</summary>
+    internal static bool ReleaseNotDrawnSince(int frame)
+    {
+        bool any = false;
+        lock (_cache)
+        {
+            foreach (var sprite in _cache.Values)
+                if (sprite?.texture is Texture2D t && t.LastDrawnFrame >= 0 && t.LastDrawnFrame < frame) any |= t.ReleaseGpuCopy();
+        }
+        return any;
     }
 
     /// <summary>The nine-slice borders of a "ui" sprite (left, bottom, right, top in pixels), or zero.</summary>
@@ -50,6 +89,7 @@ public static partial class UISprites
                 Debug.LogWarning("sprite could not be decoded: " + file);
                 return null;
             }
+            tex.ReloadableFrom(file);
             tex.name = path;
             tex.filterMode = FilterMode.Bilinear;
             var border = path.StartsWith("ui/", StringComparison.Ordinal) ? BorderOf(path[3..]) : Vector4.zero;

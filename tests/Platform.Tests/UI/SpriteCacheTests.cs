@@ -1,4 +1,6 @@
 using Platform.Rendering;
+using Platform.Scenes;
+using Platform.Tests.Rendering;
 using Platform.UI;
 using TestSupport;
 
@@ -6,6 +8,11 @@ namespace Platform.Tests.UI;
 
 public class SpriteCacheTests
 {
+    internal sealed class Shows : MonoBehaviour
+    {
+        public Texture2D? picture;
+        protected override void Update() => picture?.GetHandle();
+    }
     [Fact]
     public void A_sprite_missing_from_one_assets_folder_is_still_found_in_another()
     {
@@ -43,5 +50,45 @@ public class SpriteCacheTests
         Assert.False(readable);
         Assert.Equal(file.Length, gpu.Length);
         Assert.True(file.AsSpan().SequenceEqual(gpu), "the GPU copy differs from the picture's pixels");
+    }
+
+    [Fact]
+    public void A_picture_drawn_before_a_scene_change_and_not_after_it_gives_its_GPU_copy_back_and_comes_back_whole_when_drawn()
+    {
+        var (homeKept, backFreed, aheadKept, before, after) = Gpu.Run(() =>
+        {
+            FrameLoop.ResetWorld();
+            try
+            {
+                var home = (Texture2D)UISprites.Load("icons/home")!.texture;
+                var back = (Texture2D)UISprites.Load("icons/back")!.texture;
+                var ahead = (Texture2D)UISprites.Load("icons/next")!.texture;
+                home.GetHandle();
+                byte[] pixels = back.GetHandle()!.Read();
+                SceneManager.Register("ShowsHome", _ => new GameObject("shows").AddComponent<Shows>().picture = home);
+                SceneManager.LoadScene("ShowsHome");
+                FrameLoop.Tick(UISprites.FramesToSettle + 2, 1f / 30f);
+                bool kept = home.CurrentHandle != null, freed = back.CurrentHandle == null, waiting = ahead.CurrentHandle != null;
+                return (kept, freed, waiting, pixels, back.GetHandle()!.Read());
+            }
+            finally { FrameLoop.ResetWorld(); }
+        });
+        Assert.True(homeKept, "the picture on screen lost its GPU copy");
+        Assert.True(backFreed, "the picture of the closed screen kept its GPU copy");
+        Assert.True(aheadKept, "a picture decoded ahead for a screen to come lost its GPU copy before it was ever drawn");
+        Assert.True(before.AsSpan().SequenceEqual(after), "the picture decoded again differs");
+    }
+
+    [Fact]
+    public void A_picture_made_in_code_is_never_released_since_nothing_could_make_it_again()
+    {
+        bool released = Gpu.Run(() =>
+        {
+            var made = Draw.Texture(8, 8, (_, _) => Draw.Red);
+            made.Apply(false, true);
+            made.GetHandle();
+            return made.ReleaseGpuCopy();
+        });
+        Assert.False(released);
     }
 }

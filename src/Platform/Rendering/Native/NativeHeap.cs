@@ -26,6 +26,21 @@ internal static partial class NativeHeap
         Trim();
     }
 
+    private const int MArenaMax = -8;
+
+    /// <summary>Before the window opens: at most two malloc arenas. glibc gives every thread that contends for
+    /// the heap an arena of its own (up to eight a core) and keeps each one's freed memory; the GL driver's
+    /// worker threads and the runtime's would otherwise hold several megabytes apiece. Nothing elsewhere.</summary>
+    public static void Tune()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try { Mallopt(MArenaMax, 2); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Not glibc: nothing to tune.
+        }
+    }
+
     /// <summary>Returns free malloc memory to the system where the C library can (glibc); elsewhere nothing.</summary>
     public static void Trim()
     {
@@ -36,6 +51,9 @@ internal static partial class NativeHeap
             // musl and other C libraries have no malloc_trim; their allocators return memory on their own.
         }
     }
+
+    [LibraryImport("libc.so.6", EntryPoint = "mallopt")]
+    private static partial int Mallopt(int param, int value);
 
     [LibraryImport("libc.so.6", EntryPoint = "malloc_trim")]
     private static partial int MallocTrim(nuint pad);
