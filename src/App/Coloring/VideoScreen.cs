@@ -7,6 +7,7 @@ public sealed class VideoScreen : MonoBehaviour
 
     public VideoPlayer? Player;
     public Text? Message;
+    public RawImage? Picture;
 
     /// <summary>The screen showing now, if any.</summary>
     public static VideoScreen? Current { get; private set; }
@@ -26,6 +27,7 @@ public sealed class VideoScreen : MonoBehaviour
         var raw = picture.AddComponent<RawImage>();
         raw.raycastTarget = false;
         raw.enabled = false;
+        screen.Picture = raw;
         screen.Message = UiKit.Label(root.transform, "Message", "", 52, UiKit.White, UiKit.Center, Vector2.zero, new Vector2(1500, 300), bold: false);
         UiKit.IconButton(root.transform, "Close", "icons/close", UiKit.Pink, UiKit.TopRight, new Vector2(-110, -110), 150, screen.Close);
         ShellParts.BackAction(root, screen.Close);
@@ -49,6 +51,19 @@ public sealed class VideoScreen : MonoBehaviour
         raw.enabled = true;
         player.Play();
         return screen;
+    }
+
+    /// <summary>The picture as large as the screen allows in its own shape, bars where the shapes differ.</summary>
+    protected override void LateUpdate()
+    {
+        if (Player == null || Picture == null) return;
+        var (w, h) = Player.frameSize;
+        if (w <= 0 || h <= 0) return;
+        var screen = ((RectTransform)transform).rect.size;
+        float scale = MathF.Min(screen.x / w, screen.y / h);
+        var rt = (RectTransform)Picture.transform;
+        rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 0.5f);
+        rt.sizeDelta = new Vector2(w * scale, h * scale);
     }
 
     public void Close()

@@ -21,6 +21,7 @@ public partial class VideoPlayer : MonoBehaviour
     private bool _playing;
     private bool _reachedEnd;
     private bool _playable = true;
+    private VideoFileDecoder? _decoder;
 
     /// <summary>Folder of the clip, relative to the assets folder.</summary>
     public string clipFolder = "intro";
@@ -51,6 +52,9 @@ public partial class VideoPlayer : MonoBehaviour
     public double time => _time;
     public bool isPlaying => _playing;
     public int frameCount { get { Load(); return _frames.Count; } }
+
+    /// <summary>Width and height of the clip's frames (0 before the first is shown).</summary>
+    public (int Width, int Height) frameSize => _shown != null ? (_shown.width, _shown.height) : (0, 0);
     public Texture2D? texture { get; private set; }
 
     protected override void OnEnable()
@@ -95,6 +99,11 @@ public partial class VideoPlayer : MonoBehaviour
 
     private void ShowFrame()
     {
+        if (_decoder != null)
+        {
+            ShowDecodedFrame(_decoder);
+            return;
+        }
         if (_frames.Count == 0) return;
         int index = Math.Clamp((int)(_time * frameRate), 0, _frames.Count - 1);
         if (index != _shownIndex)
@@ -108,6 +117,28 @@ public partial class VideoPlayer : MonoBehaviour
         var tex = _shown!;
         texture = tex;
         if (targetRawImage != null) targetRawImage.texture = tex;
+    }
+
+    /// <summary>Takes the decoder's frames up to the one due now (a slow decoder shows the latest it has).</summary>
+    private void ShowDecodedFrame(VideoFileDecoder decoder)
+    {
+        int due = (int)(_time * frameRate);
+        byte[]? latest = null;
+        while (_shownIndex < due && decoder.TryTakeFrame(out var frame))
+        {
+            latest = frame;
+            _shownIndex++;
+        }
+        if (latest != null)
+        {
+            _shown ??= new Texture2D(decoder.Width, decoder.Height) { name = "Video frame", filterMode = FilterMode.Bilinear };
+            _shown.LoadRawTextureData(latest);
+            _shown.Apply(false);
+            texture = _shown;
+            if (targetRawImage != null) targetRawImage.texture = _shown;
+        }
+        // A file that did not tell its length ends with its last frame.
+        if (decoder.Ended && _length == double.MaxValue) _length = _time;
     }
 
     private static Texture2D? LoadFrame(string file)
@@ -137,15 +168,23 @@ public partial class VideoPlayer : MonoBehaviour
         {
             // The address is "file://" + the path as the file system spells it: a '#' or '%' in a name is part of it.
             string? local = url.StartsWith("file://", StringComparison.Ordinal) && url.Length > 7 ? url[7..] : null;
+            string? problem = null;
             if (local != null && Directory.Exists(local)) (dir, json) = (local, Path.Combine(local, "intro.json"));
             else if (local != null && File.Exists(local) && Path.GetExtension(local).Equals(".json", StringComparison.OrdinalIgnoreCase))
                 (dir, json) = (Path.GetDirectoryName(local)!, local);
+            else if (local != null && File.Exists(local) && VideoFileDecoder.TryOpen(local, out problem) is { } decoder)
+            {
+                _decoder = decoder;
+                frameRate = decoder.FrameRate;
+                _length = decoder.Length > 0 ? decoder.Length : double.MaxValue;
+                return;
+            }
             else
             {
                 _playable = false;
                 _length = 0;
                 string reason = local == null ? "only local files can be played" : !File.Exists(local) ? "the file does not exist"
-                    : "this kind of video cannot be decoded here";
+                    : problem ?? "this kind of video cannot be decoded here";
                 Debug.LogWarning("Video " + url + " cannot be played: " + reason);
                 errorReceived?.Invoke(this, reason);
                 return;
@@ -197,6 +236,8 @@ public partial class VideoPlayer : MonoBehaviour
 
     protected override void OnDestroy()
     {
+        _decoder?.Dispose();
+        _decoder = null;
         if (_shown != null) SceneObject.Destroy(_shown);
         _shown = null;
         _shownIndex = -1;

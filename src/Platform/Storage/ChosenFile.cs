@@ -43,6 +43,31 @@ public static partial class ChosenFile
         }
     }
 
+    /// <summary>The first <paramref name="count"/> bytes (fewer when the file is shorter), or null when it cannot be
+    /// opened; a pipe nobody writes to reads as empty.</summary>
+    public static byte[]? ReadHead(string path, int count)
+    {
+        try
+        {
+            if (Directory.Exists(path)) return null;
+            using var stream = OpenWithoutWaiting(path);
+            if (stream == null) return null;
+            var head = new byte[count];
+            int got = 0;
+            while (got < count)
+            {
+                int n = stream.Read(head, got, count - got);
+                if (n == 0) break;
+                got += n;
+            }
+            return head[..got];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            return null;
+        }
+    }
+
     private static FileStream? OpenWithoutWaiting(string path)
     {
         if (OperatingSystem.IsWindows()) return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);

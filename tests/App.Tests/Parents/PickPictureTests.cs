@@ -3,6 +3,7 @@ using Platform;
 using Platform.Input;
 using Platform.Rendering;
 using Platform.Scenes;
+using Platform.UI;
 using TestSupport;
 
 namespace App.Tests.Parents;
@@ -227,6 +228,48 @@ public partial class PickPictureTests : ParentsTest
             Frames(3);
             Assert.Null(VideoScreen.Current);
             Assert.True(page.gameObject.activeInHierarchy, "the parents' page is still there");
+        });
+    }
+
+    [Fact]
+    public void A_video_file_is_decoded_by_ffmpeg_and_played_full_screen_in_its_own_shape_until_its_end()
+    {
+        Gpu.Run(() =>
+        {
+            string path = Path.Combine(_files, "red #1.mp4");
+            var make = new System.Diagnostics.ProcessStartInfo("ffmpeg") { UseShellExecute = false, RedirectStandardError = true };
+            foreach (var a in new[] { "-v", "error", "-y", "-f", "lavfi", "-i", "color=c=red:size=64x48:rate=10", "-t", "1", "-c:v", "mpeg4", "file:" + path })
+                make.ArgumentList.Add(a);
+            using (var p = System.Diagnostics.Process.Start(make)!)
+            {
+                p.StandardError.ReadToEnd();
+                p.WaitForExit();
+                Assert.Equal(0, p.ExitCode);
+            }
+            var (page, _) = OpenMediaPage(path);
+            page.VideoButton!.Press();
+            FramesUntil(() => VideoScreen.Current != null);
+            var screen = VideoScreen.Current!;
+            Assert.True(screen.Player!.canPlay);
+            Assert.Equal("", screen.Message!.text);
+
+            // The decoder runs in real time beside the frames: wait for its first picture without moving the clock.
+            for (int i = 0; i < 250 && screen.Player.texture == null; i++)
+            {
+                Thread.Sleep(20);
+                Frames(1, dt: 0f);
+            }
+            var frame = (Texture2D)screen.Player.texture!;
+            Assert.Equal((64, 48), screen.Player.frameSize);
+            var c = frame.GetPixel(32, 24);
+            Assert.True(c.r > 0.8f && c.g < 0.2f && c.b < 0.2f, "the video's red: " + c);
+            Frames(2);
+            var shown = ((RectTransform)screen.Picture!.transform).sizeDelta;
+            Assert.Equal(64f / 48f, shown.x / shown.y, 2);
+            Assert.Same(frame, screen.Picture.texture);
+
+            FramesUntil(() => VideoScreen.Current == null, limit: 100);
+            Assert.Null(VideoScreen.Current);
         });
     }
 
