@@ -5,7 +5,10 @@
 # first frame that takes a click. Every figure is taken from outside the processes: /proc for CPU and memory,
 # the display's pixels for the first frames.
 #
-#   bench/compare.sh [--pairs N] [--idle-seconds S] [--strokes N] [--out FILE]
+#   bench/compare.sh [--pairs N] [--idle-seconds S] [--strokes N] [--start-only] [--out FILE]
+#
+# --start-only measures the two first-frame rows alone: each run quits once its start screen took the click
+# (a few seconds a pair instead of a minute and more).
 #
 # Ours is the published folder (packaging/publish.sh linux) when it exists, else the Release build
 # (dotnet build src/App -c Release); COMPARE_OURS=/path/to/ColoringBook picks another. Installs nothing:
@@ -48,6 +51,7 @@ ap.add_argument("--pairs", type=int, default=7)
 ap.add_argument("--idle-seconds", type=float, default=20.0)
 ap.add_argument("--strokes", type=int, default=20)
 ap.add_argument("--out", default=None)
+ap.add_argument("--start-only", action="store_true", help="only the first-frame rows")
 ap.add_argument("--only", choices=["ours", "tuxpaint"], default=None, help="run one program only (debugging)")
 args = ap.parse_args(sys.argv[2:])
 debug = bool(os.environ.get("COMPARE_DEBUG"))
@@ -301,6 +305,10 @@ class Ours(Program):
         # The panel around the button rather than the button alone, which pulses.
         self.accept = (ax, ay, (W // 2 - 320, H // 2 - 220, 640, 440))
         self.before_look = d.grab(*self.accept[2])
+        if args.start_only:
+            self.stop()
+            shutil.rmtree(probe, ignore_errors=True)
+            return self.accept
         click(ax, ay)
         t = time.monotonic()
         scene("MainMenu")
@@ -357,6 +365,10 @@ class Ours(Program):
         self.start(d, self.env)
         f, c = self.first_frames(self.accept)
         out["first non-blank frame (ms)"], out["first frame that takes a click (ms)"] = f, c
+        if args.start_only:
+            self.stop()
+            shutil.rmtree(self.data, ignore_errors=True)
+            return
         came = time.monotonic()
         time.sleep(self.intro)
         for after, at in self.dismiss:
@@ -414,6 +426,10 @@ class TuxPaint(Program):
         self.start(d, self.env)
         f, c = self.first_frames(self.calibration)
         out["first non-blank frame (ms)"], out["first frame that takes a click (ms)"] = f, c
+        if args.start_only:
+            self.stop()
+            shutil.rmtree(os.path.join(self.home, ".tuxpaint", "saved"), ignore_errors=True)
+            return
         time.sleep(3)
         shot(d, "tuxpaint-canvas")
         cpu = idle_cpu(self.proc.pid, args.idle_seconds)

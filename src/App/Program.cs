@@ -2,14 +2,16 @@ using System.Diagnostics;
 using Platform.Hosting;
 
 // The colouring book: parse the host options, register the scenes in build order, run the window.
+StartTimes.Mark("main");
 var options = HostOptions.Parse(args);
-if (!options.Help && !options.ShowVersion && options.Errors.Count == 0 && StartupChecks.MissingContent(AssetPaths.Root) is { } missing)
+bool opensWindow = !options.Help && !options.ShowVersion && options.Errors.Count == 0;
+if (opensWindow && StartupChecks.MissingContent(AssetPaths.Root) is { } missing)
 {
     Console.Error.WriteLine(missing);
     return 1;
 }
 SingleInstance? instance = null;
-if (!options.Help && !options.ShowVersion && options.Errors.Count == 0)
+if (opensWindow)
 {
     if (options.DataDir != null) DataPaths.Use(options.DataDir);
     instance = SingleInstance.TryAcquire(DataPaths.Folder, out int running);
@@ -22,13 +24,14 @@ if (!options.Help && !options.ShowVersion && options.Errors.Count == 0)
     }
 }
 using var lease = instance;
+if (opensWindow) GraphicsDriverPreload.Start();
 AppScenes.RegisterAll();
 StorageWarning.Install();
 SceneChangeHold.Install();
 KeepAwakeWhileColouring.Install();
 StartupProbe.Install(Environment.GetEnvironmentVariable("COLORINGBOOK_FIRST_FRAME_PROBE"));
 using var startScreen = new StartupChecks.StartScreenWatch();
-int exitCode = GameHost.Run(options);
+int exitCode = GameHost.Run(options, StartSceneBuilder.Prepare);
 return startScreen.Failed ? 1 : exitCode;
 
 /// <summary>For the start-up benchmark: writes the milliseconds from process start to the first

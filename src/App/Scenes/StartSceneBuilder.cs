@@ -6,6 +6,24 @@ public static class StartSceneBuilder
     public static string PolicyTitle => Lang.T("start.title");
     public static string PolicyText => Lang.T("start.text");
 
+    private static readonly string[] ToolIcons = { "icons/crayon", "icons/pencil", "icons/brush", "icons/marker", "icons/watercolor" };
+    private const string Bear = "characters/bear_open", BearBlinking = "characters/bear_closed";
+
+    /// <summary>The pictures the start screen shows (the intro's title card, the privacy panel), for
+    /// <see cref="Prepare"/>.</summary>
+    internal static IEnumerable<string> Pictures()
+        => new[] { "backgrounds/menu", UiKit.Logo, "icons/next", UiKit.ButtonSprite, UiKit.PanelSprite, Bear, BearBlinking }.Concat(ToolIcons);
+
+    /// <summary>The part of <see cref="Build"/> that needs no window: reads the texts and decodes the pictures
+    /// into their caches. The host runs it on a worker while the window opens, so the first frame comes sooner.</summary>
+    public static void Prepare()
+    {
+        // Reading the captions loads the language's texts.
+        _ = AcceptCaption + PolicyTitle + PolicyText + Lang.T("parents.privacy");
+        foreach (string picture in Pictures()) UiKit.Sprite(picture);
+        UiKit.Disk();
+    }
+
     public static void Build(Scene scene)
     {
         BuildServices();
@@ -23,7 +41,7 @@ public static class StartSceneBuilder
         card.color = UiKit.Sky;
         var titleCard = intro.AddComponent<IntroCard>();
         titleCard.logo = UiKit.Image(intro.transform, "Logo", UiKit.Logo, Color.white, UiKit.Center, new Vector2(0, 120), new Vector2(1100, 560)).rectTransform;
-        string[] crayons = { "icons/crayon", "icons/pencil", "icons/brush", "icons/marker", "icons/watercolor" };
+        string[] crayons = ToolIcons;
         titleCard.tools = new RectTransform[crayons.Length];
         for (int i = 0; i < crayons.Length; i++)
             titleCard.tools[i] = UiKit.Image(intro.transform, "Tool" + i, crayons[i], Color.white, UiKit.Bottom, new Vector2(-520 + i * 260, -200), new Vector2(200, 200)).rectTransform;
@@ -57,10 +75,10 @@ public static class StartSceneBuilder
         dim.color = new Color(0.2f, 0.25f, 0.4f, 0.35f);
         dim.raycastTarget = true;
         var panel = UiKit.Panel(pp.transform, "Panel", UiKit.Cream, UiKit.Center, new Vector2(0, 0), new Vector2(1280, 820));
-        var bear = UiKit.Image(panel.transform, "Bear", "characters/bear_open", Color.white, UiKit.Top, new Vector2(0, -20), new Vector2(230, 230));
+        var bear = UiKit.Image(panel.transform, "Bear", Bear, Color.white, UiKit.Top, new Vector2(0, -20), new Vector2(230, 230));
         bear.rectTransform.pivot = new Vector2(0.5f, 1f);
         var eyes = bear.gameObject.AddComponent<EyeAnimation>();
-        eyes.spritesToToggle = UiKit.Sprite("characters/bear_closed");
+        eyes.spritesToToggle = UiKit.Sprite(BearBlinking);
         UiKit.Label(panel.transform, "Title", PolicyTitle, 72, UiKit.Ink, UiKit.Top, new Vector2(0, -260), new Vector2(1100, 100));
         var body = UiKit.Label(panel.transform, "Text", PolicyText, 44, UiKit.Ink, UiKit.Center, new Vector2(0, -70), new Vector2(1080, 200), bold: false);
         body.lineSpacing = 1.05f;

@@ -89,6 +89,9 @@ internal static class UiKit
 
     public static Sprite? Sprite(string path) => UISprites.Load(path);
 
+    /// <summary>The pill behind <see cref="TextButton"/> captions and the rounded <see cref="Panel"/>.</summary>
+    public const string ButtonSprite = "ui/button", PanelSprite = "ui/panel_round";
+
     /// <summary>The title logo in the child's language ("logo_de", ...), the English one where there is none.</summary>
     public static string Logo
     {
@@ -116,7 +119,7 @@ internal static class UiKit
     /// <summary>A soft rounded panel with a faint drop shadow.</summary>
     public static Image Panel(Transform parent, string name, Color color, Vector2 anchor, Vector2 pos, Vector2 size, float borderScale = 1.4f)
     {
-        var img = Image(parent, name, "ui/panel_round", color, anchor, pos, size, sliced: true, borderScale: borderScale);
+        var img = Image(parent, name, PanelSprite, color, anchor, pos, size, sliced: true, borderScale: borderScale);
         var shadow = img.gameObject.AddComponent<Shadow>();
         shadow.effectColor = Shadow;
         shadow.effectDistance = new Vector2(0f, -10f);
@@ -175,7 +178,7 @@ internal static class UiKit
         var go = Node(name, parent);
         Place(go, anchor, pos, size, Center);
         var img = go.AddComponent<Image>();
-        img.sprite = Sprite("ui/button");
+        img.sprite = Sprite(ButtonSprite);
         img.type = global::Platform.UI.Image.Type.Sliced;
         img.pixelsPerUnitMultiplier = 0.9f;
         img.color = bg;

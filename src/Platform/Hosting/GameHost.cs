@@ -16,7 +16,10 @@ namespace Platform.Hosting;
 public static class GameHost
 {
     /// <summary>Runs until the end; answers the process exit code (0 = fine, 1 = no display/failed, 2 = bad options).</summary>
-    public static int Run(HostOptions options)
+    /// <param name="prepareStartScreen">Work for the first screen that needs no window (decoding its pictures,
+    /// reading its texts): run on a worker thread while the window opens, finished before scene 0 is built.
+    /// It must only touch what is safe from another thread (caches with their own locks).</param>
+    public static int Run(HostOptions options, Action? prepareStartScreen = null)
     {
         if (options.Help)
         {
@@ -39,6 +42,7 @@ public static class GameHost
             Console.Error.WriteLine(Window.NoDisplayMessage);
             return 1;
         }
+        StartTimes.Mark("display found");
         if (options.DataDir != null) DataPaths.Use(options.DataDir);
         NativeHeap.Tune();
         Application.NotifyStarting();
@@ -47,18 +51,19 @@ public static class GameHost
         // Without a size on the command line the window opens hidden, takes the size and place that suit the
         // screen (or that it had last time), and only then shows, so it never jumps.
         bool place = !options.Hidden && !options.SizeGiven;
+        var preparation = StartPreparation.Begin(Path.Combine(AssetPaths.Root, "sprites", "app_icon.png"), prepareStartScreen);
         if (!Window.Open(options.Width, options.Height, options.Title, options.Hidden || place, resizable: true, options.Position))
         {
             Application.NotifyQuitting();
             return 1;
         }
+        StartTimes.Mark("window open");
         if (place)
         {
             var chosen = WindowPlacement.Choose(WindowPlacement.Load(DataPaths.Folder), Window.Monitor);
             if (options.Position is { } at) chosen = chosen with { X = at.X, Y = at.Y };
             Window.Place(chosen);
         }
-        Window.SetIcon(Path.Combine(AssetPaths.Root, "sprites", "app_icon.png"));
         Device.ScreenSaver.WindowId = Window.NativeHandle;
         if (options.FullScreen) Window.SetFullScreen(true);
         // The loop paces itself (raylib's own cap spins the processor while it waits).
@@ -93,11 +98,16 @@ public static class GameHost
                 if (!ScreenCapture.CaptureScreenshot(options.ScreenshotPath)) screenshotFailed = true;
             }, order: 1000),
             FrameLoop.AddPhaseHook(FramePhase.Present, Window.EndFrame),
+            FrameLoop.AddPhaseHook(FramePhase.Render, () => StartTimes.Mark("first frame drawn"), order: 1000),
+            FrameLoop.AddPhaseHook(FramePhase.Present, () => { if (FrameLoop.drawingThisFrame) StartTimes.Finish("first frame presented"); }, order: 1000),
         };
         try
         {
+            Window.SetIcon(preparation.Finish());
+            StartTimes.Mark("start screen prepared");
             if (SceneManager.sceneCountInBuildSettings > 0) SceneManager.LoadScene(0);
             else DemoPage.Create();
+            StartTimes.Mark("start scene built");
 
             var pacing = new FramePacing();
             // COLORINGBOOK_FRAME_STATS=1 prints, every five seconds, how many frames drew and why the loop stayed awake.

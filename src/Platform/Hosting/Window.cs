@@ -64,37 +64,22 @@ public static class Window
         return true;
     }
 
-    /// <summary>Sizes of the window icon handed to the desktop (_NET_WM_ICON): a dock or Alt-Tab picks the
-    /// nearest, so a few small ones keep the property small without a blurry 16 px title-bar icon.</summary>
-    private static readonly int[] IconSizes = [16, 32, 48, 64, 128];
-
     /// <summary>Gives the window the program's icon from a PNG (square, at least 128 px); false (logged)
     /// when the file cannot be read.</summary>
-    public static unsafe bool SetIcon(string pngPath)
+    public static bool SetIcon(string pngPath) => IsOpen && SetIcon(WindowIcon.Load(pngPath));
+
+    /// <summary>Gives the window an icon read earlier (<see cref="WindowIcon.Load"/>, any thread) and frees it;
+    /// false when there is none.</summary>
+    public static unsafe bool SetIcon(WindowIcon? icon)
     {
-        if (!IsOpen) return false;
-        if (!File.Exists(pngPath))
+        if (icon == null) return false;
+        try
         {
-            Debug.LogWarning("Window icon not found: " + pngPath);
-            return false;
+            if (!IsOpen) return false;
+            fixed (Image* p = icon.Images) Raylib.SetWindowIcons(p, icon.Images.Length);
+            return true;
         }
-        var source = Raylib.LoadImage(pngPath);
-        if (source.Width <= 0 || source.Height <= 0)
-        {
-            Debug.LogWarning("Window icon could not be read: " + pngPath);
-            return false;
-        }
-        Raylib.ImageFormat(ref source, PixelFormat.UncompressedR8G8B8A8);
-        var images = new Image[IconSizes.Length];
-        for (int i = 0; i < images.Length; i++)
-        {
-            images[i] = Raylib.ImageCopy(source);
-            Raylib.ImageResize(ref images[i], IconSizes[i], IconSizes[i]);
-        }
-        fixed (Image* p = images) Raylib.SetWindowIcons(p, images.Length);
-        foreach (var image in images) Raylib.UnloadImage(image);
-        Raylib.UnloadImage(source);
-        return true;
+        finally { icon.Dispose(); }
     }
 
     private static bool _fullScreen;
