@@ -2,14 +2,17 @@
 internal static class ShellParts
 {
     /// <summary>The scene's interface sound bank.</summary>
+    /// <summary>The sounds of <see cref="SoundBank"/>: the tap, right and wrong.</summary>
+    public static readonly string[] BankSounds = { "sounds/click", "sounds/correct", "sounds/wrong" };
+
     public static soundref SoundBank(Transform parent)
     {
         var go = UiKit.Plain("SoundBank", parent);
         UiKit.Source(go, null, volume: 0.8f);
         var bank = go.AddComponent<soundref>();
-        bank.click = UiKit.Clip("sounds/click");
-        bank.correct = UiKit.Clip("sounds/correct");
-        bank.wrongAns = UiKit.Clip("sounds/wrong");
+        bank.click = UiKit.Clip(BankSounds[0]);
+        bank.correct = UiKit.Clip(BankSounds[1]);
+        bank.wrongAns = UiKit.Clip(BankSounds[2]);
         return bank;
     }
 

@@ -8,6 +8,7 @@ public static class StartSceneBuilder
 
     private static readonly string[] ToolIcons = { "icons/crayon", "icons/pencil", "icons/brush", "icons/marker", "icons/watercolor" };
     private const string Bear = "characters/bear_open", BearBlinking = "characters/bear_closed";
+    private const string MainMusic = "music/main", GameMusic = "music/game";
 
     /// <summary>The pictures the start screen shows (the intro's title card, the privacy panel), for
     /// <see cref="Prepare"/>.</summary>
@@ -15,13 +16,14 @@ public static class StartSceneBuilder
         => new[] { "backgrounds/menu", UiKit.Logo, "icons/next", UiKit.ButtonSprite, UiKit.PanelSprite, Bear, BearBlinking }.Concat(ToolIcons);
 
     /// <summary>The part of <see cref="Build"/> that needs no window: reads the texts and decodes the pictures
-    /// into their caches. The host runs it on a worker while the window opens, so the first frame comes sooner.</summary>
+    /// and sounds into their caches. The host runs it on a worker while the window opens, so the first frame comes sooner.</summary>
     public static void Prepare()
     {
-        // Reading the captions loads the language's texts.
-        _ = AcceptCaption + PolicyTitle + PolicyText + Lang.T("parents.privacy");
+        // Reading the captions loads the language's texts; their characters go into the fonts' atlases.
+        Font.RequestCharacters(AcceptCaption + PolicyTitle + PolicyText + Lang.T("parents.privacy"));
         foreach (string picture in Pictures()) UiKit.Sprite(picture);
         UiKit.Disk();
+        foreach (string sound in ShellParts.BankSounds.Append(MainMusic).Append(GameMusic)) UiKit.Clip(sound);
     }
 
     public static void Build(Scene scene)
@@ -115,8 +117,8 @@ public static class StartSceneBuilder
         var go = UiKit.SleepingRoot("soundPlayer");
         UiKit.Source(go, null, loop: true, volume: 0.45f);
         var player = go.AddComponent<soundPlayer>();
-        player.bgMain = UiKit.Clip("music/main");
-        player.bgGame = UiKit.Clip("music/game");
+        player.bgMain = UiKit.Clip(MainMusic);
+        player.bgGame = UiKit.Clip(GameMusic);
         UiKit.Wake(go);
     }
 }

@@ -44,8 +44,12 @@ internal sealed class StartPreparation
     {
         try { _icon = WindowIcon.Load(_iconPath); }
         catch (Exception e) { Debug.LogWarning("Window icon could not be read: " + e.Message); }
-        if (_work == null) return;
-        try { _work(); }
+        try
+        {
+            _work?.Invoke();
+            // After the program's part, which asks for the characters of the screen's captions.
+            UI.Font.PrepareAtlases();
+        }
         catch (Exception e) { Debug.LogWarning("Preparing the start screen failed (it is made without the head start): " + e.Message); }
     }
 }

@@ -120,9 +120,13 @@ public sealed partial class Font : IDisposable
         if (!_loaded || _builtVersion != _requestVersion)
         {
             if (_loaded) RL.Raylib.UnloadFont(_native);
-            var cps = _requested.Where(_serves).OrderBy(c => c).ToArray();
-            if (cps.Length == 0) cps = new[] { 32 };
-            _native = RL.Raylib.LoadFontEx(_path, AtlasSize, cps, cps.Length);
+            if (TakePrepared() is { } prepared) _native = prepared;
+            else
+            {
+                var cps = ServedCodepoints();
+                if (cps.Length == 0) cps = new[] { 32 };
+                _native = RL.Raylib.LoadFontEx(_path, AtlasSize, cps, cps.Length);
+            }
             RL.Raylib.SetTextureFilter(_native.Texture, RL.TextureFilter.Bilinear);
             _loaded = true;
             _builtVersion = _requestVersion;
@@ -172,6 +176,8 @@ public sealed partial class Font : IDisposable
 
     public void Dispose()
     {
+        _prepared?.Dispose();
+        _prepared = null;
         if (_loaded) RL.Raylib.UnloadFont(_native);
         _loaded = false;
     }

@@ -40,4 +40,45 @@ public class FontTests
         Assert.Contains("Andika", font.path);
         Assert.Contains("DroidSansFallback", Font.Fallback!.path);
     }
+
+    /// <summary>Everything the GL thread's atlas holds: metrics, places, and the atlas texture's pixels.</summary>
+    private static unsafe (string Glyphs, byte[] Pixels) AtlasOf(Font font)
+    {
+        var f = font.Native();
+        var glyphs = string.Join(";", Enumerable.Range(0, f.GlyphCount).Select(i =>
+            $"{f.Glyphs[i].Value} {f.Glyphs[i].OffsetX} {f.Glyphs[i].OffsetY} {f.Glyphs[i].AdvanceX} {f.Glyphs[i].Image.Width}x{f.Glyphs[i].Image.Height} "
+            + $"{f.Recs[i].X},{f.Recs[i].Y},{f.Recs[i].Width},{f.Recs[i].Height}"));
+        var image = Raylib_cs.Raylib.LoadImageFromTexture(f.Texture);
+        try
+        {
+            int size = Raylib_cs.Raylib.GetPixelDataSize(image.Width, image.Height, image.Format);
+            return ($"{f.BaseSize} {f.GlyphPadding} {f.GlyphCount} {image.Width}x{image.Height} {glyphs}", new ReadOnlySpan<byte>(image.Data, size).ToArray());
+        }
+        finally { Raylib_cs.Raylib.UnloadImage(image); }
+    }
+
+    [Fact]
+    public void An_atlas_prepared_off_the_graphics_thread_is_the_one_the_graphics_thread_makes()
+    {
+        Font.RequestCharacters("Hello, grown-ups! Grüße, ça va?");
+        string path = Font.Default!.path;
+        using var prepared = Font.FromFile(path);
+        using var made = Font.FromFile(path);
+        prepared.PrepareAtlas();
+
+        var (preparedGlyphs, preparedPixels) = Gpu.Run(() => AtlasOf(prepared));
+        var (madeGlyphs, madePixels) = Gpu.Run(() => AtlasOf(made));
+
+        Assert.Equal(madeGlyphs, preparedGlyphs);
+        Assert.True(madePixels.AsSpan().SequenceEqual(preparedPixels), "the atlas pictures differ");
+    }
+
+    [Fact]
+    public void A_character_asked_for_after_preparing_still_gets_its_glyph()
+    {
+        using var font = Font.FromFile(Font.Default!.path);
+        font.PrepareAtlas();
+        Font.RequestCharacters("\u014B");
+        Assert.True(Gpu.Run(() => font.HasGlyph('\u014B')));
+    }
 }
