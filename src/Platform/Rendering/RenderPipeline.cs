@@ -122,7 +122,11 @@ public static class RenderPipeline
                 try { DrawFrame(); }
                 finally { RenderTargetState.SetScreenDamage(null); }
             }
-            _show.AddRange(damage);
+            // Without a compositor, a window uncovered by another shows nothing of ours there until we show it
+            // again: now and then the whole back buffer (which holds the whole picture) is shown, as a swap did.
+            double now = Time.clock.seconds;
+            if (now - _wholeShownAt >= WholeShowInterval) ShowWhole(now);
+            else _show.AddRange(damage);
             partialFrames++;
             _showInPlace = true;
         }
@@ -130,9 +134,19 @@ public static class RenderPipeline
         {
             DrawFrame();
             _showInPlace = Scenes.FrameLoop.resting;
-            if (_showInPlace) _show.Add(new PixelArea(0, 0, RenderTargetState.ScreenWidth, RenderTargetState.ScreenHeight));
+            if (_showInPlace) ShowWhole(Time.clock.seconds);
         }
         _backHoldsShown = _showInPlace;
+    }
+
+    /// <summary>Longest time a frame drawn in part goes without the whole window being shown again.</summary>
+    private const double WholeShowInterval = 1.0;
+    private static double _wholeShownAt = double.NegativeInfinity;
+
+    private static void ShowWhole(double now)
+    {
+        _show.Add(new PixelArea(0, 0, RenderTargetState.ScreenWidth, RenderTargetState.ScreenHeight));
+        _wholeShownAt = now;
     }
 
     private static readonly List<PixelArea> _show = new();
