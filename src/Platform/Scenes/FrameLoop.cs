@@ -168,6 +168,8 @@ public static partial class FrameLoop
         MainThread.Clear();
         Rendering.PreparedFiles.Clear();
         Time.Reset();
+        // The frame numbers start again, so a back action handled "this frame" in the world before must not count.
+        UI.MenuPage.ForgetHandledFrame();
         Application.ResetQuit();
         ResetOnDemand();
         _lastClock = double.NaN;

@@ -30,6 +30,8 @@ public partial class MenuPage : MonoBehaviour
         }
     }
 
+    internal static void ForgetHandledFrame() => _handledFrame = -1;
+
     /// <summary>The back action; by default runs <see cref="onBack"/>.</summary>
     public virtual void OnBackPressed() => onBack.Invoke();
 }

@@ -206,13 +206,23 @@ public partial class PickPictureTests : ParentsTest
         });
     }
 
-    [Fact]
-    public void A_video_the_player_cannot_decode_is_named_in_the_window_and_Esc_closes_it()
+    [Theory]
+    [InlineData("zeros")]
+    [InlineData("pipe")]
+    [InlineData("zero-link")]
+    [InlineData("text")]
+    public void A_video_the_player_cannot_decode_is_named_in_the_window_and_Esc_closes_it(string kind)
     {
         Gpu.Run(() =>
         {
             string path = Path.Combine(_files, "birthday #2.mp4");
-            File.WriteAllBytes(path, new byte[4096]);
+            switch (kind)
+            {
+                case "zeros": File.WriteAllBytes(path, new byte[4096]); break;
+                case "pipe": Assert.Equal(0, MakeFifo(path, 0x1B6)); break;
+                case "zero-link": File.CreateSymbolicLink(path, "/dev/zero"); break;
+                case "text": File.WriteAllText(path, "a shopping list, not a video: milk, eggs, apples, bread, cheese"); break;
+            }
             var (page, _) = OpenMediaPage(path);
             page.VideoButton!.Press();
             FramesUntil(() => VideoScreen.Current != null);
