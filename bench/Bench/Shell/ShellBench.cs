@@ -48,6 +48,63 @@ public sealed class FirstFrameBench : IBenchScenario
     }
 }
 
+/// <summary>The same switches in the real program, started as its own process with the switch tour
+/// (COLORINGBOOK_SWITCH_TOUR): a window at 1280 x 720, the frames paced as the program paces them. The program beside
+/// the bench is the JIT build; SWITCH_TOUR_PROGRAM names another one (the published native program, which has no JIT).
+/// Rows as in shell/scene-switch: the longest frame of the switch, its main-thread CPU time, request to first frame.</summary>
+public sealed class SceneSwitchTourBench : IBenchScenario
+{
+    public string Name => "shell/scene-switch-tour";
+    public bool NeedsWindow => false;
+
+    public void Run(BenchReport report)
+    {
+        if (!Window.HasDisplay)
+        {
+            Console.WriteLine("no display: skipped");
+            return;
+        }
+        string? program = Environment.GetEnvironmentVariable("SWITCH_TOUR_PROGRAM");
+        string data = Path.Combine(Path.GetTempPath(), "cb-bench-" + Guid.NewGuid().ToString("N"));
+        string output = Path.Combine(data, "switches.txt");
+        Directory.CreateDirectory(data);
+        var arguments = new List<string> { "--window-size", "1280x720", "--data-dir", Path.Combine(data, "data"), "--mute" };
+        ProcessStartInfo psi;
+        if (string.IsNullOrEmpty(program))
+        {
+            arguments.Insert(0, Path.Combine(AppContext.BaseDirectory, "ColoringBook.dll"));
+            psi = new ProcessStartInfo("dotnet", arguments);
+        }
+        else psi = new ProcessStartInfo(program, arguments);
+        psi.RedirectStandardOutput = true;
+        psi.RedirectStandardError = true;
+        psi.Environment["COLORINGBOOK_SWITCH_TOUR"] = output;
+        using (var p = Process.Start(psi)!)
+        {
+            p.StandardOutput.ReadToEndAsync();
+            p.StandardError.ReadToEndAsync();
+            if (!p.WaitForExit(180000)) p.Kill(true);
+        }
+        if (!File.Exists(output))
+        {
+            Console.Error.WriteLine("the switch tour wrote nothing");
+            return;
+        }
+        string form = string.IsNullOrEmpty(program) ? "" : " (" + Path.GetFileName(program) + ")";
+        foreach (var line in File.ReadAllLines(output))
+        {
+            var f = line.Split(' ');
+            if (f.Length != 5) continue;
+            double V(int i) => double.Parse(f[i], System.Globalization.CultureInfo.InvariantCulture);
+            string row = f[0] + " " + (f[1] == "cold" ? "first (cold)" : "again (warm)") + form;
+            report.Add(Name, row, V(2), "ms", "< 100 ms");
+            report.Add(Name, row + ", that frame's main-thread CPU", V(3), "ms");
+            report.Add(Name, row + ", request to first frame", V(4), "ms");
+        }
+        try { Directory.Delete(data, true); } catch (IOException) { }
+    }
+}
+
 /// <summary>Each scene switch as the screens ask for it: the load is asked for in a frame and the switch happens at
 /// the end of a later one, frames running at the program's rate meanwhile (what the next screen reads is prepared on
 /// workers then). The figure is the longest frame from the request to the new screen's first drawn frame (the
@@ -128,14 +185,14 @@ public sealed class SceneSwitchBench : IBenchScenario
         for (int f = 0; f < 600; f++)
         {
             var frame = Stopwatch.StartNew();
-            double cpu = ThreadCpu.Milliseconds();
+            double cpu = ThreadCpuTime.Milliseconds();
             bool switched = loaded > 0;
             FrameLoop.Tick();
             double ms = frame.Elapsed.TotalMilliseconds;
             if (ms > longest)
             {
                 longest = ms;
-                longestCpu = ThreadCpu.Milliseconds() - cpu;
+                longestCpu = ThreadCpuTime.Milliseconds() - cpu;
             }
             if (switched) break;
             double left = FrameSeconds - frame.Elapsed.TotalSeconds;

@@ -39,6 +39,11 @@ public static partial class FrameLoop
     /// <summary>True while a frame is running (loads asked for now wait for the frame's end).</summary>
     public static bool inFrame { get; private set; }
 
+    /// <summary>How long the last whole frame took (scene switch at its end included), in wall time and in CPU time
+    /// of the thread that ran it (zero where that clock is missing).</summary>
+    public static double lastFrameMilliseconds { get; private set; }
+    public static double lastFrameCpuMilliseconds { get; private set; }
+
     /// <summary>The step running now (meaningful while <see cref="inFrame"/>).</summary>
     public static FramePhase currentPhase { get; private set; }
 
@@ -88,6 +93,8 @@ public static partial class FrameLoop
     {
         if (inFrame) throw new InvalidOperationException("FrameLoop.Tick called from inside a frame");
         inFrame = true;
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        double cpuStarted = ThreadCpuTime.Milliseconds();
         try
         {
             Time.BeginFrame(dt);
@@ -136,6 +143,8 @@ public static partial class FrameLoop
         finally
         {
             inFrame = false;
+            lastFrameMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+            lastFrameCpuMilliseconds = ThreadCpuTime.Milliseconds() - cpuStarted;
         }
     }
 
