@@ -1,6 +1,6 @@
-/// <summary>Decodes the pictures and sounds of the next screens and compiles the shipped shaders while the start
-/// screen waits (privacy text, intro), one per frame, so the first visit of each screen does not stall on file
-/// decoding or shader compiling.</summary>
+/// <summary>Decodes the pictures and sounds of the next screens, compiles the shipped shaders and gets the driver's
+/// mipmap building ready (the page grid's icons are smoothed) while the start screen waits (privacy text, intro),
+/// one per frame, so the first visit of each screen does not stall on file decoding or compiling.</summary>
 public class AssetPrefetch : MonoBehaviour
 {
     public string[] sprites = Array.Empty<string>();
@@ -8,14 +8,17 @@ public class AssetPrefetch : MonoBehaviour
     public string[] shaders = Array.Empty<string>();
     private int _next;
 
-    public bool isDone => _next >= sprites.Length + sounds.Length + shaders.Length;
+    public bool isDone => _next >= sprites.Length + sounds.Length + shaders.Length + 1;
 
     protected override void Update()
     {
         if (isDone) return;
-        if (_next < sprites.Length) UISprites.Load(sprites[_next]);
-        else if (_next < sprites.Length + sounds.Length) SoundLibrary.Load(sounds[_next - sprites.Length]);
-        else Shader.Find(shaders[_next - sprites.Length - sounds.Length])?.Prepare();
+        // The driver's mipmap code first: it is the dearest single step and the page grid, two screens on, needs it.
+        int i = _next - 1;
+        if (i < 0) Texture2D.PrepareMipmapGeneration();
+        else if (i < sprites.Length) UISprites.Load(sprites[i]);
+        else if (i < sprites.Length + sounds.Length) SoundLibrary.Load(sounds[i - sprites.Length]);
+        else Shader.Find(shaders[i - sprites.Length - sounds.Length])?.Prepare();
         _next++;
     }
 
