@@ -76,6 +76,9 @@ internal static class RenderFingerprint
     internal static bool Changed()
     {
         if (!GpuDevice.IsCurrentThread) return true;
+        // The run's first picture is drawn whole in any case; hashing it (a pass over every overlay) would only
+        // hold it back. The next frame is hashed and, having nothing to compare with, drawn whole too.
+        if (!_hasLast && FrameLoop.framesDrawn == 0) { damage = null; return true; }
         if (Graphics.FrameDraws.Count > 0 || !RenderPipeline.AllOverlaysHashable) { _hasLast = false; damage = null; return true; }
         var h = FrameHash.Start();
         h.Add(Screen.width);
