@@ -8,7 +8,7 @@ namespace Bench.Memory;
 /// same run and window size: a page opened and twenty strokes painted, then the whole journey (menu, categories,
 /// ten pages with a stroke each, the 3D screen, back). JOURNEY_PAIRS sets how many interleaved pairs run (3);
 /// JOURNEY_TUXPAINT=0 skips Tux Paint; JOURNEY_PROGRAM runs another build of ours (the published native
-/// program) instead of the Release build beside the bench; JOURNEY_STROKES_ONLY=1 stops ours after the twenty strokes. Where the memory sits (by mapping) is printed after each part.</summary>
+/// program) instead of the Release build beside the bench; JOURNEY_STROKES_ONLY=1 stops ours after the twenty strokes; JOURNEY_SHOTS=folder saves screenshots along the way. Where the memory sits (by mapping) is printed after each part.</summary>
 public sealed class JourneyMemoryBench : IBenchScenario
 {
     public string Name => "memory/journey";
@@ -63,15 +63,18 @@ public sealed class JourneyMemoryBench : IBenchScenario
         app.ClickUntil("AllowButton", null, s => s.Find("AllowButton") == null);
         app.WaitUntil(() => app.State()?.Find("PlayButton") != null, "the menu");
         if (app.Fresh().Find("NoButton") != null) app.ClickUntil("NoButton", null, s => s.Find("NoButton") == null);
+        Shot("menu");
         app.Step = "menu to categories";
         app.ClickUntil("PlayButton", null, s => s.Scene == "MMSelection");
         app.Step = "categories to pages";
         app.ClickUntil("Animals_", null, s => s.Scene == "SelectionScene");
         app.WaitUntil(() => app.State()?.Find("Poodle", "Animals") != null, "the page icons");
         var pages = app.Fresh().Items.Where(i => i.Parent == "Animals").Select(i => i.Name).ToList();
+        Shot("pages");
 
         OpenAndPaint(app, pages[0], 20);
         double strokes = app.PeakMb;
+        Shot("page-20-strokes");
         if (printMap)
         {
             Print("ours after a page and 20 strokes", app.Process.Id, app.Fresh().Memory);
@@ -94,9 +97,12 @@ public sealed class JourneyMemoryBench : IBenchScenario
         Thread.Sleep(3000);
         app.Step = "3D to categories";
         app.ClickUntil("Home", "ModelCanvas", s => s.Scene == "MMSelection");
+        Thread.Sleep(1500);
+        Shot("categories-again");
         app.Step = "categories to menu";
         app.ClickUntil("Home", "CategoryCanvas", s => s.Scene == "MainMenu");
         Thread.Sleep(2000);
+        Shot("menu-again");
         double journey = app.PeakMb;
         if (printMap)
         {
@@ -123,6 +129,18 @@ public sealed class JourneyMemoryBench : IBenchScenario
         }
         Thread.Sleep(1500);
         app.Step = "leaving " + page;
+    }
+
+    /// <summary>JOURNEY_SHOTS=folder: the whole display as a PNG at this step of the journey (the first pair only
+    /// needs it, later pairs overwrite the same names).</summary>
+    private static void Shot(string name)
+    {
+        string? folder = Environment.GetEnvironmentVariable("JOURNEY_SHOTS");
+        if (string.IsNullOrEmpty(folder)) return;
+        Directory.CreateDirectory(folder);
+        var psi = new ProcessStartInfo("import", ["-window", "root", Path.Combine(folder, name + ".png")]) { UseShellExecute = false };
+        using var p = Process.Start(psi);
+        p?.WaitForExit(20000);
     }
 
     [DllImport("libc", SetLastError = true)]
