@@ -128,6 +128,33 @@ public partial class PickPictureTests : ParentsTest
         });
     }
 
+    [Fact]
+    public void In_front_of_an_orthographic_camera_the_picture_takes_the_share_of_the_view_it_takes_at_60_degrees()
+    {
+        Gpu.Run(() =>
+        {
+            string path = Png("cat.png", 40, 20);
+            DesktopPictureChooser.Current = new FixedChooser(path);
+            ReturningUser();
+            Open("MainMenu");
+            var cameraObject = new GameObject("PageCamera");
+            cameraObject.transform.position = new Vector3(3, 4, -10);
+            var camera = cameraObject.AddComponent<Camera>();
+            camera.orthographic = true;
+            camera.orthographicSize = 380;
+            var picker = new GameObject("Picker").AddComponent<SavePicture>();
+            picker.PictureCamera = camera;
+            picker.PickImage(256);
+            FramesUntil(() => picker.PickedPicture != null);
+
+            var quad = picker.PickedPicture!.transform;
+            // A 1-unit quad 2.5 units before a 60-degree camera spans 1 / (2 x 2.5 x tan 30°) of the view's height.
+            Assert.Equal(1f / (2f * 2.5f * MathF.Tan(MathF.PI / 6f)), quad.localScale.x / (2f * camera.orthographicSize), 3);
+            Assert.Equal(0.5f, quad.localScale.y / quad.localScale.x, 3);
+            Assert.True(Vector3.Distance(new Vector3(3, 4, -7.5f), quad.position) < 1e-4f);
+        });
+    }
+
     public static TheoryData<string> BadFiles => new()
     {
         "text.png", "empty.png", "cut.png", "too-wide.png", "lying-header.png", "zero-link.png", "pipe.png", "folder.png", "missing.png",
