@@ -1,6 +1,7 @@
-/// <summary>Decodes the pictures and sounds of the next screens, compiles the shipped shaders and gets the driver's
-/// mipmap building ready (the page grid's icons are smoothed) while the start screen waits (privacy text, intro),
-/// one per frame, so the first visit of each screen does not stall on file decoding or compiling.</summary>
+/// <summary>Decodes the pictures and sounds of the next screens, gets the driver's mipmap building ready (the page
+/// grid's icons are smoothed) and compiles the shipped shaders while the start screen waits (privacy text, intro),
+/// one per frame from the second frame on, so the first visit of each screen does not stall on file decoding or
+/// compiling, and the first picture of the run waits for none of it.</summary>
 public class AssetPrefetch : MonoBehaviour
 {
     public string[] sprites = Array.Empty<string>();
@@ -8,17 +9,20 @@ public class AssetPrefetch : MonoBehaviour
     public string[] shaders = Array.Empty<string>();
     private int _next;
 
-    public bool isDone => _next >= sprites.Length + sounds.Length + shaders.Length + 1;
+    // The driver's two kinds of mipmap code (its dearest steps: the page grid, two screens on, needs them).
+    private const int MipmapSteps = 2;
+
+    public bool isDone => _next >= sprites.Length + sounds.Length + MipmapSteps + shaders.Length;
 
     protected override void Update()
     {
-        if (isDone) return;
-        // The driver's mipmap code first: it is the dearest single step and the page grid, two screens on, needs it.
-        int i = _next - 1;
-        if (i < 0) Texture2D.PrepareMipmapGeneration();
-        else if (i < sprites.Length) UISprites.Load(sprites[i]);
-        else if (i < sprites.Length + sounds.Length) SoundLibrary.Load(sounds[i - sprites.Length]);
-        else Shader.Find(shaders[i - sprites.Length - sounds.Length])?.Prepare();
+        // Nothing is on screen yet: the first frame of the run is not held back by any of this.
+        if (isDone || FrameLoop.framesDrawn == 0) return;
+        int i = _next;
+        if (i < sprites.Length) UISprites.Load(sprites[i]);
+        else if ((i -= sprites.Length) < sounds.Length) SoundLibrary.Load(sounds[i]);
+        else if ((i -= sounds.Length) < MipmapSteps) Texture2D.PrepareMipmapGeneration(powerOfTwoSides: i == 0);
+        else Shader.Find(shaders[i - MipmapSteps])?.Prepare();
         _next++;
     }
 
