@@ -53,15 +53,21 @@ public static class Gallery
     {
         string? env = Environment.GetEnvironmentVariable("COLORINGBOOK_PICTURES_DIR");
         if (!string.IsNullOrWhiteSpace(env)) return env;
+        return UserFolder("PICTURES", Environment.SpecialFolder.MyPictures, "Pictures");
+    }
+
+    /// <summary>One of the desktop's own folders (xdg-user-dir name, Windows folder, fallback under home).</summary>
+    private static string UserFolder(string xdgName, Environment.SpecialFolder windows, string fallback)
+    {
         string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        if (UserDirs.Resolve("PICTURES", ReadUserDirsFile(home), Environment.GetEnvironmentVariable("XDG_PICTURES_DIR"), home) is { } desktop)
+        if (UserDirs.Resolve(xdgName, ReadUserDirsFile(home), Environment.GetEnvironmentVariable("XDG_" + xdgName + "_DIR"), home) is { } desktop)
             return desktop;
         if (OperatingSystem.IsWindows())
         {
-            string mine = Environment.GetFolderPath(Environment.SpecialFolder.MyPictures);
+            string mine = Environment.GetFolderPath(windows);
             if (!string.IsNullOrEmpty(mine)) return mine;
         }
-        return Path.Combine(home, "Pictures");
+        return Path.Combine(home, fallback);
     }
 
     /// <summary>Decodes a picture file a person picked (PNG or JPEG, told by its bytes), scaled down to fit
@@ -109,18 +115,7 @@ public static class Gallery
     }
 
     /// <summary>The Videos folder: the desktop's as xdg-user-dir names it, else the system's (Windows), else ~/Videos.</summary>
-    public static string VideosFolder()
-    {
-        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        if (UserDirs.Resolve("VIDEOS", ReadUserDirsFile(home), Environment.GetEnvironmentVariable("XDG_VIDEOS_DIR"), home) is { } desktop)
-            return desktop;
-        if (OperatingSystem.IsWindows())
-        {
-            string mine = Environment.GetFolderPath(Environment.SpecialFolder.MyVideos);
-            if (!string.IsNullOrEmpty(mine)) return mine;
-        }
-        return Path.Combine(home, "Videos");
-    }
+    public static string VideosFolder() => UserFolder("VIDEOS", Environment.SpecialFolder.MyVideos, "Videos");
 
     private static string? ReadUserDirsFile(string home)
     {

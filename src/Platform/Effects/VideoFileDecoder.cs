@@ -101,13 +101,7 @@ internal sealed class VideoFileDecoder : IDisposable
             while (true)
             {
                 var frame = new byte[size];
-                int got = 0;
-                while (got < size)
-                {
-                    int n = stream.Read(frame, got, size - got);
-                    if (n == 0) return;
-                    got += n;
-                }
+                if (Storage.ChosenFile.Fill(stream, frame) < size) return;
                 _frames.Add(frame);
             }
         }

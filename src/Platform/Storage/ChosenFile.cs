@@ -53,19 +53,25 @@ public static partial class ChosenFile
             using var stream = OpenWithoutWaiting(path);
             if (stream == null) return null;
             var head = new byte[count];
-            int got = 0;
-            while (got < count)
-            {
-                int n = stream.Read(head, got, count - got);
-                if (n == 0) break;
-                got += n;
-            }
-            return head[..got];
+            return head[..Fill(stream, head)];
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             return null;
         }
+    }
+
+    /// <summary>Reads until <paramref name="buffer"/> is full or the stream ends; the number of bytes read.</summary>
+    public static int Fill(Stream stream, byte[] buffer)
+    {
+        int got = 0;
+        while (got < buffer.Length)
+        {
+            int n = stream.Read(buffer, got, buffer.Length - got);
+            if (n == 0) break;
+            got += n;
+        }
+        return got;
     }
 
     private static FileStream? OpenWithoutWaiting(string path)
