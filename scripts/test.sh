@@ -11,6 +11,9 @@ command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
 command -v import >/dev/null 2>&1 || need+=(imagemagick)
 # the content tests regenerate the compressed stamp chimes with sox
 command -v sox >/dev/null 2>&1 || need+=(sox libsox-fmt-all)
+# the portal chooser is tested on a private message bus; picked videos are decoded (and the test clip made) by ffmpeg
+command -v dbus-daemon >/dev/null 2>&1 || need+=(dbus-daemon)
+command -v ffmpeg >/dev/null 2>&1 || need+=(ffmpeg)
 [ -e /usr/lib/x86_64-linux-gnu/libGL.so.1 ] || [ -e /usr/lib/aarch64-linux-gnu/libGL.so.1 ] || need+=(libgl1 libgl1-mesa-dri)
 if [ ${#need[@]} -gt 0 ] && [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null 2>&1; then
   echo "installing: ${need[*]}"
