@@ -99,14 +99,14 @@ public sealed class PortalFileChooser : IFileChooserPortal
         return (code, uris);
     }
 
-    /// <summary>OpenFile(parent_window "", title, {handle_token, modal, multiple, filters, current_filter}).</summary>
+    /// <summary>OpenFile(parent_window, title, {handle_token, modal, multiple, filters, current_filter}).</summary>
     private static MessageBuffer OpenFileMessage(DBusConnection connection, string title, FileFilter filter, string token)
     {
         using var writer = connection.GetMessageWriter();
         writer.WriteMethodCallHeader(Service, DesktopPath, ChooserInterface, "OpenFile", "ssa{sv}", MessageFlags.None);
-        // No parent window: the window handle the host has on Linux is the windowing library's own, not the X11 id
-        // the portal would need ("x11:<id>"), and a wrong one only makes the portal log a warning.
-        writer.WriteString("");
+        // The program's X11 window, so that the desktop keeps the chooser in front of it (empty when unknown).
+        ulong window = Platform.Hosting.Window.NativeHandle;
+        writer.WriteString(window != 0 && OperatingSystem.IsLinux() ? "x11:" + window.ToString("x", System.Globalization.CultureInfo.InvariantCulture) : "");
         writer.WriteString(title);
         var options = writer.WriteDictionaryStart();
         writer.WriteDictionaryEntryStart();

@@ -14,8 +14,26 @@ public static class Window
 
     public static bool IsOpen => GpuDevice.IsReady;
 
-    /// <summary>The window system's handle of the window (the X11 window id on Linux), 0 when closed.</summary>
-    public static unsafe ulong NativeHandle => IsOpen ? (ulong)(nint)Raylib.GetWindowHandle() : 0;
+    private static ulong _x11Id;
+
+    /// <summary>The window system's handle of the window (the X11 window id on Linux), 0 when closed or unknown.</summary>
+    /// <remarks>On Linux raylib hands out the windowing library's own pointer, which no other program can use
+    /// (xdg-screensaver, the desktop portal), so the X11 id is looked up by the process id GLFW puts on the
+    /// window.</remarks>
+    public static unsafe ulong NativeHandle
+    {
+        get
+        {
+            if (!IsOpen) return 0;
+            if (!OperatingSystem.IsLinux()) return (ulong)(nint)Raylib.GetWindowHandle();
+            if (_x11Id == 0)
+            {
+                try { _x11Id = X11Raise.FindWindow(Environment.ProcessId); }
+                catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+            }
+            return _x11Id;
+        }
+    }
 
     /// <summary>True when a display server is reachable (always true off Linux). On Linux the window library
     /// speaks X11 only, so this is an X server that answers (a Wayland session serves through Xwayland's DISPLAY).</summary>
@@ -219,5 +237,6 @@ public static class Window
         if (!IsOpen) return;
         GpuDevice.Detach();
         Raylib.CloseWindow();
+        _x11Id = 0;
     }
 }

@@ -41,6 +41,19 @@ internal static unsafe partial class X11Raise
     [LibraryImport(Lib)] private static partial int XMapRaised(nint display, nint window);
     [LibraryImport(Lib)] private static partial int XFlush(nint display);
 
+    /// <summary>The X11 id of the process's top-level window, 0 when it has none (or there is no X server).</summary>
+    public static ulong FindWindow(int processId)
+    {
+        nint display = XOpenDisplay(0);
+        if (display == 0) return 0;
+        try
+        {
+            nint pidAtom = XInternAtom(display, "_NET_WM_PID", 1);
+            return pidAtom == 0 ? 0 : (ulong)Find(display, XDefaultRootWindow(display), pidAtom, processId, 0);
+        }
+        finally { XCloseDisplay(display); }
+    }
+
     public static bool Raise(int processId)
     {
         nint display = XOpenDisplay(0);
