@@ -33,6 +33,7 @@ internal static class PlatformHooks
         }, order: -1000);
         FrameLoop.AddPhaseHook(FramePhase.Render, RenderPipeline.Render, order: 0);
         FrameLoop.renderGate = RenderFingerprint.Changed;
+        SceneManager.betweenScenes = NativeHeap.BetweenScenes;
         FrameLoop.AddBetweenFramesHook(AudioSource.UpdateAll);
         FrameLoop.AddPhaseHook(FramePhase.Housekeeping, () =>
         {

@@ -32,6 +32,10 @@ public static partial class SceneManager
     /// preparing, off the main thread, what that screen will read when it is built.</summary>
     public static event Action<string>? loadRequested;
 
+    /// <summary>Runs once the old scene's objects are gone and before the new scene is built (the platform gives
+    /// the old scene's memory back there, so the two screens' pictures are never held at once).</summary>
+    internal static Action? betweenScenes;
+
     public static int sceneCount => 1;
     public static int sceneCountInBuildSettings => _registry.Count;
 
@@ -167,6 +171,7 @@ public static partial class SceneManager
         World.DestroyRoots(g => g._scene != _dontDestroy);
         Rendering.PreparedFiles.SceneActivated();
         sceneUnloaded?.Invoke(old);
+        betweenScenes?.Invoke();
         _active = NewScene(entry.name, index);
         Time.MarkLevelLoaded();
         activeSceneChanged?.Invoke(old, _active);

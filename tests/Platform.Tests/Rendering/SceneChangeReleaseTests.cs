@@ -45,4 +45,28 @@ public class SceneChangeReleaseTests
         });
         Assert.True(after < before, $"live textures {before} -> {after} after leaving the scene");
     }
+
+    [Fact]
+    public void A_picture_dropped_by_the_old_scene_is_freed_before_the_new_scene_is_built()
+    {
+        var (before, whileBuilding) = Gpu.Run(() =>
+        {
+            FrameLoop.ResetWorld();
+            try
+            {
+                int building = -1;
+                SceneManager.Register("WithPicture", _ => BuildWithPicture());
+                SceneManager.Register("Counts", _ => building = NativeCounts.Textures);
+                SceneManager.LoadScene("WithPicture");
+                FrameLoop.Tick(1f / 30f);
+                int live = NativeCounts.Textures;
+                SceneManager.LoadScene("Counts");
+                FrameLoop.Tick(1f / 30f);
+                return (live, building);
+            }
+            finally { FrameLoop.ResetWorld(); }
+        });
+        Assert.True(whileBuilding >= 0, "the second scene was never built");
+        Assert.True(whileBuilding < before, $"live textures {before} -> {whileBuilding} while the next scene was built");
+    }
 }

@@ -41,6 +41,17 @@ internal static partial class NativeHeap
         }
     }
 
+    /// <summary>Between the old scene's destruction and the new one's build, on the GL thread: what the old scene
+    /// dropped is collected and its GL objects freed before the new screen decodes its own pictures.</summary>
+    public static void BetweenScenes()
+    {
+        if (!GpuDevice.IsCurrentThread) return;
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GpuDevice.DrainReleases();
+        Trim();
+    }
+
     /// <summary>Returns free malloc memory to the system where the C library can (glibc); elsewhere nothing.</summary>
     public static void Trim()
     {
