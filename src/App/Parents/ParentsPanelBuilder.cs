@@ -115,14 +115,14 @@ internal static class ParentsPanelBuilder
         // Printing sits beside the title, where a parent finds it from every page of the panel.
         UiKit.IconButton(card.transform, "PrintButton", "icons/print", UiKit.Yellow, UiKit.TopLeft, new Vector2(75, -75), 130, () => about.ShowPage(PrintPage));
         UiKit.IconButton(card.transform, "MyPicturesButton", "icons/addpicture", UiKit.Green, UiKit.TopLeft, new Vector2(225, -75), 130, () => about.ShowPage(MyPicturesPage));
-        UiKit.Label(card.transform, "PrintCaption", Lang.T("parents.print"), 28, UiKit.Ink, UiKit.TopLeft, new Vector2(75, -160), new Vector2(150, 40)).raycastTarget = false;
-        UiKit.Label(card.transform, "MyPicturesCaption", Lang.T("category.9"), 28, UiKit.Ink, UiKit.TopLeft, new Vector2(225, -160), new Vector2(150, 40)).raycastTarget = false;
+        UiKit.Label(card.transform, "PrintCaption", Lang.T("parents.print"), 28, UiKit.Ink, UiKit.TopLeft, new Vector2(75, -180), new Vector2(150, 40), pivot: UiKit.Center).raycastTarget = false;
+        UiKit.Label(card.transform, "MyPicturesCaption", Lang.T("category.9"), 28, UiKit.Ink, UiKit.TopLeft, new Vector2(225, -180), new Vector2(150, 40), pivot: UiKit.Center).raycastTarget = false;
         // The saved pictures, to look at and remove.
         UiKit.IconButton(card.transform, "AlbumButton", "icons/save", UiKit.SkyDeep, UiKit.TopRight, new Vector2(-225, -75), 130, () => about.ShowPage(AlbumPage));
-        UiKit.Label(card.transform, "AlbumCaption", Lang.T("parents.album"), 28, UiKit.Ink, UiKit.TopRight, new Vector2(-225, -160), new Vector2(150, 40)).raycastTarget = false;
+        UiKit.Label(card.transform, "AlbumCaption", Lang.T("parents.album"), 28, UiKit.Ink, UiKit.TopRight, new Vector2(-225, -180), new Vector2(150, 40), pivot: UiKit.Center).raycastTarget = false;
         // The family's own picture or video, shown from a file they choose.
         UiKit.IconButton(card.transform, "MediaButton", "icons/play", UiKit.Orange, UiKit.TopRight, new Vector2(-375, -75), 130, () => about.ShowPage(MediaPage));
-        UiKit.Label(card.transform, "MediaCaption", Lang.T("parents.media"), 28, UiKit.Ink, UiKit.TopRight, new Vector2(-375, -160), new Vector2(150, 40)).raycastTarget = false;
+        UiKit.Label(card.transform, "MediaCaption", Lang.T("parents.media"), 28, UiKit.Ink, UiKit.TopRight, new Vector2(-375, -180), new Vector2(150, 40), pivot: UiKit.Center).raycastTarget = false;
 
         UiKit.IconButton(card.transform, "Close", "icons/close", UiKit.Pink, UiKit.TopRight, new Vector2(-75, -75), 130, () => root.SetActive(false));
         ShellParts.BackAction(root, () => root.SetActive(false));

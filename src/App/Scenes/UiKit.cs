@@ -127,10 +127,10 @@ internal static class UiKit
     }
 
     public static Text Label(Transform parent, string name, string text, int size, Color color, Vector2 anchor, Vector2 pos, Vector2 box,
-        TextAnchor align = TextAnchor.MiddleCenter, bool bold = true)
+        TextAnchor align = TextAnchor.MiddleCenter, bool bold = true, Vector2? pivot = null)
     {
         var go = Node(name, parent);
-        Place(go, anchor, pos, box);
+        Place(go, anchor, pos, box, pivot);
         var t = go.AddComponent<Text>();
         t.text = text;
         t.fontSize = size;
