@@ -112,8 +112,19 @@ public static class RenderPipeline
     // undefined until a frame is drawn whole again.
     private static void RenderInPlace()
     {
-        var damage = Scenes.FrameLoop.drawWhole || !_backHoldsShown ? null : RenderFingerprint.damage;
         _show.Clear();
+        int w = RenderTargetState.ScreenWidth, h = RenderTargetState.ScreenHeight;
+        if (w != _shownWidth || h != _shownHeight)
+        {
+            // The software driver learns the window's new size from a swap: until then its back buffer keeps the
+            // old one, and a copy would show the picture shifted. The frame after the swap is drawn whole.
+            _shownWidth = w;
+            _shownHeight = h;
+            DrawFrame();
+            _backHoldsShown = false;
+            return;
+        }
+        var damage = Scenes.FrameLoop.drawWhole || !_backHoldsShown ? null : RenderFingerprint.damage;
         if (damage != null)
         {
             foreach (var d in damage)
@@ -149,6 +160,7 @@ public static class RenderPipeline
         _wholeShownAt = now;
     }
 
+    private static int _shownWidth, _shownHeight;
     private static readonly List<PixelArea> _show = new();
     private static bool _showInPlace, _backHoldsShown;
 
