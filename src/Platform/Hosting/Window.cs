@@ -82,12 +82,8 @@ public static class Window
         return true;
     }
 
-    /// <summary>Gives the window the program's icon from a PNG (square, at least 128 px); false (logged)
-    /// when the file cannot be read.</summary>
-    public static bool SetIcon(string pngPath) => IsOpen && SetIcon(WindowIcon.Load(pngPath));
-
-    /// <summary>Gives the window an icon read earlier (<see cref="WindowIcon.Load"/>, any thread) and frees it;
-    /// false when there is none.</summary>
+    /// <summary>Gives the window the program's icon, read earlier (<see cref="WindowIcon.Load"/>, any thread), and
+    /// frees it; false when there is none.</summary>
     public static unsafe bool SetIcon(WindowIcon? icon)
     {
         if (icon == null) return false;
