@@ -279,6 +279,9 @@ public sealed partial class Texture2D : Texture
     /// (<see cref="ReleaseGpuCopy"/>) and decode the file again when it is next drawn.</summary>
     internal void ReloadableFrom(string pngFile) => _reloadFrom = pngFile;
 
+    /// <summary>The PNG this picture is decoded from again after <see cref="ReleaseGpuCopy"/>, if any.</summary>
+    internal string? reloadFile => _reloadFrom;
+
     /// <summary>Frees the GPU copy of a reloadable GPU-only picture; false (nothing done) for any other texture.</summary>
     internal bool ReleaseGpuCopy()
     {

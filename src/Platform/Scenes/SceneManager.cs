@@ -112,7 +112,11 @@ public static partial class SceneManager
 
     static void RaiseLoadRequested(int index)
     {
-        try { loadRequested?.Invoke(_registry[index].name); }
+        try
+        {
+            UI.UISprites.PrepareReleasedFor(_registry[index].name);
+            loadRequested?.Invoke(_registry[index].name);
+        }
         catch (Exception e) { Debug.LogException(e); }
     }
 

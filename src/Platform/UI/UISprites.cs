@@ -19,6 +19,10 @@ public static partial class UISprites
     internal const int FramesToSettle = 30;
     private static int _seenScene = -1;
     private static int _sceneFrame = -1;
+    private static string? _seenSceneName;
+    private static string? _leftSceneName;
+    // Released pictures by the screen that last drew them, so that going back there decodes them ahead.
+    private static readonly Dictionary<Texture2D, (string scene, string file)> _released = new();
 
     public static Sprite? Load(string path)
     {
@@ -43,25 +47,47 @@ public static partial class UISprites
         {
             _seenScene = scene;
             _sceneFrame = Time.frameCount;
+            _leftSceneName = _seenSceneName;
+            _seenSceneName = SceneManager.GetActiveScene().name;
             return false;
         }
         if (_sceneFrame < 0 || Time.frameCount < _sceneFrame + FramesToSettle) return false;
         int since = _sceneFrame;
         _sceneFrame = -1;
-        return ReleaseNotDrawnSince(since);
+        return ReleaseNotDrawnSince(since, _leftSceneName);
     }
 
     /// <summary>Releases the GPU copy of every cached picture drawn before <paramref name="frame"/> and not since:
     /// the pictures of a screen that closed. One decoded ahead for a screen still to come (never drawn) stays.</summary>
-    internal static bool ReleaseNotDrawnSince(int frame)
+    internal static bool ReleaseNotDrawnSince(int frame, string? drawnBy = null)
     {
         bool any = false;
         lock (_cache)
         {
             foreach (var sprite in _cache.Values)
-                if (sprite?.texture is Texture2D t && t.LastDrawnFrame >= 0 && t.LastDrawnFrame < frame) any |= t.ReleaseGpuCopy();
+            {
+                if (sprite?.texture is not Texture2D t || t.LastDrawnFrame < 0 || t.LastDrawnFrame >= frame || !t.ReleaseGpuCopy()) continue;
+                any = true;
+                if (drawnBy != null && t.reloadFile != null) _released[t] = (drawnBy, t.reloadFile);
+            }
         }
         return any;
+    }
+
+    /// <summary>A load of <paramref name="scene"/> was asked for: the pictures it drew last time and gave back since
+    /// are decoded again on workers now, so its first frames only upload them.</summary>
+    internal static void PrepareReleasedFor(string scene)
+    {
+        lock (_cache)
+        {
+            if (_released.Count == 0) return;
+            foreach (var (texture, (drawnBy, file)) in _released.ToArray())
+            {
+                if (drawnBy != scene) continue;
+                _released.Remove(texture);
+                if (texture.CurrentHandle == null) PreparedPictures.PrepareFile(file);
+            }
+        }
     }
 
     /// <summary>The nine-slice borders of a "ui" sprite (left, bottom, right, top in pixels), or zero.</summary>

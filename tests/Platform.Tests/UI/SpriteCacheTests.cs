@@ -80,6 +80,37 @@ public class SpriteCacheTests
     }
 
     [Fact]
+    public void Going_back_to_a_screen_decodes_the_pictures_it_gave_back_ahead_and_they_come_back_the_same()
+    {
+        var (preparedOnRequest, takenWhenDrawn, before, after) = Gpu.Run(() =>
+        {
+            FrameLoop.ResetWorld();
+            try
+            {
+                var back = (Texture2D)UISprites.Load("icons/back")!.texture;
+                SceneManager.Register("ShowsBack", _ => new GameObject("shows").AddComponent<Shows>().picture = back);
+                SceneManager.Register("ShowsNothing", _ => { });
+                SceneManager.LoadScene("ShowsBack");
+                FrameLoop.Tick(2, 1f / 30f);
+                byte[] pixels = back.GetHandle()!.Read();
+                SceneManager.LoadScene("ShowsNothing");
+                FrameLoop.Tick(UISprites.FramesToSettle + 2, 1f / 30f);
+                Assert.Null(back.CurrentHandle);
+
+                SceneManager.LoadSceneAsync("ShowsBack");
+                bool prepared = PreparedPictures.waiting == 1;
+                for (int i = 0; i < 20 && SceneManager.GetActiveScene().name != "ShowsBack"; i++) FrameLoop.Tick(1f / 30f);
+                FrameLoop.Tick(2, 1f / 30f);
+                return (prepared, PreparedPictures.waiting == 0, pixels, back.GetHandle()!.Read());
+            }
+            finally { FrameLoop.ResetWorld(); }
+        });
+        Assert.True(preparedOnRequest, "the picture the screen drew last time was not decoded ahead when it was asked for");
+        Assert.True(takenWhenDrawn, "the picture decoded ahead was not the one the screen drew");
+        Assert.True(before.AsSpan().SequenceEqual(after), "the picture decoded again differs");
+    }
+
+    [Fact]
     public void A_picture_made_in_code_is_never_released_since_nothing_could_make_it_again()
     {
         bool released = Gpu.Run(() =>
