@@ -95,6 +95,7 @@ public sealed class JourneyMemoryBench : IBenchScenario
         app.ClickUntil("Models3D", null, s => s.Scene == "ModelScene");
         app.Step = "3D screen";
         Thread.Sleep(3000);
+        if (printMap) Print("ours on the 3D screen", app.Process.Id, app.Fresh().Memory);
         app.Step = "3D to categories";
         app.ClickUntil("Home", "ModelCanvas", s => s.Scene == "MMSelection");
         Thread.Sleep(1500);
