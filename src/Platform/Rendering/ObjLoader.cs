@@ -88,66 +88,92 @@ public static class ObjLoader
         var face = new List<int>();
         bool anyNormal = false;
 
-        foreach (var raw in text.Split('\n'))
+        // Read in place, line by line and word by word: a model of tens of thousands of lines would otherwise make
+        // a string of every line and every word. Lines end at a line feed; words are split at white space.
+        var words = new List<Range>();
+        ReadOnlySpan<char> all = text;
+        while (all.Length > 0)
         {
-            var line = raw.Trim();
-            if (line.Length == 0 || line[0] == '#') continue;
-            var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-            switch (parts[0])
+            int end = all.IndexOf('\n');
+            var line = end < 0 ? all : all[..end];
+            all = end < 0 ? ReadOnlySpan<char>.Empty : all[(end + 1)..];
+            Words(line, words);
+            if (words.Count == 0 || line[words[0]][0] == '#') continue;
+            var first = line[words[0]];
+            if (first.SequenceEqual("v"))
+                positions.Add(new Vector3(-F(line, words, 1), F(line, words, 2), F(line, words, 3)));
+            else if (first.SequenceEqual("vt"))
+                uvs.Add(new Vector2(F(line, words, 1), F(line, words, 2)));
+            else if (first.SequenceEqual("vn"))
+                normals.Add(new Vector3(-F(line, words, 1), F(line, words, 2), F(line, words, 3)));
+            else if (first.SequenceEqual("f"))
             {
-                case "v":
-                    positions.Add(new Vector3(-F(parts, 1), F(parts, 2), F(parts, 3)));
-                    break;
-                case "vt":
-                    uvs.Add(new Vector2(F(parts, 1), F(parts, 2)));
-                    break;
-                case "vn":
-                    normals.Add(new Vector3(-F(parts, 1), F(parts, 2), F(parts, 3)));
-                    break;
-                case "f":
-                    face.Clear();
-                    bool valid = true;
-                    for (int i = 1; i < parts.Length && valid; i++)
+                face.Clear();
+                bool valid = true;
+                for (int i = 1; i < words.Count && valid; i++)
+                {
+                    var corner3 = line[words[i]];
+                    int vi = Index(corner3, 0, positions.Count), ti = Index(corner3, 1, uvs.Count), ni = Index(corner3, 2, normals.Count);
+                    if (vi < 0 || vi >= positions.Count) { valid = false; break; }
+                    if (ti >= uvs.Count) ti = -1;
+                    if (ni >= normals.Count) ni = -1;
+                    var key = (vi, ti, ni);
+                    if (!corners.TryGetValue(key, out int corner))
                     {
-                        var idx = parts[i].Split('/');
-                        int vi = Index(idx, 0, positions.Count), ti = Index(idx, 1, uvs.Count), ni = Index(idx, 2, normals.Count);
-                        if (vi < 0 || vi >= positions.Count) { valid = false; break; }
-                        if (ti >= uvs.Count) ti = -1;
-                        if (ni >= normals.Count) ni = -1;
-                        var key = (vi, ti, ni);
-                        if (!corners.TryGetValue(key, out int corner))
-                        {
-                            corner = outPositions.Count;
-                            corners[key] = corner;
-                            outPositions.Add(positions[vi]);
-                            outUvs.Add(ti >= 0 ? uvs[ti] : Vector2.zero);
-                            outNormals.Add(ni >= 0 ? normals[ni] : Vector3.zero);
-                            anyNormal |= ni >= 0;
-                        }
-                        face.Add(corner);
+                        corner = outPositions.Count;
+                        corners[key] = corner;
+                        outPositions.Add(positions[vi]);
+                        outUvs.Add(ti >= 0 ? uvs[ti] : Vector2.zero);
+                        outNormals.Add(ni >= 0 ? normals[ni] : Vector3.zero);
+                        anyNormal |= ni >= 0;
                     }
-                    if (!valid || face.Count < 3) break;
-                    // Mirroring x turns counter-clockwise into clockwise only if the order is reversed too.
-                    for (int i = 1; i + 1 < face.Count; i++)
-                    {
-                        triangles.Add(face[0]);
-                        triangles.Add(face[i + 1]);
-                        triangles.Add(face[i]);
-                    }
-                    break;
+                    face.Add(corner);
+                }
+                if (!valid || face.Count < 3) continue;
+                // Mirroring x turns counter-clockwise into clockwise only if the order is reversed too.
+                for (int i = 1; i + 1 < face.Count; i++)
+                {
+                    triangles.Add(face[0]);
+                    triangles.Add(face[i + 1]);
+                    triangles.Add(face[i]);
+                }
             }
         }
 
         return new Parsed(outPositions, outUvs, outNormals, triangles, anyNormal);
     }
 
-    private static float F(string[] parts, int i)
-        => i < parts.Length ? float.Parse(parts[i], NumberStyles.Float, CultureInfo.InvariantCulture) : 0f;
-
-    private static int Index(string[] idx, int slot, int count)
+    /// <summary>The words of a line: its runs of characters other than white space.</summary>
+    private static void Words(ReadOnlySpan<char> line, List<Range> words)
     {
-        if (slot >= idx.Length || idx[slot].Length == 0) return -1;
-        int n = int.Parse(idx[slot], NumberStyles.Integer, CultureInfo.InvariantCulture);
+        words.Clear();
+        int i = 0;
+        while (i < line.Length)
+        {
+            while (i < line.Length && char.IsWhiteSpace(line[i])) i++;
+            int start = i;
+            while (i < line.Length && !char.IsWhiteSpace(line[i])) i++;
+            if (i > start) words.Add(start..i);
+        }
+    }
+
+    private static float F(ReadOnlySpan<char> line, List<Range> words, int i)
+        => i < words.Count ? float.Parse(line[words[i]], NumberStyles.Float, CultureInfo.InvariantCulture) : 0f;
+
+    /// <summary>The index in slot <paramref name="slot"/> of a face corner "v/vt/vn" (slots may be empty or missing:
+    /// -1), zero-based, counted from the end when negative.</summary>
+    private static int Index(ReadOnlySpan<char> corner, int slot, int count)
+    {
+        for (int k = 0; k < slot; k++)
+        {
+            int slash = corner.IndexOf('/');
+            if (slash < 0) return -1;
+            corner = corner[(slash + 1)..];
+        }
+        int next = corner.IndexOf('/');
+        if (next >= 0) corner = corner[..next];
+        if (corner.Length == 0) return -1;
+        int n = int.Parse(corner, NumberStyles.Integer, CultureInfo.InvariantCulture);
         return n < 0 ? count + n : n - 1;
     }
 }
