@@ -34,15 +34,7 @@ public class AlbumPageTests : ParentsTest
         File.WriteAllBytes(Path.Combine(album, "Image (2).png"), tiny);
         File.WriteAllText(Path.Combine(_pictures, "elsewhere.png"), "not of the album");
 
-        ReturningUser();
-        Open("MainMenu");
-        FindObject("ParentsButton").GetComponent<Button>()!.Press();
-        Frames(1);
-        var gate = SceneObject.FindObjectOfType<AdditionParentalPanel>()!;
-        TypeOnKeypad(gate, gate.answer);
-        Frames(24);
-        var panel = SceneObject.FindObjectsOfType<Canvas>(true).Single(c => c.name == ParentalGateHost.ParentPanelName);
-        Assert.True(panel.gameObject.activeSelf);
+        var panel = OpenParentsPanelFromMenu();
         panel.GetComponentInChildren<AboutPanel>()!.ShowPage(ParentsPanelBuilder.AlbumPage);
         Frames(1);
 

@@ -10,14 +10,7 @@ public class ParentsPanelLayoutTests : ParentsTest
     [Fact]
     public void Each_top_button_has_its_caption_centred_under_it()
     {
-        ReturningUser();
-        Open("MainMenu");
-        FindObject("ParentsButton").GetComponent<Button>()!.Press();
-        Frames(1);
-        var gate = SceneObject.FindObjectOfType<AdditionParentalPanel>()!;
-        TypeOnKeypad(gate, gate.answer);
-        Frames(24);
-        var panel = SceneObject.FindObjectsOfType<Canvas>(true).Single(c => c.name == ParentalGateHost.ParentPanelName);
+        var panel = OpenParentsPanelFromMenu();
 
         Rect Of(string name) => Canvas.ScreenRectOf(panel.GetComponentsInChildren<RectTransform>(true).Single(r => r.name == name && r.gameObject.activeInHierarchy));
         foreach (var name in new[] { "Print", "MyPictures", "Album", "Media" })

@@ -73,6 +73,21 @@ public abstract class ParentsTest : ShellTest
             gate.btns!.transform.Find("Digit" + c)!.GetComponent<Button>()!.Press();
     }
 
+    /// <summary>A returning family on the menu: the parents' button, the right sum on the keypad, the panel open.</summary>
+    protected Canvas OpenParentsPanelFromMenu()
+    {
+        ReturningUser();
+        Open("MainMenu");
+        FindObject("ParentsButton").GetComponent<Button>()!.Press();
+        Frames(1);
+        var gate = SceneObject.FindObjectOfType<AdditionParentalPanel>()!;
+        TypeOnKeypad(gate, gate.answer);
+        Frames(24);
+        var panel = SceneObject.FindObjectsOfType<Canvas>(true).Single(c => c.name == ParentalGateHost.ParentPanelName);
+        Assert.True(panel.gameObject.activeSelf);
+        return panel;
+    }
+
     public override void Dispose()
     {
         Input.source = null;
