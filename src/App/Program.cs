@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Platform.Hosting;
 
 // The colouring book: parse the host options, register the scenes in build order, run the window.
+ComposeTable.SkipForThisProcess();
 StartTimes.Mark("main");
 var options = HostOptions.Parse(args);
 bool opensWindow = !options.Help && !options.ShowVersion && options.Errors.Count == 0;
