@@ -125,6 +125,22 @@ public sealed class AppProcess : IDisposable
     public void WaitForColouringScreen() =>
         WaitUntil(() => Ui()?.Scene is "GameScene1" or "GameScene" && Ui()?.Page != null, "the colouring screen");
 
+    /// <summary>Saves the page to the gallery from the colouring screen's Save button, confirming the explanation a
+    /// grown-up sees the first time; answers the picture's path once the file is there. The button is tapped again
+    /// while nothing answers it: a screen that has just come up holds taps back until its controls have settled.</summary>
+    public string SaveToGallery()
+    {
+        string picture = Path.Combine(PicturesDir, "Coloring_Book", "Image.png");
+        ClickUntil("Save", "LeftPanel", () => File.Exists(picture) || Ui()?.Find("Ok", "Dialog") != null, "the save to answer");
+        WaitUntil(() =>
+        {
+            if (File.Exists(picture)) return true;
+            if (Ui()?.Find("Ok", "Dialog") != null) Click("Ok", "Dialog");
+            return false;
+        }, "the picture in the gallery folder");
+        return picture;
+    }
+
     /// <summary>Answers a first start: the privacy panel, then the consent form the shipped build shows after it.</summary>
     public void AcceptFirstStart()
     {

@@ -196,14 +196,7 @@ public sealed class BadInputTests : IClassFixture<DisplayFixture>, IDisposable
                 .OrderBy(i => i.Y).ThenBy(i => i.X).FirstOrDefault()) != null, "the page icons");
             app.ClickUntil(icon!.Name, icon.Parent, () => app.Ui()?.Page != null, "the colouring screen");
             app.WaitForColouringScreen();
-            string picture = Path.Combine(app.PicturesDir, "Coloring_Book", "Image.png");
-            app.Click("Save", "LeftPanel");
-            app.WaitUntil(() =>
-            {
-                if (File.Exists(picture)) return true;
-                if (app.Ui()?.Find("Ok", "Dialog") != null) app.Click("Ok", "Dialog");
-                return false;
-            }, "the picture in the gallery folder");
+            app.SaveToGallery();
             Assert.DoesNotContain("Unhandled exception", app.Output);
             Assert.Equal(0, app.Terminate());
         }

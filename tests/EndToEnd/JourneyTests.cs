@@ -136,14 +136,7 @@ public sealed class JourneyTests : IClassFixture<DisplayFixture>, IDisposable
             ReadWhenChanged(changes, afterFill, app, "the colouring saved after the stamp");
 
             // Save to the gallery; the first time a grown-up confirms the explanation.
-            string picture = Path.Combine(app.PicturesDir, "Coloring_Book", "Image.png");
-            app.Click("Save", "LeftPanel");
-            app.WaitUntil(() =>
-            {
-                if (File.Exists(picture)) return true;
-                if (app.Ui()?.Find("Ok", "Dialog") != null) app.Click("Ok", "Dialog");
-                return false;
-            }, "the picture in the gallery folder");
+            string picture = app.SaveToGallery();
             app.WaitUntil(() => { try { return Png.Decode(File.ReadAllBytes(picture)).Height > 0; } catch (Exception) { return false; } }, "a complete gallery picture");
             // The page, whole, at the window's scale: a 4:3 page in a 16:9 window is as high as the window.
             var shot = Png.Decode(File.ReadAllBytes(picture));
