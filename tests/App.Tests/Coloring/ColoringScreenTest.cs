@@ -11,27 +11,9 @@ using TestSupport;
 
 namespace App.Tests.Coloring;
 
-/// <summary>A real colouring screen on the GPU thread, fed by a scripted pointer and keyboard; the input source
-/// is taken away again before the world is torn down.</summary>
-public abstract class ColoringScreenTest : ShellTest
+/// <summary>A real colouring screen on the GPU thread, fed by a scripted pointer and keyboard.</summary>
+public abstract class ColoringScreenTest : ScriptedScreenTest
 {
-    protected readonly ScriptedInputSource input = new();
-
-    public override void Dispose()
-    {
-        Gpu.Run(() =>
-        {
-            Input.source = null;
-            Input.Reset();
-            base.Dispose();
-        });
-    }
-
-    protected static void Tick(int n = 1)
-    {
-        for (int i = 0; i < n; i++) FrameLoop.Tick(1f / 30f);
-    }
-
     protected static Vector2 ToScreen(Vector2 world)
     {
         var s = Camera.main!.WorldToScreenPoint(new Vector3(world.x, world.y, 0f));

@@ -9,26 +9,9 @@ using TestSupport;
 namespace App.Tests.Model3D;
 
 /// <summary>The real 3D model screen in the hidden test window, with scripted pointer and keys.</summary>
-public abstract class ModelScreenGpuTest : ShellTest
+public abstract class ModelScreenGpuTest : ScriptedScreenTest
 {
-    protected readonly ScriptedInputSource input = new();
-
     protected ModelScreenGpuTest() => Canvas.screenSizeOverride = null;
-
-    public override void Dispose()
-    {
-        Gpu.Run(() =>
-        {
-            Input.source = null;
-            Input.Reset();
-            base.Dispose();
-        });
-    }
-
-    protected static void Tick(int n = 1)
-    {
-        for (int i = 0; i < n; i++) FrameLoop.Tick(1f / 30f);
-    }
 
     /// <summary>Opens the 3D model screen, lets it settle and runs <paramref name="body"/> on it, on the GPU thread
     /// with frames drawn into the window.</summary>
