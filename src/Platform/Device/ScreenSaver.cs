@@ -17,8 +17,24 @@ public static class ScreenSaver
     /// <summary>Whether a program is on the PATH (replaced in tests).</summary>
     public static Func<string, bool> Installed { get; set; } = OnPath;
 
-    /// <summary>The X11 window to name to xdg-screensaver (set by the window host), 0 when unknown.</summary>
-    public static ulong WindowId { get; set; }
+    private static ulong _windowId;
+    private static Func<ulong>? _windowIdSource;
+
+    /// <summary>The X11 window to name to xdg-screensaver, 0 when unknown. Set directly, or looked up through
+    /// <see cref="FindWindowWith"/> the first time it is needed.</summary>
+    public static ulong WindowId
+    {
+        get => _windowId != 0 ? _windowId : _windowId = _windowIdSource?.Invoke() ?? 0;
+        set { _windowId = value; _windowIdSource = null; }
+    }
+
+    /// <summary>The window host names how to find its window; finding it walks the X server's windows, which
+    /// start-up need not wait for when the screen saver is only held off once a child colours.</summary>
+    public static void FindWindowWith(Func<ulong> source)
+    {
+        _windowId = 0;
+        _windowIdSource = source;
+    }
 
     public static bool Inhibited { get; private set; }
 

@@ -64,7 +64,7 @@ public static class GameHost
             if (options.Position is { } at) chosen = chosen with { X = at.X, Y = at.Y };
             Window.Place(chosen);
         }
-        Device.ScreenSaver.WindowId = Window.NativeHandle;
+        Device.ScreenSaver.FindWindowWith(() => Window.NativeHandle);
         if (options.FullScreen) Window.SetFullScreen(true);
         // The loop paces itself (raylib's own cap spins the processor while it waits).
         Window.SetTargetFrameRate(0);
