@@ -30,7 +30,12 @@ public sealed partial class Camera
         using var cameras = Rendering.Take(RenderOrder);
         RenderOrder.Clear();
         foreach (var camera in cameras.Items) camera.FingerprintOne(ref h);
+        fingerprintedCount = cameras.Items.Length;
     }
+
+    /// <summary>How many cameras the last <see cref="Fingerprint"/> found enabled (what the frame renders before
+    /// the overlays).</summary>
+    internal static int fingerprintedCount { get; private set; }
 
     private void FingerprintOne(ref FrameHash h)
     {

@@ -95,6 +95,8 @@ internal static class RenderFingerprint
         _lastCameras = cameras;
         bool changed = !_hasLast || h.Value != _lastDrawn;
         damage = changed && _hasLast && cameras == _lastCamerasDrawn ? Damage() : null;
+        CountUnchanged(_hasLast && cameras == _lastCamerasDrawn);
+        camerasAndContent = cameras;
         if (Explain && damage != null)
             Console.WriteLine($"render gate: redraw {string.Join(" ", damage.Select(d => $"{d.Width}x{d.Height}+{d.X}+{d.Y}"))} ({damage.Sum(d => (long)d.Width * d.Height) * 100 / Math.Max(1L, (long)Screen.width * Screen.height)} % of the screen)");
         _lastDrawn = h.Value;
@@ -106,6 +108,33 @@ internal static class RenderFingerprint
     }
 
     private static readonly List<UIPainter.Element> _lastElements = new();
+
+    /// <summary>What the frame draws before the overlays, with the screen size and the texture-content version.</summary>
+    internal static ulong camerasAndContent { get; private set; }
+
+    // For each of the overlays' drawing calls, how many gate passes in a row it stayed the same.
+    private static int[] _unchanged = [];
+
+    /// <summary>How many of the overlays' first drawing calls have stayed the same for
+    /// <see cref="SettledPasses"/> gate passes: what lies under everything that moves.</summary>
+    internal static int settledCalls { get; private set; }
+
+    internal const int SettledPasses = 8;
+
+    private static void CountUnchanged(bool comparable)
+    {
+        var now = UIPainter.Elements;
+        bool lineUp = comparable && now.Count == _lastElements.Count && _unchanged.Length >= now.Count;
+        if (_unchanged.Length < now.Count) Array.Resize(ref _unchanged, Math.Max(now.Count, _unchanged.Length * 2));
+        settledCalls = 0;
+        bool settled = true;
+        for (int i = 0; i < now.Count; i++)
+        {
+            _unchanged[i] = lineUp && now[i].Hash == _lastElements[i].Hash ? _unchanged[i] + 1 : 0;
+            if (settled && _unchanged[i] >= SettledPasses) settledCalls = i + 1;
+            else settled = false;
+        }
+    }
     private static ulong _lastCamerasDrawn;
 
     /// <summary>Where the frame the gate just passed differs from the last drawn one, when that is a part of the

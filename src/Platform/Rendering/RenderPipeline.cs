@@ -59,6 +59,7 @@ public static class RenderPipeline
     {
         if (!GpuDevice.IsCurrentThread) return;
         _showInPlace = false;
+        RestingLayers.DropIfStale();
         if (!Scenes.FrameLoop.renderOnDemand)
         {
             DrawFrame();
@@ -84,13 +85,7 @@ public static class RenderPipeline
         if (damage != null)
         {
             CopyArea(copy.FramebufferId, 0, whole);
-            // Rectangles do not overlap, so each pixel is drawn exactly once.
-            foreach (var d in damage)
-            {
-                RenderTargetState.SetScreenDamage(d);
-                try { DrawFrame(); }
-                finally { RenderTargetState.SetScreenDamage(null); }
-            }
+            DrawInPart(damage);
             foreach (var d in damage) CopyArea(0, copy.FramebufferId, d);
             partialFrames++;
         }
@@ -127,12 +122,7 @@ public static class RenderPipeline
         var damage = Scenes.FrameLoop.drawWhole || !_backHoldsShown ? null : RenderFingerprint.damage;
         if (damage != null)
         {
-            foreach (var d in damage)
-            {
-                RenderTargetState.SetScreenDamage(d);
-                try { DrawFrame(); }
-                finally { RenderTargetState.SetScreenDamage(null); }
-            }
+            DrawInPart(damage);
             // Without a compositor, a window uncovered by another shows nothing of ours there until we show it
             // again: now and then the whole back buffer (which holds the whole picture) is shown, as a swap did.
             double now = Time.clock.seconds;
@@ -203,11 +193,49 @@ public static class RenderPipeline
         RenderTargetState.Rebind();
     }
 
+    /// <summary>Redraws only the damaged rectangles (they do not overlap, so each pixel is drawn once): over
+    /// the kept picture of what lies under the moving things when there is one, else the whole drawing, clipped.</summary>
+    private static void DrawInPart(IReadOnlyList<PixelArea> damage)
+    {
+        int kept = RestingLayers.Prepare(calls => DrawOverlays(RestingLayers.target, 0, calls));
+        foreach (var d in damage)
+        {
+            RenderTargetState.SetScreenDamage(d);
+            try
+            {
+                if (kept == 0) DrawFrame();
+                else
+                {
+                    RestingLayers.CopyInto(d);
+                    // The calls must line up with the gate's record, or the wrong ones were left out.
+                    if (DrawOverlays(null, kept, int.MaxValue) != UI.UIPainter.Elements.Count) Misaligned();
+                }
+            }
+            finally { RenderTargetState.SetScreenDamage(null); }
+        }
+        if (kept > 0) RestingLayers.CountFrame();
+    }
+
+    private static void Misaligned()
+    {
+        RestingLayers.Release();
+        _backHoldsShown = false;
+        _keptValid = false;
+        Scenes.FrameLoop.KeepAwake();
+    }
+
     private static void DrawFrame()
     {
         Camera.RenderAll();
         Graphics.FrameDraws.Clear();
         RenderTexture.active = null;
+        DrawOverlays(null, 0, int.MaxValue);
+    }
+
+    /// <summary>Draws the overlays' calls numbered [<paramref name="from"/>, <paramref name="to"/>) into
+    /// <paramref name="target"/> (null = the window); answers how many calls the overlays made.</summary>
+    private static int DrawOverlays(RenderTexture? target, int from, int to)
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
@@ -215,12 +243,20 @@ public static class RenderPipeline
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         using var overlays = Drawing.Take(Overlays);
-        foreach (var overlay in overlays.Items)
+        int calls;
+        UI.UIPainter.BeginPartialDrawing(from, to);
+        try
         {
-            try { overlay.Draw(); }
-            catch (Exception e) { Debug.LogException(e); }
-            RenderTexture.active = null;
+            foreach (var overlay in overlays.Items)
+            {
+                UI.UIPainter.OverlayStart();
+                try { overlay.Draw(); }
+                catch (Exception e) { Debug.LogException(e); }
+                RenderTexture.active = target;
+            }
         }
+        finally { calls = UI.UIPainter.EndPartialDrawing(); }
         Rlgl.DrawRenderBatchActive();
+        return calls;
     }
 }

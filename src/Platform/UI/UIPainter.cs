@@ -33,6 +33,31 @@ internal static class UIPainter
 
     internal static void BeginHashing(FrameHash start) { _hash = start; _hashing = true; Elements.Clear(); }
 
+    // Drawing only some of the calls: the ones numbered [_from, _to) in the order the gate records them (each
+    // overlay's start counts as one). Clips always apply, so what is drawn is clipped as in a whole frame.
+    private static int _call, _from, _to = int.MaxValue;
+
+    /// <summary>From now on draw only the calls numbered from <paramref name="from"/> up to, not including,
+    /// <paramref name="to"/>; <see cref="EndPartialDrawing"/> answers how many calls there were.</summary>
+    internal static void BeginPartialDrawing(int from, int to) { _call = 0; _from = from; _to = to; }
+
+    internal static int EndPartialDrawing()
+    {
+        int calls = _call;
+        _call = 0; _from = 0; _to = int.MaxValue;
+        return calls;
+    }
+
+    /// <summary>An overlay starts drawing (one call, as in the gate's record).</summary>
+    internal static void OverlayStart() => _call++;
+
+    /// <summary>Counts a drawing call and answers whether it draws.</summary>
+    private static bool Draws()
+    {
+        int n = _call++;
+        return n >= _from && n < _to;
+    }
+
     internal static FrameHash EndHashing()
     {
         _hashing = false;
@@ -68,6 +93,7 @@ internal static class UIPainter
             HashQuad(texture, bl, tl, tr, br, new Vector2(uv.xMin, uv.yMin), new Vector2(uv.xMin, uv.yMax), new Vector2(uv.xMax, uv.yMax), new Vector2(uv.xMax, uv.yMin), c);
             return;
         }
+        if (!Draws()) return;
         float h = ScreenHeight;
         uint id = texture != null ? TextureHandles.IdOf(texture) : 0;
         bool topDown = texture != null && TextureHandles.IsTopDown(texture);
@@ -96,6 +122,7 @@ internal static class UIPainter
             HashQuad(texture, bl, tl, tr, br, uvBl, uvTl, uvTr, uvBr, c);
             return;
         }
+        if (!Draws()) return;
         float h = ScreenHeight;
         uint id = texture != null ? TextureHandles.IdOf(texture) : 0;
         bool topDown = texture != null && TextureHandles.IsTopDown(texture);
@@ -134,6 +161,7 @@ internal static class UIPainter
             AddElement(th.Value, Rect.MinMaxRect(topLeft.x - pixelSize, topLeft.y - 2f * pixelSize, topLeft.x + width + pixelSize, topLeft.y + pixelSize));
             return;
         }
+        if (!Draws()) return;
         float h = ScreenHeight;
         float x = topLeft.x;
         var col = new RL.Color(B(c.r), B(c.g), B(c.b), B(c.a));
@@ -158,6 +186,7 @@ internal static class UIPainter
             AddElement(h.Value, Everywhere);
             return;
         }
+        _call++;
         Apply(screen);
     }
 
@@ -166,6 +195,7 @@ internal static class UIPainter
         if (_clips.Count == 0) return;
         _clips.Pop();
         if (_hashing) { AddElement(2, Everywhere); return; }
+        _call++;
         if (RenderTargetState.DamageHere != null)
         {
             if (_clips.Count > 0) Apply(_clips.Peek());
