@@ -54,7 +54,10 @@ public class RenderOnDemandTests : WorldTest
 
         void Retitle() => caption.text = "Hello";
 
-        void Roll() => ball.transform.DOMoveX(1.5f, 0.4f);
+        void Roll()
+        {
+            if (ball != null) ball.transform.DOMoveX(1.5f, 0.4f);
+        }
 
         protected override void Update()
         {
@@ -63,18 +66,41 @@ public class RenderOnDemandTests : WorldTest
         }
     }
 
-    static Stage Build()
+    /// <param name="world">With a camera drawing a sprite under the interface; without, the interface is the
+    /// whole picture and starts with a full-screen backdrop, as the menu does.</param>
+    static Stage Build(bool world = true)
     {
-        var cam = new GameObject("cam").AddComponent<Camera>();
-        cam.orthographic = true;
-        cam.orthographicSize = 3;
-        cam.backgroundColor = new Color(0.2f, 0.3f, 0.5f, 1f);
-        cam.transform.position = new Vector3(0, 0, -10);
-        var dot = Draw.Texture(8, 8, (_, _) => new Color32(255, 200, 0, 255));
-        var ball = new GameObject("ball").AddComponent<SpriteRenderer>();
-        ball.sprite = Sprite.Create(dot, new Rect(0, 0, 8, 8), new Vector2(0.5f, 0.5f), 8);
+        SpriteRenderer? ball = null;
+        if (world)
+        {
+            var cam = new GameObject("cam").AddComponent<Camera>();
+            cam.orthographic = true;
+            cam.orthographicSize = 3;
+            cam.backgroundColor = new Color(0.2f, 0.3f, 0.5f, 1f);
+            cam.transform.position = new Vector3(0, 0, -10);
+            var dot = Draw.Texture(8, 8, (_, _) => new Color32(255, 200, 0, 255));
+            ball = new GameObject("ball").AddComponent<SpriteRenderer>();
+            ball.sprite = Sprite.Create(dot, new Rect(0, 0, 8, 8), new Vector2(0.5f, 0.5f), 8);
+        }
 
         var (_, root) = LayoutTests.NewCanvas();
+        if (!world)
+        {
+            // Sky and hills with soft edges, stretched over the screen: filtering makes every pixel count.
+            var sky = Draw.Texture(96, 54, (x, y) => y < 18 + 6 * MathF.Sin(x / 9f)
+                ? new Color32((byte)(60 + x), 190, 90, 255)
+                : new Color32((byte)(150 + y), (byte)(200 + y / 2), 250, 255));
+            var backdrop = LayoutTests.Child(root, "backdrop").gameObject.AddComponent<Image>();
+            backdrop.rectTransform.anchorMin = Vector2.zero;
+            backdrop.rectTransform.anchorMax = Vector2.one;
+            backdrop.rectTransform.sizeDelta = Vector2.zero;
+            backdrop.sprite = Sprite.Create(sky, new Rect(0, 0, 96, 54), new Vector2(0.5f, 0.5f), 100);
+            // A translucent cloud over it, so what is kept is a blend and not one picture.
+            var cloud = LayoutTests.Child(root, "cloud").gameObject.AddComponent<Image>();
+            cloud.rectTransform.sizeDelta = new Vector2(900, 300);
+            cloud.rectTransform.anchoredPosition = new Vector2(-300, 100);
+            cloud.color = new Color(1f, 1f, 1f, 0.6f);
+        }
         var bob = LayoutTests.Child(root, "bob").gameObject.AddComponent<Image>();
         bob.rectTransform.sizeDelta = new Vector2(200, 200);
         bob.rectTransform.anchoredPosition = new Vector2(-500, 0);
@@ -95,7 +121,7 @@ public class RenderOnDemandTests : WorldTest
         var stage = new GameObject("stage").AddComponent<Stage>();
         stage.eyes = eyes;
         stage.caption = caption;
-        stage.ball = ball;
+        stage.ball = ball!;
         stage.page = page;
         stage.paint = Draw.Texture(64, 64, (x, y) => (x + y) % 9 < 4 ? new Color32(200, 0, 80, 255) : new Color32(255, 255, 255, 255));
         return stage;
@@ -127,12 +153,12 @@ public class RenderOnDemandTests : WorldTest
 
     /// <summary>The picture the window shows after each of <paramref name="frames"/> frames of 1/60 s; with
     /// <paramref name="copyOffered"/> the window can be shown parts of the back buffer without a swap.</summary>
-    List<byte[]> Shown(bool onDemand, int frames, Action<int>? beforeFrame = null, bool copyOffered = false) => Gpu.Run(() =>
+    List<byte[]> Shown(bool onDemand, int frames, Action<int>? beforeFrame = null, bool copyOffered = false, bool world = true) => Gpu.Run(() =>
     {
         FrameLoop.ResetWorld();
         DOTween.KillAll();
         Time.clock = clock;
-        Build();
+        Build(world);
         FrameLoop.renderOnDemand = onDemand;
         var window = new SimulatedWindow(copyOffered);
         var usual = RenderPipeline.windowCopy;
@@ -182,16 +208,27 @@ public class RenderOnDemandTests : WorldTest
     });
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Every_frame_shows_what_the_always_drawing_loop_shows_and_local_changes_redraw_in_part(bool copyOffered)
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    public void Every_frame_shows_what_the_always_drawing_loop_shows_and_local_changes_redraw_in_part(bool copyOffered, bool world)
     {
-        var always = Shown(onDemand: false, frames: 240);
-        long partialBefore = RenderPipeline.partialFrames;
-        var onDemand = Shown(onDemand: true, frames: 240, copyOffered: copyOffered);
-        long partial = RenderPipeline.partialFrames - partialBefore;
+        var always = Shown(onDemand: false, frames: 240, world: world);
+        long partialBefore = RenderPipeline.partialFrames, keptBefore = RestingLayers.framesFromKept, builtBefore = RestingLayers.builds;
+        var onDemand = Shown(onDemand: true, frames: 240, copyOffered: copyOffered, world: world);
+        long partial = RenderPipeline.partialFrames - partialBefore, kept = RestingLayers.framesFromKept - keptBefore;
         // Once the loop rests (a second after the last tween), the bob and the blinks redraw only their rectangles.
         Assert.True(partial > 60, $"only {partial} of 240 frames were drawn in part");
+        if (world) Assert.Equal(0, kept);
+        else
+        {
+            // Without a camera, those rectangles start from the kept backdrop; the stroke in frame 70 changes what
+            // the page shows, so the kept picture is drawn again after it, and only a few times in all.
+            Assert.True(kept > partial / 2, $"only {kept} of {partial} frames drawn in part started from the kept backdrop");
+            long built = RestingLayers.builds - builtBefore;
+            Assert.InRange(built, 2, 6);
+        }
 
         Assert.Equal(always.Count, onDemand.Count);
         for (int i = 0; i < always.Count; i++)
