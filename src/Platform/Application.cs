@@ -53,8 +53,11 @@ public static partial class Application
         remove => _logMessageReceived -= value;
     }
 
-    public static void Quit() => quitRequested = true;
-    public static void Quit(int exitCode) { Environment.ExitCode = exitCode; quitRequested = true; }
+    public static void Quit() { quitRequested = true; quitAsked?.Invoke(); }
+    public static void Quit(int exitCode) { Environment.ExitCode = exitCode; Quit(); }
+
+    /// <summary>Told when a quit is asked for (from any thread, a signal's too): the host ends its rest.</summary>
+    internal static event Action? quitAsked;
 
     /// <summary>
     /// Called by the host once the data folder is known (after <c>--data-dir</c>): starts "log.txt" there,

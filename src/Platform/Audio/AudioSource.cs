@@ -257,6 +257,21 @@ public sealed partial class AudioSource : MonoBehaviour
         }
     }
 
+    /// <summary>True while something plays that <see cref="UpdateAll"/> must look after between frames: a
+    /// stream to refill or a looping voice to restart. A resting host then wakes every frame interval for it.</summary>
+    public static bool NeedsUpkeep
+    {
+        get
+        {
+            if (!AudioDevice.IsReady) return false;
+            var sources = UpkeepScratch;
+            World.FindComponents(false, sources);
+            bool any = sources.Exists(s => s._playing && !s._paused && (s._streaming || (s.loop && s._hasVoice)));
+            sources.Clear();
+            return any;
+        }
+    }
+
     // Reused by the per-frame upkeep, which should not allocate.
     private static readonly List<AudioSource> UpkeepScratch = new();
 

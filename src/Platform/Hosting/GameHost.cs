@@ -160,9 +160,9 @@ public static class GameHost
 
     /// <summary>
     /// Waits between frames. While something moves, frames start every 1/<see cref="Application.targetFrameRate"/>
-    /// seconds. When nothing is due the loop sleeps in naps of about a frame, looking at the window's events after
-    /// each, until input arrives, the window changes, or the next timed thing is due
-    /// (<see cref="FrameLoop.SecondsUntilNextFrame"/>).
+    /// seconds. When nothing is due the loop sleeps until input arrives, the window changes, work is posted, or
+    /// the next timed thing is due (<see cref="FrameLoop.SecondsUntilNextFrame"/>): on the window's events where
+    /// it can (<see cref="WindowWait"/>), else in naps of about a frame, looking at the window's events after each.
     /// </summary>
     private sealed class FramePacing
     {
@@ -188,6 +188,13 @@ public static class GameHost
                     if (Window.TakeWindowEvent()) { FrameLoop.MarkDirty(); return; }
                     if (Window.CloseRequested || Application.quitRequested || Input.Input.SourceChangedSinceLastFrame() || MainThread.HasPending) return;
                     FrameLoop.RunBetweenFrames();
+                }
+                // At rest, sleep on the window's events until the next frame is due, unless sound playing
+                // needs looking after every frame interval.
+                if (idle > 0 && WindowWait.Available && !Audio.AudioSource.NeedsUpkeep)
+                {
+                    WindowWait.Wait(next - now);
+                    continue;
                 }
                 double nap = idle > 0 ? Math.Min(next - now, FrameInterval) : next - now;
                 Thread.Sleep(TimeSpan.FromSeconds(Math.Max(0.0005, nap)));

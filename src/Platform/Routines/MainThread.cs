@@ -10,7 +10,14 @@ public static class MainThread
 {
     static readonly ConcurrentQueue<Action> _queue = new();
 
-    public static void Post(Action action) => _queue.Enqueue(action ?? throw new ArgumentNullException(nameof(action)));
+    public static void Post(Action action)
+    {
+        _queue.Enqueue(action ?? throw new ArgumentNullException(nameof(action)));
+        posted?.Invoke();
+    }
+
+    /// <summary>Told after every post (from the posting thread): the host ends its rest between frames.</summary>
+    internal static event Action? posted;
 
     /// <summary>Runs what has been posted so far; an exception is logged and the rest still run.</summary>
     public static void RunPending()
