@@ -267,8 +267,40 @@ public sealed partial class Texture2D : Texture
         }
         else _handle.Update(_pixels);
         _gpuStale = false;
+        // A picture that keeps no CPU copy is an interface picture uploaded once: what of it can be seen is
+        // worked out while its pixels are still here. Others change too often for the pass to pay.
+        _visibleUv = _dropCpuAfterUpload ? VisibleUv(_pixels, _width, _height) : null;
         if (_dropCpuAfterUpload && _handle != null) _pixels = null;
         return _handle;
+    }
+
+    private Rect? _visibleUv;
+
+    /// <summary>The part of the picture (uv, v = 0 at the bottom row) outside which every pixel is fully
+    /// transparent, when known: drawn with the usual blending, a quad changes nothing on screen beyond it.
+    /// Null when unknown or when nothing of the picture can be seen.</summary>
+    internal Rect? visibleUv => _visibleUv;
+
+    internal static Rect? VisibleUv(byte[] rgba, int w, int h)
+    {
+        bool Visible(int x, int y) => rgba[(y * w + x) * 4 + 3] != 0;
+        int y0 = 0, y1 = h - 1;
+        while (y0 < h && !RowVisible(y0)) y0++;
+        if (y0 == h) return null;
+        while (!RowVisible(y1)) y1--;
+        int x0 = w, x1 = -1;
+        for (int y = y0; y <= y1; y++)
+        {
+            for (int x = 0; x < x0; x++) if (Visible(x, y)) { x0 = x; break; }
+            for (int x = w - 1; x > x1; x--) if (Visible(x, y)) { x1 = x; break; }
+        }
+        return Rect.MinMaxRect(x0 / (float)w, y0 / (float)h, (x1 + 1) / (float)w, (y1 + 1) / (float)h);
+
+        bool RowVisible(int y)
+        {
+            for (int x = 0; x < w; x++) if (Visible(x, y)) return true;
+            return false;
+        }
     }
 
     /// <summary>The frame that last asked for the GPU copy (drew it, bound it, read it), -1 when none has

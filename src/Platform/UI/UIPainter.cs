@@ -73,6 +73,11 @@ internal static class UIPainter
     }
 
     private static void HashQuad(Texture? texture, Vector2 bl, Vector2 tl, Vector2 tr, Vector2 br, Vector2 uvBl, Vector2 uvTl, Vector2 uvTr, Vector2 uvBr, Color c)
+        => HashQuad(texture, bl, tl, tr, br, uvBl, uvTl, uvTr, uvBr, c, null);
+
+    /// <summary>Hashes a quad; with <paramref name="uv"/> (a quad drawn from one rectangle of its texture) the
+    /// screen pixels it can touch are narrowed to the part of the texture that can be seen.</summary>
+    private static void HashQuad(Texture? texture, Vector2 bl, Vector2 tl, Vector2 tr, Vector2 br, Vector2 uvBl, Vector2 uvTl, Vector2 uvTr, Vector2 uvBr, Color c, Rect? uv)
     {
         var h = FrameHash.Start();
         h.Add(texture);
@@ -81,7 +86,28 @@ internal static class UIPainter
         h.Add(c);
         float x0 = MathF.Min(MathF.Min(bl.x, tl.x), MathF.Min(tr.x, br.x)), x1 = MathF.Max(MathF.Max(bl.x, tl.x), MathF.Max(tr.x, br.x));
         float y0 = MathF.Min(MathF.Min(bl.y, tl.y), MathF.Min(tr.y, br.y)), y1 = MathF.Max(MathF.Max(bl.y, tl.y), MathF.Max(tr.y, br.y));
-        AddElement(h.Value, Rect.MinMaxRect(x0, y0, x1, y1));
+        var bounds = Rect.MinMaxRect(x0, y0, x1, y1);
+        if (uv is { } u && texture is Texture2D t && t.visibleUv is { } seen && t.wrapMode == TextureWrapMode.Clamp) bounds = Narrowed(bounds, bl, tl, tr, br, u, seen, t);
+        AddElement(h.Value, bounds);
+    }
+
+    /// <summary>The screen box of the part of a quad drawn from texture rectangle <paramref name="uv"/> that
+    /// shows the texture's <paramref name="seen"/> part, widened by a texel for the filtering; beyond it every
+    /// sample is fully transparent and blends to nothing. Only for parallelograms (what the interface draws);
+    /// any other shape keeps its whole box.</summary>
+    private static Rect Narrowed(Rect whole, Vector2 bl, Vector2 tl, Vector2 tr, Vector2 br, Rect uv, Rect seen, Texture t)
+    {
+        if (uv.width <= 0f || uv.height <= 0f) return whole;
+        var skew = tr - (br + tl - bl);
+        if (MathF.Abs(skew.x) > 0.01f || MathF.Abs(skew.y) > 0.01f) return whole;
+        float padU = 1f / t.width, padV = 1f / t.height;
+        float s0 = Math.Clamp((seen.xMin - padU - uv.xMin) / uv.width, 0f, 1f), s1 = Math.Clamp((seen.xMax + padU - uv.xMin) / uv.width, 0f, 1f);
+        float t0 = Math.Clamp((seen.yMin - padV - uv.yMin) / uv.height, 0f, 1f), t1 = Math.Clamp((seen.yMax + padV - uv.yMin) / uv.height, 0f, 1f);
+        if (s1 <= s0 || t1 <= t0) return whole;
+        Vector2 across = br - bl, up = tl - bl;
+        Vector2 a = bl + s0 * across + t0 * up, b = bl + s1 * across + t0 * up, c = bl + s0 * across + t1 * up, d = bl + s1 * across + t1 * up;
+        return Rect.MinMaxRect(MathF.Min(MathF.Min(a.x, b.x), MathF.Min(c.x, d.x)), MathF.Min(MathF.Min(a.y, b.y), MathF.Min(c.y, d.y)),
+            MathF.Max(MathF.Max(a.x, b.x), MathF.Max(c.x, d.x)), MathF.Max(MathF.Max(a.y, b.y), MathF.Max(c.y, d.y)));
     }
 
     /// <summary>One textured quad (corners bottom-left, top-left, top-right, bottom-right); uv with v = 0
@@ -90,7 +116,7 @@ internal static class UIPainter
     {
         if (_hashing)
         {
-            HashQuad(texture, bl, tl, tr, br, new Vector2(uv.xMin, uv.yMin), new Vector2(uv.xMin, uv.yMax), new Vector2(uv.xMax, uv.yMax), new Vector2(uv.xMax, uv.yMin), c);
+            HashQuad(texture, bl, tl, tr, br, new Vector2(uv.xMin, uv.yMin), new Vector2(uv.xMin, uv.yMax), new Vector2(uv.xMax, uv.yMax), new Vector2(uv.xMax, uv.yMin), c, uv);
             return;
         }
         if (!Draws()) return;

@@ -105,6 +105,18 @@ public class RenderOnDemandTests : WorldTest
         bob.rectTransform.sizeDelta = new Vector2(200, 200);
         bob.rectTransform.anchoredPosition = new Vector2(-500, 0);
         bob.rectTransform.DOAnchorPosY(120f, 1.1f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        if (!world)
+        {
+            // The bobbing character is a picture with a wide transparent margin and a soft edge, kept only on
+            // the GPU as interface pictures are: what it redraws is narrowed to the part that can be seen.
+            var face = Draw.Texture(64, 64, (x, y) =>
+            {
+                float d = MathF.Sqrt((x - 30f) * (x - 30f) + (y - 34f) * (y - 34f));
+                return d < 14f ? new Color32(240, 120, 40, (byte)Math.Clamp((14f - d) * 90f, 0f, 255f)) : new Color32(0, 0, 0, 0);
+            });
+            face.Apply(false, true);
+            bob.sprite = Sprite.Create(face, new Rect(0, 0, 64, 64), new Vector2(0.5f, 0.5f), 100);
+        }
         var eyes = LayoutTests.Child(root, "eyes").gameObject.AddComponent<Image>();
         eyes.rectTransform.sizeDelta = new Vector2(160, 80);
         eyes.rectTransform.anchoredPosition = new Vector2(400, 300);

@@ -163,4 +163,25 @@ public class TextureTests
         Assert.Equal(Draw.Red, original.GetPixel32(0, 0));
         Assert.Equal(Draw.Blue, copy.GetPixel32(0, 0));
     }
+
+    [Theory]
+    [InlineData("....|....|....|....", null)]
+    [InlineData("####|####|####|####", "0,0,4,4")]
+    [InlineData("....|.#..|....|....", "1,2,2,3")]
+    [InlineData("#...|....|....|...#", "0,0,4,4")]
+    [InlineData("....|..#.|.#..|....", "1,1,3,3")]
+    public void The_visible_part_of_a_picture_is_the_box_around_its_pixels_that_are_not_fully_transparent(string rows, string? expected)
+    {
+        // Rows top to bottom, '#' a pixel with any alpha at all; pixel rows are stored bottom first.
+        var lines = rows.Split('|');
+        int w = lines[0].Length, h = lines.Length;
+        var rgba = new byte[w * h * 4];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+                if (lines[h - 1 - y][x] == '#') rgba[(y * w + x) * 4 + 3] = 1;
+        var seen = Texture2D.VisibleUv(rgba, w, h);
+        if (expected == null) { Assert.Null(seen); return; }
+        var v = expected.Split(',').Select(float.Parse).ToArray();
+        Assert.Equal(Rect.MinMaxRect(v[0] / w, v[1] / h, v[2] / w, v[3] / h), seen);
+    }
 }
