@@ -238,7 +238,9 @@ internal static class UiKit
         }
         var tex = new Texture2D(n, n) { name = "disk" };
         tex.SetPixels32(px);
-        tex.Apply();
+        // GPU-only once uploaded, as pictures from files are: the copy is not read again, and what of the disk
+        // can be seen is then known, so a breathing button redraws only that.
+        tex.Apply(false, true);
         _disk = global::Platform.Rendering.Sprite.Create(tex, new Rect(0, 0, n, n), new Vector2(0.5f, 0.5f), 100f);
         return _disk;
     }

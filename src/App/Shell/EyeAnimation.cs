@@ -47,7 +47,10 @@ public class EyeAnimation : MonoBehaviour
             if (_renderer != null || _image != null) CurrentSprite = spritesToToggle;
             yield return new WaitForSeconds(closeEye);
             if (_renderer != null || _image != null) CurrentSprite = intialSprite;
-            yield return new WaitForSeconds(Rand.Range(minRange, maxRange));
+            // When the eyes next close is random anyway: the blink may start on the next frame drawn for the
+            // screen's other movements (at most a resting interval later) rather than on a frame of its own.
+            // How long they stay closed is kept exact.
+            yield return new WaitForSecondsLoosely(Rand.Range(minRange, maxRange));
         }
     }
 }

@@ -19,6 +19,8 @@ public sealed partial class Coroutine : YieldInstruction
     internal Wait wait;
     internal int frameStamp;
     internal float until;
+    // A loose timed wait (WaitForSecondsLoosely): a resting loop does not wake up for it alone.
+    internal bool loose;
     internal Coroutine? inner;
     internal AsyncOperation? operation;
 
@@ -110,7 +112,9 @@ internal static class Routines
                 case WaitForFixedUpdate:
                     c.wait = Coroutine.Wait.NextFrame; return;
                 case WaitForSeconds s:
-                    c.wait = Coroutine.Wait.Seconds; c.until = Time.time + s.seconds; return;
+                    c.wait = Coroutine.Wait.Seconds; c.until = Time.time + s.seconds; c.loose = false; return;
+                case WaitForSecondsLoosely s:
+                    c.wait = Coroutine.Wait.Seconds; c.until = Time.time + s.seconds; c.loose = true; return;
                 case WaitForEndOfFrame:
                     c.wait = Coroutine.Wait.EndOfFrame; return;
                 case Coroutine other:
@@ -168,7 +172,7 @@ internal static class Routines
     {
         float next = float.PositiveInfinity;
         foreach (var c in _running)
-            if (!c.isDone && c.wait == Coroutine.Wait.Seconds && c.until < next) next = c.until;
+            if (!c.isDone && c.wait == Coroutine.Wait.Seconds && !c.loose && c.until < next) next = c.until;
         return next;
     }
 

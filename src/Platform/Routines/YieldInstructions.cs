@@ -12,6 +12,18 @@ public sealed class WaitForSeconds : YieldInstruction
     public WaitForSeconds(float seconds) => this.seconds = seconds;
 }
 
+/// <summary>
+/// Waits game seconds for something decorative (when a character next blinks): the routine resumes in the first
+/// frame at or after that time, but a loop resting between frames does not wake up for it alone. It comes due
+/// on the next frame that runs for anything else, which at rest is at most a resting interval later, so it
+/// shares that frame instead of costing one of its own.
+/// </summary>
+public sealed class WaitForSecondsLoosely : YieldInstruction
+{
+    public readonly float seconds;
+    public WaitForSecondsLoosely(float seconds) => this.seconds = seconds;
+}
+
 /// <summary>Resumes after the frame has been rendered, before it is presented.</summary>
 public sealed class WaitForEndOfFrame : YieldInstruction { }
 

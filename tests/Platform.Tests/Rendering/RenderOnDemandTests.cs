@@ -292,7 +292,11 @@ public class RenderOnDemandTests : WorldTest
     public sealed class Waiter : MonoBehaviour
     {
         public bool fired;
-        public IEnumerator WaitThen(float seconds) { yield return new WaitForSeconds(seconds); fired = true; }
+        public IEnumerator WaitThen(float seconds, bool loosely = false)
+        {
+            yield return loosely ? new WaitForSecondsLoosely(seconds) : new WaitForSeconds(seconds);
+            fired = true;
+        }
         void Fire() => fired = true;
     }
 
@@ -308,6 +312,8 @@ public class RenderOnDemandTests : WorldTest
     [InlineData("invoke", 0.1)]
     [InlineData("routine", 0.15)]
     [InlineData("nothing", FrameLoop.IdleFrameInterval)]
+    // A loose wait (when a character next blinks) does not wake the loop: it runs in the next frame due anyway.
+    [InlineData("loose routine", FrameLoop.IdleFrameInterval)]
     public void A_resting_loop_sleeps_until_the_next_timed_thing_is_due(string what, double expected)
     {
         FrameLoop.renderOnDemand = true;
@@ -316,11 +322,13 @@ public class RenderOnDemandTests : WorldTest
         clock.Advance(FrameLoop.ActiveGrace);
         if (what == "invoke") w.Invoke("Fire", 0.1f + 2f / 60f);
         if (what == "routine") w.StartCoroutine(w.WaitThen(0.15f + 2f / 60f));
+        if (what == "loose routine") w.StartCoroutine(w.WaitThen(0.15f + 2f / 60f, loosely: true));
         double sleep = Rest();
         Assert.Equal(expected, sleep, 3);
 
         if (what == "nothing") return;
         // Woken at that time, the frame runs the call.
+        Assert.False(w.fired);
         FrameLoop.Tick((float)sleep + 1e-4f);
         Assert.True(w.fired);
     }
