@@ -33,7 +33,13 @@ internal static class PlatformHooks
         }, order: -1000);
         FrameLoop.AddPhaseHook(FramePhase.Render, RenderPipeline.Render, order: 0);
         FrameLoop.renderGate = RenderFingerprint.Changed;
-        SceneManager.betweenScenes = NativeHeap.BetweenScenes;
+        // The kept picture under a screen's moving things belongs to the screen that closes: it goes before the
+        // next screen is built, so the two never hold memory at once.
+        SceneManager.betweenScenes = () =>
+        {
+            if (GpuDevice.IsCurrentThread) RestingLayers.Release();
+            NativeHeap.BetweenScenes();
+        };
         FrameLoop.AddBetweenFramesHook(AudioSource.UpdateAll);
         FrameLoop.AddPhaseHook(FramePhase.Housekeeping, () =>
         {

@@ -248,6 +248,22 @@ public class RenderOnDemandTests : WorldTest
         Assert.Empty(backNotShown);
     }
 
+    [Fact]
+    public void The_kept_picture_under_a_resting_screen_is_given_back_before_the_next_screen_is_built()
+    {
+        Shown(onDemand: true, frames: 240, world: false);
+        var (kept, whileBuilding) = Gpu.Run(() =>
+        {
+            int before = RestingLayers.keptCalls, building = -1;
+            SceneManager.Register("After the resting stage", _ => building = RestingLayers.keptCalls);
+            SceneManager.LoadScene("After the resting stage");
+            FrameLoop.Tick(1f / 60f);
+            return (before, building);
+        });
+        Assert.True(kept > 0, "the resting stage kept no picture");
+        Assert.Equal(0, whileBuilding);
+    }
+
     static string Differences(byte[] a, byte[] b)
     {
         int n = 0, first = -1;
