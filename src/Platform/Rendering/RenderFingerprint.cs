@@ -96,7 +96,6 @@ internal static class RenderFingerprint
         bool changed = !_hasLast || h.Value != _lastDrawn;
         damage = changed && _hasLast && cameras == _lastCamerasDrawn ? Damage() : null;
         CountUnchanged(_hasLast && cameras == _lastCamerasDrawn);
-        camerasAndContent = cameras;
         if (Explain && damage != null)
             Console.WriteLine($"render gate: redraw {string.Join(" ", damage.Select(d => $"{d.Width}x{d.Height}+{d.X}+{d.Y}"))} ({damage.Sum(d => (long)d.Width * d.Height) * 100 / Math.Max(1L, (long)Screen.width * Screen.height)} % of the screen)");
         _lastDrawn = h.Value;
@@ -110,7 +109,7 @@ internal static class RenderFingerprint
     private static readonly List<UIPainter.Element> _lastElements = new();
 
     /// <summary>What the frame draws before the overlays, with the screen size and the texture-content version.</summary>
-    internal static ulong camerasAndContent { get; private set; }
+    internal static ulong camerasAndContent => _lastCameras;
 
     // For each of the overlays' drawing calls, how many gate passes in a row it stayed the same.
     private static int[] _unchanged = [];

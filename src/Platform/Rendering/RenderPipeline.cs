@@ -203,25 +203,22 @@ public static class RenderPipeline
             RenderTargetState.SetScreenDamage(d);
             try
             {
-                if (kept == 0) DrawFrame();
-                else
+                if (kept > 0)
                 {
                     RestingLayers.CopyInto(d);
-                    // The calls must line up with the gate's record, or the wrong ones were left out.
-                    if (DrawOverlays(null, kept, int.MaxValue) != UI.UIPainter.Elements.Count) Misaligned();
+                    // The calls must line up with the gate's record, or the wrong ones were left out: then the
+                    // kept picture goes, and this rectangle and the rest are drawn whole.
+                    if (DrawOverlays(null, kept, int.MaxValue) != UI.UIPainter.Elements.Count)
+                    {
+                        RestingLayers.Release();
+                        kept = 0;
+                    }
                 }
+                if (kept == 0) DrawFrame();
             }
             finally { RenderTargetState.SetScreenDamage(null); }
         }
         if (kept > 0) RestingLayers.CountFrame();
-    }
-
-    private static void Misaligned()
-    {
-        RestingLayers.Release();
-        _backHoldsShown = false;
-        _keptValid = false;
-        Scenes.FrameLoop.KeepAwake();
     }
 
     private static void DrawFrame()
