@@ -26,7 +26,7 @@ public class ColoringShortcuts : MonoBehaviour
     private void Back()
     {
         // An open palette closes first: Esc never leaves the page from under the child's open choice.
-        if (PaintManager != null && PaintManager.ChildPanel.Exists(p => p != null && p.activeSelf && PaintManager.IsOpen(p)))
+        if (PaintManager != null && PaintManager.AnyPanelOpen)
         {
             PaintManager.OpenChildPanel(PaintManager.CloseAllPanels);
             return;

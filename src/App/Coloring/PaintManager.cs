@@ -14,7 +14,7 @@ public class PaintManager : MonoBehaviour, IPaintingScreen
     public const string VariantKey = "ColoringUibtnValue";
 
     /// <summary>How open a panel must be to count as open (its scale x).</summary>
-    public const float OpenScale = 0.95f;
+    public const float OpenScale = PopUpPanel.OpenScale;
 
     public static PaintManager? Instance;
 
@@ -50,6 +50,12 @@ public class PaintManager : MonoBehaviour, IPaintingScreen
 
     private Action? _colorButtonListener;
     private bool _leaving;
+    private Tool _beforeEraser = Tool.Marker;
+    private readonly Dictionary<GameObject, PopUpPanel> _panels = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>The tool in the child's hand. <see cref="CurrentTool"/> says only how the tool bar treated the
+    /// last choice; this follows the fill, eraser, pan and magic too, and the eraser put away by a palette.</summary>
+    public Tool Tool { get; private set; } = Tool.Marker;
 
     /// <summary>Raised when the strokes of a group have ended (the screen's save timer listens).</summary>
     public event Action? StrokesFinished;
@@ -79,7 +85,7 @@ public class PaintManager : MonoBehaviour, IPaintingScreen
         if (Instance == this) PaintingScreen.Instance = this;
 
         foreach (var panel in ChildPanel)
-            if (panel != null) panel.transform.DOScale(0f, 0.3f);
+            if (panel != null) PanelOf(panel).Settle();
 
         if (PanelManager != null && PanelManager.transform.parent != null)
         {
@@ -100,17 +106,29 @@ public class PaintManager : MonoBehaviour, IPaintingScreen
         if (ReferenceEquals(PaintingScreen.Instance, this)) PaintingScreen.Instance = null;
     }
 
+    /// <summary>A tool button by its <see cref="ToolType"/> name, in any letter case.</summary>
     public void OnClickTool(string toolType)
     {
-        Magic?.Deactivate();
+        PutMagicAway();
         if (!Enum.TryParse(toolType, true, out ToolType tool) || !Enum.IsDefined(tool))
         {
             Debug.LogError("Unknown tool type: " + toolType, this);
             return;
         }
+        OnClickTool(tool);
+    }
+
+    public void OnClickTool(ToolType tool)
+    {
+        PutMagicAway();
+        if (!Enum.IsDefined(tool))
+        {
+            Debug.LogError("Unknown tool type: " + (int)tool, this);
+            return;
+        }
         CurrentTool = tool;
-        int t = (int)tool;
-        if (t <= (int)ToolType.WaterColor)
+        if (ToolKinds.Of(tool) is { } held) Tool = held;
+        if (tool.IsDrawing())
         {
             HideMarker();
             PanelManager?.SetUp(new ChildPanelData
@@ -119,7 +137,7 @@ public class PaintManager : MonoBehaviour, IPaintingScreen
                 Color = PanelManager.DefaultColor != null ? PanelManager.DefaultColor.color : Color.white,
                 LineConfig = LineConfig,
             });
-            SwitchFunction(1);
+            SwitchFunction(ToolBarPanel.Colours);
             CopyClip(ParticleSound);
         }
         else if (tool == ToolType.Stamp)
@@ -133,7 +151,7 @@ public class PaintManager : MonoBehaviour, IPaintingScreen
                 LineConfig = LineConfig,
                 ToolType = ToolType.Stamp,
             });
-            SwitchFunction(2);
+            SwitchFunction(ToolBarPanel.Stamps);
             CopyClip(StampSound);
             CurrentBrush = LineConfig?.Brush;
         }
@@ -148,11 +166,39 @@ public class PaintManager : MonoBehaviour, IPaintingScreen
                 LineConfig = LineConfig,
                 ToolType = ToolType.Textur,
             });
-            SwitchFunction(3);
+            SwitchFunction(ToolBarPanel.Textures);
             CopyClip(TaxtureSound);
             CurrentBrush = LineConfig?.Brush;
         }
         OpenChildPanel(CloseAllPanels);
+    }
+
+    /// <summary>A button of the tools panel (its brush was put in the line just before). The drawing tools,
+    /// the stamp and the pattern are tool-bar choices; fill, eraser, pan and magic keep the colour, stamp or
+    /// pattern choices and show <paramref name="icon"/> on the tool button, as they have no entry of their own.</summary>
+    public void ChooseTool(Tool tool, Sprite? icon = null)
+    {
+        var kind = ToolKinds.Of(tool);
+        if (kind.IsToolBarTool)
+        {
+            OnClickTool(kind.Type);
+            return;
+        }
+        // Fill and magic paint a colour: from a stamp or pattern they start as a drawing tool.
+        if (kind.PaintsColour && CurrentTool is ToolType.Stamp or ToolType.Textur) OnClickTool(ToolType.Marker);
+        Tool before = Tool;
+        OnClickTool(ToolType.Default);
+        if (tool == Tool.Magic) Magic?.Activate();
+        if (PanelManager?.ToolBtn != null) PanelManager.ToolBtn.sprite = icon;
+        if (tool == Tool.Eraser && before != Tool.Eraser) _beforeEraser = before;
+        Tool = tool;
+    }
+
+    /// <summary>Putting the magic away leaves the fill brush in the hand.</summary>
+    private void PutMagicAway()
+    {
+        Magic?.Deactivate();
+        if (Tool == Tool.Magic) Tool = Tool.Fill;
     }
 
     public void OnCheckTool(int index)
@@ -163,8 +209,7 @@ public class PaintManager : MonoBehaviour, IPaintingScreen
             return;
         }
         Debug.Log("Child Panel: " + panel.name);
-        panel.SetActive(true);
-        panel.transform.DOScale(1f, 0.3f).SetEase(Ease.OutBack).SetDelay(0.4f);
+        PanelOf(panel).Open(delay: 0.4f);
         PlayPanelSound(0);
         if (!PanelsKeepingBrush.Contains(index)) CheckBrush();
     }
@@ -172,7 +217,7 @@ public class PaintManager : MonoBehaviour, IPaintingScreen
     public void SelectColor(Image? colour)
     {
         if (colour == null) return;
-        Magic?.Deactivate();
+        PutMagicAway();
         PanelManager?.SetUp(new ChildPanelData
         {
             ToolBtn = ToolSprite(CurrentTool),
@@ -250,27 +295,26 @@ public class PaintManager : MonoBehaviour, IPaintingScreen
         Debug.Log(panelId.ToString(System.Globalization.CultureInfo.InvariantCulture));
         for (int i = 0; i < ChildPanel.Count; i++)
         {
-            var panel = ChildPanel[i];
-            if (panel == null) continue;
-            bool open = IsOpen(panel);
+            if (ChildPanel[i] is not { } go) continue;
+            var panel = PanelOf(go);
+            bool open = panel.IsOpen;
             if (panelId == CloseAllPanels)
             {
                 if (!open) continue;
-                Shrink(panel, 0.3f);
+                panel.Close();
                 PlayPanelSound(1);
                 continue;
             }
             if (open)
             {
-                DOTween.Kill(panel.transform);
-                Shrink(panel, 0.3f);
+                panel.Stop();
+                panel.Close();
                 // Asking again for the open panel closes it: that is the child's own wish, so the opening sound.
                 PlayPanelSound(i == panelId ? 0 : 1);
             }
             else if (i == panelId)
             {
-                panel.SetActive(true);
-                panel.transform.DOScale(1f, 0.3f).SetEase(Ease.OutBack);
+                panel.Open();
                 PlayPanelSound(0);
                 if (!PanelsKeepingBrush.Contains(i)) CheckBrush();
             }
@@ -286,16 +330,11 @@ public class PaintManager : MonoBehaviour, IPaintingScreen
         else if (panelId == StrokeStarting)
         {
             bool anyOpen = false;
-            foreach (var panel in ChildPanel)
+            foreach (var go in ChildPanel)
             {
-                if (panel == null || !IsOpen(panel)) continue;
+                if (go == null || !IsOpen(go)) continue;
                 anyOpen = true;
-                var p = panel;
-                p.transform.DOScale(0f, 0.15f).SetEase(Ease.InBack).OnComplete(() =>
-                {
-                    if (p != null) p.SetActive(false);
-                    SlideAway();
-                });
+                PanelOf(go).Close(0.15f, SlideAway);
                 PlayPanelSound(1);
             }
             if (!anyOpen) SlideAway();
@@ -345,7 +384,11 @@ public class PaintManager : MonoBehaviour, IPaintingScreen
     public void CheckBrush()
     {
         if (LineConfig?.Brush != null && LineConfig.Brush.name == EraserName && CurrentBrush != null)
+        {
             LineConfig.Brush = CurrentBrush;
+            // The magic was put away when the eraser was chosen: its brush is the fill's.
+            if (Tool == Tool.Eraser) Tool = _beforeEraser == Tool.Magic ? Tool.Fill : _beforeEraser;
+        }
     }
 
     /// <summary>Makes the colour button open child panel <paramref name="ToolType"/>: 1 colours, 2 stamps, 3 textures.</summary>
@@ -359,15 +402,31 @@ public class PaintManager : MonoBehaviour, IPaintingScreen
         button.onClick.AddListener(_colorButtonListener);
     }
 
-    public static bool IsOpen(GameObject panel) => panel.transform.localScale.x >= OpenScale;
+    /// <summary>The colour button opens <paramref name="palette"/> from now on.</summary>
+    public void SwitchFunction(ToolBarPanel palette) => SwitchFunction((int)palette);
 
-    private void Shrink(GameObject panel, float seconds)
+    public static bool IsOpen(GameObject panel) => PopUpPanel.CountsAsOpen(panel);
+
+    /// <summary>Child panel <paramref name="index"/>; null where the list has none.</summary>
+    public PopUpPanel? Panel(int index)
+        => index >= 0 && index < ChildPanel.Count && ChildPanel[index] is { } go ? PanelOf(go) : null;
+
+    public PopUpPanel? Panel(ToolBarPanel which) => Panel((int)which);
+
+    /// <summary>Whether a palette is open, as Esc and the tool bar see it: switched on and nearly full size.</summary>
+    public bool AnyPanelOpen => ChildPanel.Exists(p => p != null && p.activeSelf && IsOpen(p));
+
+    /// <summary>Whether anything of a palette is on screen, growing and shrinking ones included.</summary>
+    public bool AnyPanelShowing => ChildPanel.Exists(p => p != null && PanelOf(p).IsShowing);
+
+    public void OpenPanel(ToolBarPanel which) => OpenChildPanel((int)which);
+
+    public void ClosePanels() => OpenChildPanel(CloseAllPanels);
+
+    private PopUpPanel PanelOf(GameObject go)
     {
-        var p = panel;
-        p.transform.DOScale(0f, seconds).SetEase(Ease.InBack).OnComplete(() =>
-        {
-            if (p != null) p.SetActive(false);
-        });
+        if (!_panels.TryGetValue(go, out var panel)) _panels[go] = panel = new PopUpPanel(go);
+        return panel;
     }
 
     private void PlayPanelSound(int index)

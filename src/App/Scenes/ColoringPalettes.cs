@@ -6,10 +6,11 @@ using Quillora.UI;
 /// 4 sizes. Every target is at least 128 reference units (85 px at 1280 x 720).</summary>
 public sealed class ColoringPalettes
 {
-    public const int ToolsPanel = 0, ColorsPanel = 1, StampsPanel = 2, TexturesPanel = 3, SizesPanel = 4;
+    public const int ToolsPanel = (int)ToolBarPanel.Tools, ColorsPanel = (int)ToolBarPanel.Colours, StampsPanel = (int)ToolBarPanel.Stamps,
+        TexturesPanel = (int)ToolBarPanel.Textures, SizesPanel = (int)ToolBarPanel.Sizes;
 
     /// <summary>Tool button pictures by <see cref="ToolType"/> value.</summary>
-    public static readonly string[] ToolIcons = { "marker", "pencil", "brush", "crayon", "watercolor", "stamp", "texture" };
+    public static readonly string[] ToolIcons = ToolKinds.All.Where(k => k.IsToolBarTool).Select(k => k.Icon).ToArray();
 
     /// <summary>Child-friendly colours; the fifth, green, is the starting one (`gree`).</summary>
     public static readonly (string Name, uint Rgb)[] Colors =
@@ -156,17 +157,10 @@ public sealed class ColoringPalettes
         const float cell = 170f, gap = 22f;
         const int columns = 6;
         var (panel, content) = PopUp("ToolsPanel", Lang.T("palette.tools"), GridSize(columns, 2, cell, gap));
-        var tools = new (string Name, string Icon, string Brush, Action? After)[]
+        var tools = ToolKinds.All;
+        for (int i = 0; i < tools.Count; i++)
         {
-            ("Marker", "marker", "Marker", null), ("LedPencil", "pencil", "Pencil", null), ("brush", "brush", "Brush", null),
-            ("StackColor", "crayon", "Crayon", null), ("WaterColor", "watercolor", "Watercolor", null),
-            ("Stamp", "stamp", "Stamp", null), ("Textur", "texture", "Texture", null),
-            ("Fill", "fill", "Fill", null), ("Eraser", "eraser", BrushLibrary.EraserName, null),
-            ("Pan", "pan", "Pan", null), ("Magic", "magic", "Fill", null),
-        };
-        for (int i = 0; i < tools.Length; i++)
-        {
-            var (name, icon, brushName, _) = tools[i];
+            var (tool, name, _, icon, brushName) = tools[i];
             var cellGo = Cell(content, i % columns, i / columns, cell, gap);
             var go = UiKit.Node(name, cellGo.transform);
             UiKit.Fill(go);
@@ -188,32 +182,7 @@ public sealed class ColoringPalettes
             string spokenTool = "tool." + name;
             b.onClick.AddListener(() => SpokenNames.Say(SpokenNames.Kind.Tools, spokenTool));
             if (brushCtl.Brush != null) _view.BrushIcons[brushCtl.Brush.name] = iconSprite;
-            if (name == "Magic")
-            {
-                b.onClick.AddListener(() =>
-                {
-                    // The magic is a fill in the picture's own colours; from a stamp or pattern it starts as a drawing tool.
-                    if (_manager.CurrentTool is ToolType.Stamp or ToolType.Textur) _manager.OnClickTool("Marker");
-                    _manager.OnClickTool("Default");
-                    _manager.Magic?.Activate();
-                    if (_view.ToolBtn != null) _view.ToolBtn.sprite = iconSprite;
-                });
-            }
-            else if (name == "Fill" || name == "Eraser" || name == "Pan")
-            {
-                b.onClick.AddListener(() =>
-                {
-                    // Fill paints with the chosen colour; coming from a stamp or pattern it starts from the last colour.
-                    if (name == "Fill" && _manager.CurrentTool is ToolType.Stamp or ToolType.Textur) _manager.OnClickTool("Marker");
-                    _manager.OnClickTool("Default");
-                    if (_view.ToolBtn != null) _view.ToolBtn.sprite = iconSprite;
-                });
-            }
-            else
-            {
-                string tool = name;
-                b.onClick.AddListener(() => _manager.OnClickTool(tool));
-            }
+            b.onClick.AddListener(() => _manager.ChooseTool(tool, iconSprite));
             _buttons["Tool:" + name] = b;
         }
         return panel;
