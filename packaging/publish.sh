@@ -28,6 +28,8 @@ publish() { # rid folder extra-properties...
   # The pictures, sounds, brushes and shaders travel next to the program as assets/.
   [ -f "$dir/assets/StreamingAssets/Graphics/scene1/Scene1_1.regions.png" ] || { echo "assets missing in $dir" >&2; exit 1; }
   cp assets/CREDITS.md "$dir/CREDITS.md" 2>/dev/null || true
+  # The commented example of the system configuration, for whoever sets up a school's or a family's computers.
+  cp packaging/config.example "$dir/config.example"
 }
 
 linux_name="coloring-book-$version-linux-x64"

@@ -15,7 +15,7 @@ mkdir -p "$lib" "$root/usr/bin" "$root/usr/share/applications" "$root/usr/share/
   "$root/usr/share/man/man6" "$root/usr/share/doc/coloring-book" "$root/DEBIAN"
 # The program and what it reads at run time; the folder's own menu installer and desktop files stay out.
 (cd "$src" && tar --exclude=./install.sh --exclude=./coloring-book.desktop --exclude=./icons \
-  --exclude="./$id.metainfo.xml" --exclude=./coloring-book.6 -cf - .) | tar -C "$lib" -xf -
+  --exclude="./$id.metainfo.xml" --exclude=./coloring-book.6 --exclude=./config.example -cf - .) | tar -C "$lib" -xf -
 cat > "$root/usr/bin/coloring-book" <<'LAUNCHER'
 #!/bin/sh
 exec /usr/lib/coloring-book/ColoringBook "$@"
@@ -25,6 +25,8 @@ cp "$here/$id.metainfo.xml" "$root/usr/share/metainfo/"
 cp -r "$here/icons" "$root/usr/share/icons"
 gzip -9n < "$src/coloring-book.6" > "$root/usr/share/man/man6/coloring-book.6.gz"
 cp "$src/CREDITS.md" "$root/usr/share/doc/coloring-book/CREDITS.md"
+mkdir -p "$root/usr/share/doc/coloring-book/examples"
+cp "$src/config.example" "$root/usr/share/doc/coloring-book/examples/config"
 cat > "$root/usr/share/doc/coloring-book/copyright" <<'COPYRIGHT'
 Coloring Book
 Line art: OpenMoji 17 (CC BY-SA 4.0); fonts: SIL Andika (OFL 1.1) and Droid Sans Fallback (Apache 2.0).

@@ -14,7 +14,7 @@ if (opensWindow && StartupChecks.MissingContent(AssetPaths.Root) is { } missing)
 SingleInstance? instance = null;
 if (opensWindow)
 {
-    if (options.DataDir != null) DataPaths.Use(options.DataDir);
+    if (options.DataDir != null && !Switches.IsLocked(Switches.DataDir)) DataPaths.Use(options.DataDir);
     instance = SingleInstance.TryAcquire(DataPaths.Folder, out int running);
     if (instance is null)
     {
@@ -30,7 +30,7 @@ AppScenes.RegisterAll();
 StorageWarning.Install();
 SceneChangeHold.Install();
 KeepAwakeWhileColouring.Install();
-StartupProbe.Install(Environment.GetEnvironmentVariable("COLORINGBOOK_FIRST_FRAME_PROBE"));
+StartupProbe.Install(Switches.Text(Switches.FirstFrameProbe));
 using var startScreen = new StartupChecks.StartScreenWatch();
 int exitCode = GameHost.Run(options, StartSceneBuilder.Prepare);
 return startScreen.Failed ? 1 : exitCode;

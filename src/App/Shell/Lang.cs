@@ -1,3 +1,4 @@
+using Platform.Hosting;
 using System.Globalization;
 using System.Text.Json;
 
@@ -38,7 +39,10 @@ public static class Lang
         {
             lock (_lock)
             {
-                _current ??= Choose(PlayerPrefs.GetString(SettingKey, ""), Environment.GetEnvironmentVariable(EnvironmentVariable), DesktopLanguage());
+                // A language the system configuration locks is everyone's; else the child's own choice comes first.
+                _current ??= Switches.IsLocked(Switches.Language)
+                    ? Choose("", Switches.Text(Switches.Language), DesktopLanguage())
+                    : Choose(PlayerPrefs.GetString(SettingKey, ""), Switches.Text(Switches.Language), DesktopLanguage());
                 return _current;
             }
         }

@@ -1,3 +1,4 @@
+using Platform.Hosting;
 using System.Globalization;
 using System.Runtime.CompilerServices;
 using Quillora.Canvas.Configs;
@@ -37,7 +38,7 @@ internal static class SwitchTour
 #pragma warning restore CA2255
     internal static void Install()
     {
-        _file = Environment.GetEnvironmentVariable("COLORINGBOOK_SWITCH_TOUR");
+        _file = Switches.Text(Switches.SwitchTour);
         if (string.IsNullOrEmpty(_file)) return;
         _waitUntil = 60;
         FrameLoop.AddPhaseHook(FramePhase.Present, OnFrame, order: 300);

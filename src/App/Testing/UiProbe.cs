@@ -1,3 +1,4 @@
+using Platform.Hosting;
 using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Quillora.Canvas;
@@ -32,8 +33,8 @@ internal static class UiProbe
 #pragma warning restore CA2255
     internal static void Install()
     {
-        _dir = Environment.GetEnvironmentVariable("COLORINGBOOK_UI_PROBE");
-        _soak = Environment.GetEnvironmentVariable("COLORINGBOOK_SOAK_SAVE") == "1";
+        _dir = Switches.Text(Switches.UiProbe);
+        _soak = Switches.On(Switches.SoakSave);
         if (string.IsNullOrEmpty(_dir) && !_soak) return;
         if (!string.IsNullOrEmpty(_dir)) Directory.CreateDirectory(_dir);
         FrameLoop.AddPhaseHook(FramePhase.Present, OnFrame, order: 200);

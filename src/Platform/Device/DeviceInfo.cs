@@ -20,7 +20,7 @@ public static partial class DeviceInfo
 
     internal static int? ReadApiLevelFromEnvironment()
     {
-        string? v = Environment.GetEnvironmentVariable("COLORINGBOOK_API_LEVEL");
-        return int.TryParse(v, out int level) && level > 0 ? level : null;
+        int level = Hosting.Switches.Number(Hosting.Switches.ApiLevel);
+        return level > 0 ? level : null;
     }
 }

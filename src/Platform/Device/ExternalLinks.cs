@@ -24,6 +24,11 @@ public static class ExternalLinks
             return false;
         }
         string address = uri!.AbsoluteUri;
+        if (!Hosting.Switches.On(Hosting.Switches.Links))
+        {
+            Debug.Log("Links are switched off: not opened " + address);
+            return false;
+        }
         _opened.Add(address);
         try
         {

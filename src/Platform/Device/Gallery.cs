@@ -51,7 +51,7 @@ public static class Gallery
     /// (~/.config/user-dirs.dirs over the XDG_PICTURES_DIR variable), else the system's (Windows), else ~/Pictures.</summary>
     public static string PicturesFolder()
     {
-        string? env = Environment.GetEnvironmentVariable("COLORINGBOOK_PICTURES_DIR");
+        string? env = Hosting.Switches.Text(Hosting.Switches.PicturesDir);
         if (!string.IsNullOrWhiteSpace(env)) return env;
         return UserFolder("PICTURES", Environment.SpecialFolder.MyPictures, "Pictures");
     }

@@ -43,11 +43,13 @@ public static class GameHost
             return 1;
         }
         StartTimes.Mark("display found");
-        if (options.DataDir != null) DataPaths.Use(options.DataDir);
+        // A data folder the system configuration locks holds even against --data-dir.
+        if (options.DataDir != null && !Switches.IsLocked(Switches.DataDir)) DataPaths.Use(options.DataDir);
         NativeHeap.Tune();
         Application.NotifyStarting();
         // The first line of every log says which build wrote it.
         Debug.Log($"{Application.productName} {Application.version} on {RuntimeInformation.OSDescription} ({RuntimeInformation.ProcessArchitecture})");
+        Switches.ReportProblems();
         // Without a size on the command line the window opens hidden, takes the size and place that suit the
         // screen (or that it had last time), and only then shows, so it never jumps.
         bool place = !options.Hidden && !options.SizeGiven;
@@ -72,7 +74,7 @@ public static class GameHost
         Input.Input.source = options.InputSource ?? new WindowInputSource();
         // A scripted input source is read once per frame and cannot be looked at in between: it runs every frame.
         bool canIdle = options.InputSource == null;
-        FrameLoop.renderOnDemand = Environment.GetEnvironmentVariable("COLORINGBOOK_ALWAYS_DRAW") != "1";
+        FrameLoop.renderOnDemand = !Switches.On(Switches.AlwaysDraw);
 
         // Ctrl+C or a polite kill ends the loop like closing the window, so quitting handlers and queued
         // background writes still run.
@@ -111,7 +113,7 @@ public static class GameHost
 
             var pacing = new FramePacing();
             // COLORINGBOOK_FRAME_STATS=1 prints, every five seconds, how many frames drew and why the loop stayed awake.
-            bool stats = Environment.GetEnvironmentVariable("COLORINGBOOK_FRAME_STATS") == "1";
+            bool stats = Switches.Number(Switches.FrameStats) == 1;
             var reasons = new Dictionary<string, int>();
             double statsAt = 5;
             while (!Window.CloseRequested && !Application.quitRequested)

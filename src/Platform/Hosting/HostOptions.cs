@@ -21,6 +21,8 @@ public sealed class HostOptions
     public bool Mute { get; set; }
     public bool Help { get; set; }
     public bool ShowVersion { get; set; }
+    /// <summary>--no-system-config: the system configuration file is not read (the switches look at the command line themselves).</summary>
+    public bool SkipSystemConfig { get; set; }
     /// <summary>True when --window-size was given: the window then opens at exactly that size.</summary>
     public bool SizeGiven { get; private set; }
     /// <summary>Open the window hidden (tests and benchmarks).</summary>
@@ -33,7 +35,9 @@ public sealed class HostOptions
     /// <summary>The help text. The packaging turns the same text into the manual page, so its shape matters:
     /// a section title ends with a colon at the start of a line, an entry is a term and its description
     /// separated by at least two spaces, and a description continues on lines indented past the term.</summary>
-    public static string Usage => """
+    public static string Usage => UsageHead + "\n" + Switches.HelpText() + "\n" + UsageFiles;
+
+    private const string UsageHead = """
         Usage: ColoringBook [options]
 
         A colouring book for small children: eight themes of fifteen pictures to colour with markers,
@@ -47,6 +51,7 @@ public sealed class HostOptions
                                 the window had when it was last closed)
           --window-pos X,Y      window position on the desktop (top-left corner)
           --fullscreen          start in full screen (F11 toggles)
+          --no-system-config    do not read the system configuration (see Configuration)
           --mute                no sound
           --version             print the version and quit
           --help                show this text
@@ -62,20 +67,15 @@ public sealed class HostOptions
           1 to 8                choose a colour (3D model screen)
           Ctrl+F1 to Ctrl+F7    jump to a screen (for developers)
 
-        Environment:
-          COLORINGBOOK_DATA_DIR      data folder when --data-dir is not given
-                                     (else $XDG_DATA_HOME/coloring-book or ~/.local/share/coloring-book;
-                                     on Windows %LOCALAPPDATA%\coloring-book)
-          COLORINGBOOK_PICTURES_DIR  where saved pictures go (else the desktop's Pictures folder
-                                     from ~/.config/user-dirs.dirs, or ~/Pictures)
-          COLORINGBOOK_ASSETS        the assets folder (else assets/ next to the program)
-          COLORINGBOOK_API_LEVEL     test switch: the Android API level the save flow imitates
-                                     (32 or lower asks for the storage permission first; default 34)
+        """;
 
+    private const string UsageFiles = """
         Files:
           settings.json, log.txt     settings and the log, in the data folder
           Graphics/                  each page's colouring and progress icon, in the data folder
           Coloring_Book/             saved pictures, in the Pictures folder
+          parents.conf               the choices made in the parents' corner, in the data folder
+          shelves.txt, children/     the children's shelves, in the data folder
         """;
 
     public static HostOptions Parse(string[] args)
@@ -122,6 +122,7 @@ public sealed class HostOptions
                 case "--fullscreen": o.FullScreen = true; break;
                 case "--mute": o.Mute = true; break;
                 case "--version": o.ShowVersion = true; break;
+                case Switches.SkipSystemOption: o.SkipSystemConfig = true; break;
                 case "--help" or "-h" or "-?": o.Help = true; break;
                 default: o.Errors.Add($"unknown option \"{a}\""); break;
             }

@@ -9,7 +9,7 @@ namespace Platform.Hosting;
 /// </summary>
 public static class StartTimes
 {
-    private static readonly bool Enabled = Environment.GetEnvironmentVariable("COLORINGBOOK_START_TIMES") == "1";
+    private static readonly bool Enabled = Switches.On(Switches.StartTimes);
     private static readonly List<(string Step, double Ms)> Steps = new();
     private static bool _printed;
 

@@ -23,7 +23,7 @@ public sealed partial class Logger
 
     /// <summary>When true, <see cref="WriteVerbose"/> lines are printed on the console too
     /// (COLORINGBOOK_LOG=debug). They never go to log.txt.</summary>
-    public bool verbose { get; set; } = string.Equals(Environment.GetEnvironmentVariable("COLORINGBOOK_LOG"), "debug", StringComparison.OrdinalIgnoreCase);
+    public bool verbose { get; set; } = string.Equals(Hosting.Switches.Get(Hosting.Switches.Log), "debug", StringComparison.OrdinalIgnoreCase);
 
     long _fileBytes;
     string? _folder;

@@ -63,7 +63,7 @@ internal static class RenderFingerprint
     private static long _lastContent;
     private static ulong _lastCameras;
     // COLORINGBOOK_FRAME_STATS=2 says, for every frame that draws, which part of the picture changed.
-    private static readonly bool Explain = Environment.GetEnvironmentVariable("COLORINGBOOK_FRAME_STATS") == "2";
+    private static readonly bool Explain = Hosting.Switches.Number(Hosting.Switches.FrameStats) == 2;
 
     /// <summary>Pixels of some texture changed (a render-texture write or an upload).</summary>
     internal static void ContentChanged()

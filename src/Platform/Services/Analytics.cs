@@ -24,9 +24,10 @@ public static class Analytics
 
     public static string LogPath => _pathOverride ?? Path.Combine(Application.persistentDataPath, FileName);
 
+    /// <summary>Turns collection on or off; with the usage counts switched off (<c>usage-counts = off</c>) it stays off.</summary>
     public static void SetAnalyticsCollectionEnabled(bool enabled)
     {
-        CollectionEnabled = enabled;
+        CollectionEnabled = enabled && Hosting.Switches.On(Hosting.Switches.UsageCounts);
     }
 
     /// <summary>A named event without parameters.</summary>

@@ -20,7 +20,7 @@ public static partial class AssetPaths
             {
                 if (_root is null)
                 {
-                    string? env = Environment.GetEnvironmentVariable(EnvironmentVariable);
+                    string? env = Hosting.Switches.Text(Hosting.Switches.Assets);
                     if (!string.IsNullOrWhiteSpace(env) && !Directory.Exists(env))
                         Debug.LogWarning($"{EnvironmentVariable} names a folder that does not exist: {env}");
                     _root = Resolve(env, AppContext.BaseDirectory, Directory.Exists);

@@ -26,6 +26,7 @@ public class ColoringScreenGpuTests : ShellTest
     {
         _pictures = Path.Combine(dataDir, "Pictures");
         Environment.SetEnvironmentVariable("COLORINGBOOK_PICTURES_DIR", _pictures);
+        Platform.Hosting.Switches.Reload();
         DeviceInfo.ApiLevel = 34;
         Canvas.screenSizeOverride = null;
     }
@@ -40,6 +41,7 @@ public class ColoringScreenGpuTests : ShellTest
         });
         DeviceInfo.ApiLevel = _apiBefore;
         Environment.SetEnvironmentVariable("COLORINGBOOK_PICTURES_DIR", _picturesBefore);
+        Platform.Hosting.Switches.Reload();
     }
 
     private static void Tick(int n = 1)
@@ -227,6 +229,7 @@ public class SavedPictureCropGpuTests : ShellTest
     {
         _pictures = Path.Combine(dataDir, "Pictures");
         Environment.SetEnvironmentVariable("COLORINGBOOK_PICTURES_DIR", _pictures);
+        Platform.Hosting.Switches.Reload();
         DeviceInfo.ApiLevel = 34;
         Canvas.screenSizeOverride = null;
     }
@@ -242,6 +245,7 @@ public class SavedPictureCropGpuTests : ShellTest
         });
         DeviceInfo.ApiLevel = _apiBefore;
         Environment.SetEnvironmentVariable("COLORINGBOOK_PICTURES_DIR", _picturesBefore);
+        Platform.Hosting.Switches.Reload();
     }
 
     private static void Tick(int n = 1)

@@ -22,6 +22,7 @@ public class SaveFlowTests : ShellTest
     {
         _pictures = Path.Combine(dataDir, "Pictures");
         Environment.SetEnvironmentVariable("COLORINGBOOK_PICTURES_DIR", _pictures);
+        Platform.Hosting.Switches.Reload();
         Permissions.Prompt = (permission, answered) =>
         {
             _asked.Add(permission);
@@ -52,6 +53,7 @@ public class SaveFlowTests : ShellTest
         Permissions.Prompt = null;
         DeviceInfo.ApiLevel = _apiBefore;
         Environment.SetEnvironmentVariable("COLORINGBOOK_PICTURES_DIR", _picturesBefore);
+        Platform.Hosting.Switches.Reload();
         base.Dispose();
     }
 

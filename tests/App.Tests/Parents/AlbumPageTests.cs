@@ -15,11 +15,13 @@ public class AlbumPageTests : ParentsTest
     {
         _pictures = Path.Combine(dataDir, "Pictures");
         Environment.SetEnvironmentVariable("COLORINGBOOK_PICTURES_DIR", _pictures);
+        Platform.Hosting.Switches.Reload();
     }
 
     public override void Dispose()
     {
         Environment.SetEnvironmentVariable("COLORINGBOOK_PICTURES_DIR", _before);
+        Platform.Hosting.Switches.Reload();
         base.Dispose();
     }
 

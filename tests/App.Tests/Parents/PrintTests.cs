@@ -24,12 +24,14 @@ public class PrintTests : ParentsTest
     {
         _out = output;
         Environment.SetEnvironmentVariable("COLORINGBOOK_PICTURES_DIR", Path.Combine(dataDir, "Pictures"));
+        Platform.Hosting.Switches.Reload();
     }
 
     public override void Dispose()
     {
         Printing.Run = _runBefore;
         Environment.SetEnvironmentVariable("COLORINGBOOK_PICTURES_DIR", _picturesBefore);
+        Platform.Hosting.Switches.Reload();
         Gpu.Run(base.Dispose);
     }
 

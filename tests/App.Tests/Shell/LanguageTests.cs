@@ -11,7 +11,11 @@ internal static class EnglishForTests
     /// <summary>The screens' tests read English captions whatever the desktop's language.</summary>
 #pragma warning disable CA2255 // the test assembly is the one place that must set this before any test
     [ModuleInitializer]
-    internal static void Init() => Environment.SetEnvironmentVariable(Lang.EnvironmentVariable, Lang.English);
+    internal static void Init()
+    {
+        Environment.SetEnvironmentVariable(Lang.EnvironmentVariable, Lang.English);
+        Platform.Hosting.Switches.Reload();
+    }
 #pragma warning restore CA2255
 }
 

@@ -7,11 +7,16 @@ public class GalleryTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "gallery-test-" + Guid.NewGuid().ToString("N"));
 
-    public GalleryTests() => Environment.SetEnvironmentVariable("COLORINGBOOK_PICTURES_DIR", _dir);
+    public GalleryTests()
+    {
+        Environment.SetEnvironmentVariable("COLORINGBOOK_PICTURES_DIR", _dir);
+        Platform.Hosting.Switches.Reload();
+    }
 
     public void Dispose()
     {
         Environment.SetEnvironmentVariable("COLORINGBOOK_PICTURES_DIR", null);
+        Platform.Hosting.Switches.Reload();
         if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
     }
 

@@ -49,7 +49,7 @@ internal sealed unsafe class GlxSubBufferCopy : IWindowCopy
     {
         _looked = true;
         // COLORINGBOOK_SWAP_ALWAYS=1 keeps the plain swap (to compare, or on a driver that copies wrongly).
-        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable("COLORINGBOOK_SWAP_ALWAYS") == "1") return;
+        if (!OperatingSystem.IsLinux() || Hosting.Switches.On(Hosting.Switches.SwapAlways)) return;
         // The same libraries the window library loaded for its context (libglvnd's GLX first, as it does).
         if (!NativeLibrary.TryLoad("libGLX.so.0", out IntPtr lib) && !NativeLibrary.TryLoad("libGL.so.1", out lib)) return;
         if (!NativeLibrary.TryGetExport(lib, "glXGetCurrentDisplay", out IntPtr display)
