@@ -4,6 +4,7 @@ using Platform.Hosting;
 // The colouring book: parse the host options, register the scenes in build order, run the window.
 ComposeTable.SkipForThisProcess();
 StartTimes.Mark("main");
+if (args.Length > 0 && args[0] == MakePageCommand.Option) return MakePageCommand.Run(args[1..]);
 var options = HostOptions.Parse(args);
 bool opensWindow = !options.Help && !options.ShowVersion && options.Errors.Count == 0;
 if (opensWindow && StartupChecks.MissingContent(AssetPaths.Root) is { } missing)

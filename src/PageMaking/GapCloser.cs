@@ -120,7 +120,7 @@ public static class GapCloser
         Math.Abs(a % width - b % width) <= 1 && Math.Abs(a / width - b / width) <= 1;
 
     /// <summary>Zhang-Suen thinning: the one-pixel centre lines of the strokes.</summary>
-    static bool[] Thin(bool[] mask, int width, int height)
+    internal static bool[] Thin(bool[] mask, int width, int height)
     {
         var m = (bool[])mask.Clone();
         for (int x = 0; x < width; x++) { m[x] = false; m[(height - 1) * width + x] = false; }

@@ -8,6 +8,22 @@ public enum Detail
     High,
 }
 
+/// <summary>How good a page made from a family's picture is: the parent is told when it is poor and offered the
+/// other levels.</summary>
+public enum PageVerdict
+{
+    Good,
+    /// <summary>One area covers most of the page.</summary>
+    OneArea,
+    /// <summary>Most areas are too small to colour.</summary>
+    Crumbs,
+    /// <summary>The picture is mostly writing.</summary>
+    Text,
+}
+
+/// <summary>A family's picture made into pages: what it was, the page at each level asked for, and how good each is.</summary>
+public sealed record PicturePages(PictureKind Kind, IReadOnlyDictionary<Detail, PageImages> Pages, IReadOnlyDictionary<Detail, PageVerdict> Verdicts);
+
 /// <summary>What a family's picture turned out to be.</summary>
 public enum PictureKind
 {
@@ -17,10 +33,10 @@ public enum PictureKind
     Photo,
 }
 
-/// <summary>Turns a family's own picture into a colouring page the way the shipped pages are made: a picture that is
-/// line art keeps its lines (with their gaps closed); a photo is smoothed, its colours reduced to a few tones whose
-/// borders become the lines, and then both go through the <see cref="RegionMaker"/>'s speck merging, added lines and
-/// region map.</summary>
+/// <summary>Turns a family's own picture into a colouring page the way the shipped pages are made: the paper's light
+/// is evened out first, then a picture that is line art keeps its lines (see <see cref="LineArt"/>) and a photo is
+/// cut into areas along its edges (see <see cref="PhotoPage"/>); both then go through the
+/// <see cref="RegionMaker"/>'s speck merging, added lines and region map.</summary>
 public static class PicturePage
 {
     public const int MaxWidth = 1024, MaxHeight = 768;
@@ -40,6 +56,13 @@ public static class PicturePage
     public static RgbaImage Fit(RgbaImage picture)
     {
         var (w, h) = PageSize(picture.Width, picture.Height);
+        return Resample(picture, w, h);
+    }
+
+    /// <summary>The picture at <paramref name="w"/> x <paramref name="h"/> (area average going down, bilinear going
+    /// up), transparent parts laid on white paper.</summary>
+    public static RgbaImage Resample(RgbaImage picture, int w, int h)
+    {
         var result = new RgbaImage(w, h);
         double sx = picture.Width / (double)w, sy = picture.Height / (double)h;
         var src = picture.Pixels;
@@ -90,57 +113,77 @@ public static class PicturePage
         return result;
     }
 
-    /// <summary>Line art is nearly all pale paper and dark ink with little in between.</summary>
-    public static PictureKind Classify(RgbaImage page)
+    /// <summary>Line art is mostly paper (once its light is evened out) with a little ink, and hardly any colourful
+    /// middle tones: a scan, a clip art or a phone photo of a drawing alike.</summary>
+    public static PictureKind Classify(RgbaImage page) => Classify(Paper.Flatten(page, out var light), light);
+
+    static PictureKind Classify(RgbaImage flat, bool[] paperLight)
     {
-        int n = page.Width * page.Height, paper = 0, ink = 0;
+        int n = flat.Width * flat.Height, paper = 0, ink = 0, other = 0;
+        var p = flat.Pixels;
         for (int i = 0; i < n; i++)
         {
-            int l = Luma(page.Pixels, i * 4);
-            int spread = Spread(page.Pixels, i * 4);
-            if (l >= 200 && spread < 40) paper++;
-            else if (l <= 110 && spread < 70) ink++;
+            int l = Luma(p, i * 4), spread = Spread(p, i * 4);
+            if (l >= 215 && spread < 45 && paperLight[i]) paper++;
+            else if (l < 215 && (spread < 70 || l < 90)) ink++;
+            else other++;
         }
-        bool lineArt = paper + ink >= n * 0.9 && ink >= n * 0.003 && paper >= n * 0.4;
+        bool lineArt = paper >= n * 0.45 && other <= n * 0.1 && ink >= n * 0.0005;
         return lineArt ? PictureKind.LineArt : PictureKind.Photo;
     }
 
     /// <summary>The colouring page of a picture already fitted to its page size (<see cref="Fit"/>).</summary>
     public static PageImages Make(RgbaImage page, Detail detail, Action<float>? progress = null)
-        => Classify(page) == PictureKind.LineArt ? MakeFromLines(page, progress) : MakeFromPhoto(page, detail, progress);
+        => MakeAll(page, [detail], progress).Pages[detail];
 
-    private static PageImages MakeFromLines(RgbaImage page, Action<float>? progress)
+    /// <summary>The pages of a picture already fitted to its page size at the given levels (line art has one page
+    /// for all), with what kind of picture it was and how good each page came out.</summary>
+    public static PicturePages MakeAll(RgbaImage page, IReadOnlyList<Detail> levels, Action<float>? progress = null)
     {
-        int n = page.Width * page.Height;
-        var dark = new byte[n];
-        for (int i = 0; i < n; i++)
+        var flat = Paper.Flatten(page, out var light);
+        var kind = Classify(flat, light);
+        progress?.Invoke(0.05f);
+        var pages = new Dictionary<Detail, PageImages>();
+        var verdicts = new Dictionary<Detail, PageVerdict>();
+        if (kind == PictureKind.LineArt)
         {
-            // Ink keeps its soft edge: full line at dark grey, none at pale paper.
-            int l = Luma(page.Pixels, i * 4);
-            dark[i] = (byte)Math.Clamp((200 - l) * 255 / 110, 0, 255);
+            var (one, verdict) = MakeFromLines(flat, p => progress?.Invoke(0.05f + 0.95f * p));
+            foreach (var d in levels) { pages[d] = one; verdicts[d] = verdict; }
         }
-        var maker = new RegionMaker(page.Width, page.Height, 2.5);
-        int added = maker.CloseGaps(dark);
-        progress?.Invoke(0.2f);
-        return MakeWithinPalette(maker, dark, new int[n], added, progress, 150);
+        else
+        {
+            var made = PhotoPage.Make(page, levels, p => progress?.Invoke(0.05f + 0.95f * p));
+            foreach (var d in levels) { pages[d] = made[d]; verdicts[d] = Judge(made[d], PictureKind.Photo, 0); }
+        }
+        return new PicturePages(kind, pages, verdicts);
     }
 
-    private static PageImages MakeFromPhoto(RgbaImage page, Detail detail, Action<float>? progress)
+    /// <summary>A page is poor when one area covers most of it (a fill colours nearly everything), when most of its
+    /// areas are crumbs too small to colour, or when the picture is mostly writing.</summary>
+    public static PageVerdict Judge(PageImages page, PictureKind kind, double textShare)
     {
-        var (radius, tones, piece) = detail switch
-        {
-            Detail.Low => (8, 4, 2400),
-            Detail.Medium => (6, 6, 900),
-            _ => (4, 9, 350),
-        };
-        int w = page.Width, h = page.Height, n = w * h;
-        var smooth = Blur(page, radius);
-        progress?.Invoke(0.1f);
-        var fill = Tones(smooth, w, h, tones);
-        fill = MajorityFilter(fill, w, h, 8);
-        progress?.Invoke(0.2f);
-        var maker = new RegionMaker(w, h, LineHalfWidth * 0.6) { SmallPiece = piece };
-        return MakeWithinPalette(maker, new byte[n], fill, 0, progress, piece);
+        if (kind == PictureKind.LineArt && textShare >= 0.5) return PageVerdict.Text;
+        var area = new Dictionary<uint, int>();
+        var map = page.Regions;
+        for (int y = 0; y < map.Height; y++)
+            for (int x = 0; x < map.Width; x++)
+            {
+                uint c = map.Pixel(x, y);
+                area[c] = area.GetValueOrDefault(c) + 1;
+            }
+        double largest = area.Values.Max() / (double)(map.Width * map.Height);
+        if (largest >= (kind == PictureKind.LineArt ? 0.9 : 0.8) || page.Stats.Regions < 2) return PageVerdict.OneArea;
+        if (page.Stats.UsableRegions * 2 < page.Stats.Regions) return PageVerdict.Crumbs;
+        return PageVerdict.Good;
+    }
+
+    private static (PageImages Page, PageVerdict Verdict) MakeFromLines(RgbaImage flat, Action<float>? progress)
+    {
+        var lines = LineArt.Extract(flat);
+        progress?.Invoke(0.3f);
+        var maker = new RegionMaker(flat.Width, flat.Height, LineArt.MinWeight / 2 + 0.5);
+        var page = MakeWithinPalette(maker, lines.Dark, new int[flat.Width * flat.Height], lines.Joined, p => progress?.Invoke(0.3f + 0.7f * p), 150);
+        return (page, Judge(page, PictureKind.LineArt, lines.TextShare));
     }
 
     /// <summary>Merges more boldly until the regions fit the region colours.</summary>
@@ -164,160 +207,4 @@ public static class PicturePage
     private static int Luma(byte[] p, int o) => (p[o] * 299 + p[o + 1] * 587 + p[o + 2] * 114 + 500) / 1000;
 
     private static int Spread(byte[] p, int o) => Math.Max(p[o], Math.Max(p[o + 1], p[o + 2])) - Math.Min(p[o], Math.Min(p[o + 1], p[o + 2]));
-
-    /// <summary>Two passes of a box blur of the given radius (close to a Gaussian), in RGB.</summary>
-    private static float[] Blur(RgbaImage page, int radius)
-    {
-        int w = page.Width, h = page.Height;
-        var a = new float[w * h * 3];
-        for (int i = 0; i < w * h; i++)
-        {
-            a[i * 3] = page.Pixels[i * 4];
-            a[i * 3 + 1] = page.Pixels[i * 4 + 1];
-            a[i * 3 + 2] = page.Pixels[i * 4 + 2];
-        }
-        var b = new float[a.Length];
-        for (int pass = 0; pass < 2; pass++)
-        {
-            BoxRows(a, b, w, h, radius);
-            BoxColumns(b, a, w, h, radius);
-        }
-        return a;
-    }
-
-    private static void BoxRows(float[] src, float[] dst, int w, int h, int r)
-    {
-        Parallel.For(0, h, y =>
-        {
-            for (int c = 0; c < 3; c++)
-            {
-                float sum = 0;
-                int count = 0;
-                for (int x = -r; x < w + r; x++)
-                {
-                    int add = x + r, drop = x - r - 1;
-                    if (add < w) { sum += src[(y * w + add) * 3 + c]; count++; }
-                    if (drop >= 0) { sum -= src[(y * w + drop) * 3 + c]; count--; }
-                    if (x >= 0 && x < w) dst[(y * w + x) * 3 + c] = sum / count;
-                }
-            }
-        });
-    }
-
-    private static void BoxColumns(float[] src, float[] dst, int w, int h, int r)
-    {
-        Parallel.For(0, w, x =>
-        {
-            for (int c = 0; c < 3; c++)
-            {
-                float sum = 0;
-                int count = 0;
-                for (int y = -r; y < h + r; y++)
-                {
-                    int add = y + r, drop = y - r - 1;
-                    if (add < h) { sum += src[(add * w + x) * 3 + c]; count++; }
-                    if (drop >= 0) { sum -= src[(drop * w + x) * 3 + c]; count--; }
-                    if (y >= 0 && y < h) dst[(y * w + x) * 3 + c] = sum / count;
-                }
-            }
-        });
-    }
-
-    /// <summary>A few tones for the whole picture (k-means in RGB from brightness-ordered seeds, on a sample), and
-    /// each pixel's nearest tone. Deterministic: the same picture gives the same page.</summary>
-    private static int[] Tones(float[] rgb, int w, int h, int k)
-    {
-        int n = w * h;
-        var sample = new List<int>();
-        for (int i = 0; i < n; i += 7) sample.Add(i);
-        sample.Sort((p, q) => Bright(p).CompareTo(Bright(q)) is var c && c != 0 ? c : p.CompareTo(q));
-        var centres = new float[k * 3];
-        for (int j = 0; j < k; j++)
-        {
-            int s = sample[(int)((j + 0.5) / k * sample.Count)];
-            centres[j * 3] = rgb[s * 3];
-            centres[j * 3 + 1] = rgb[s * 3 + 1];
-            centres[j * 3 + 2] = rgb[s * 3 + 2];
-        }
-        var sums = new double[k * 3];
-        var counts = new int[k];
-        for (int round = 0; round < 8; round++)
-        {
-            Array.Clear(sums);
-            Array.Clear(counts);
-            foreach (int s in sample)
-            {
-                int j = Nearest(rgb, s, centres, k);
-                sums[j * 3] += rgb[s * 3];
-                sums[j * 3 + 1] += rgb[s * 3 + 1];
-                sums[j * 3 + 2] += rgb[s * 3 + 2];
-                counts[j]++;
-            }
-            for (int j = 0; j < k; j++)
-                if (counts[j] > 0)
-                    for (int c = 0; c < 3; c++) centres[j * 3 + c] = (float)(sums[j * 3 + c] / counts[j]);
-        }
-        var tone = new int[n];
-        Parallel.For(0, h, y =>
-        {
-            for (int x = 0; x < w; x++) tone[y * w + x] = Nearest(rgb, y * w + x, centres, k);
-        });
-        return tone;
-
-        float Bright(int i) => rgb[i * 3] * 0.299f + rgb[i * 3 + 1] * 0.587f + rgb[i * 3 + 2] * 0.114f;
-    }
-
-    private static int Nearest(float[] rgb, int i, float[] centres, int k)
-    {
-        int best = 0;
-        float bestD = float.MaxValue;
-        for (int j = 0; j < k; j++)
-        {
-            float dr = rgb[i * 3] - centres[j * 3], dg = rgb[i * 3 + 1] - centres[j * 3 + 1], db = rgb[i * 3 + 2] - centres[j * 3 + 2];
-            float d = dr * dr * 0.3f + dg * dg * 0.59f + db * db * 0.11f;
-            if (d < bestD) { bestD = d; best = j; }
-        }
-        return best;
-    }
-
-    /// <summary>Each pixel takes the tone most of its (2r+1)² neighbours have, which rounds off ragged borders (noise
-    /// in a slow gradient would otherwise make a border wander pixel by pixel). Box counts come from one
-    /// summed-area table per tone, so the radius costs nothing.</summary>
-    private static int[] MajorityFilter(int[] tone, int w, int h, int r)
-    {
-        int k = tone.Max() + 1, stride = w + 1;
-        var tables = new int[k][];
-        Parallel.For(0, k, t =>
-        {
-            var sat = new int[stride * (h + 1)];
-            for (int y = 0; y < h; y++)
-            {
-                int row = 0;
-                for (int x = 0; x < w; x++)
-                {
-                    if (tone[y * w + x] == t) row++;
-                    sat[(y + 1) * stride + x + 1] = sat[y * stride + x + 1] + row;
-                }
-            }
-            tables[t] = sat;
-        });
-        var result = new int[tone.Length];
-        Parallel.For(0, h, y =>
-        {
-            int y0 = Math.Max(0, y - r), y1 = Math.Min(h, y + r + 1);
-            for (int x = 0; x < w; x++)
-            {
-                int x0 = Math.Max(0, x - r), x1 = Math.Min(w, x + r + 1);
-                int best = tone[y * w + x], bestVotes = -1;
-                for (int t = 0; t < k; t++)
-                {
-                    var sat = tables[t];
-                    int votes = sat[y1 * stride + x1] - sat[y0 * stride + x1] - sat[y1 * stride + x0] + sat[y0 * stride + x0];
-                    if (votes > bestVotes || (votes == bestVotes && t == tone[y * w + x])) { best = t; bestVotes = votes; }
-                }
-                result[y * w + x] = best;
-            }
-        });
-        return result;
-    }
 }

@@ -1,3 +1,4 @@
+using PageMaking;
 using Debug = Platform.Debug;
 
 /// <summary>The chooser of last resort, drawn in the window when the desktop offers none: the newest files of the
@@ -8,9 +9,10 @@ public sealed class FolderFileChooser : IPictureChooser
     public const int Shown = 8;
     public const int SortingOrder = 200;
     public const string RootName = "FolderFileChooser";
-    // Thumbnails are decoded on the main thread while the chooser opens: only modest files get one.
-    private const long MaxThumbnailBytes = 8L * 1024 * 1024;
-    private const int MaxThumbnailSide = 2048;
+    // Thumbnails are decoded while the chooser opens (side by side on the workers, the main thread waiting): a
+    // JPEG or WebP decodes straight to thumbnail size, so a phone's 12-megapixel photo costs little.
+    private const long MaxThumbnailBytes = PictureDecoder.MaxBytes;
+    private const int ThumbnailSide = 280;
 
     /// <summary>The folder a filter's files are looked for in (a test sets it).</summary>
     public Func<FileFilter, string> FolderOf { get; init; } = f => f == FileFilter.Videos ? Gallery.VideosFolder() : Gallery.PicturesFolder();
@@ -88,7 +90,10 @@ public sealed class FolderFileChooser : IPictureChooser
         UiKit.IconButton(card.transform, "Close", "icons/close", UiKit.Pink, UiKit.TopRight, new Vector2(-75, -75), 130, () => Close(null));
         ShellParts.BackAction(root, () => Close(null));
         bool videos = filter == FileFilter.Videos;
-        for (int i = 0; i < Math.Min(files.Count, Shown); i++)
+        var shown = files.Take(Shown).ToList();
+        var decoded = new RgbaImage?[shown.Count];
+        if (!videos) Parallel.For(0, shown.Count, i => decoded[i] = DecodeThumbnail(shown[i]));
+        for (int i = 0; i < shown.Count; i++)
         {
             string file = files[i];
             int col = i % 4, row = i / 4;
@@ -97,7 +102,7 @@ public sealed class FolderFileChooser : IPictureChooser
             var face = tile.AddComponent<RawImage>();
             face.cornerRadius = 18;
             face.color = videos ? UiKit.Hex(0x5B5277) : UiKit.Hex(0xE0DCE8);
-            var thumb = videos ? null : Thumbnail(file);
+            var thumb = decoded[i] is { } pixels ? Thumbnail(pixels) : null;
             if (thumb != null)
             {
                 thumbs.Add(thumb);
@@ -123,24 +128,28 @@ public sealed class FolderFileChooser : IPictureChooser
         UiKit.Label(card.transform, "Folder", note.Replace("{0}", folder), 34, UiKit.Ink, UiKit.Bottom, new Vector2(0, 70), new Vector2(1200, 56), bold: false);
     }
 
-    private static Texture2D? Thumbnail(string file)
+    /// <summary>A picture's pixels at about thumbnail size, by the same decoder and checks as an import; null for
+    /// anything that would be refused.</summary>
+    internal static RgbaImage? DecodeThumbnail(string file)
     {
-        try
-        {
-            var data = ChosenFile.ReadAtMost(file, MaxThumbnailBytes, out _);
-            if (data == null || !Texture2D.TryReadPngSize(data, out int w, out int h) || w > MaxThumbnailSide || h > MaxThumbnailSide) return null;
-            var tex = new Texture2D(2, 2);
-            if (!tex.LoadImage(data, true))
-            {
-                SceneObject.Destroy(tex);
-                return null;
-            }
-            tex.filterMode = FilterMode.Bilinear;
-            return tex;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
+        if (PictureDecoder.FromExtension(file) == PictureDecoder.Format.Unknown) return null;
+        var data = ChosenFile.ReadAtMost(file, MaxThumbnailBytes, out _);
+        if (data == null) return null;
+        var picture = PictureDecoder.Decode(data, file, 1, ThumbnailSide).Image;
+        if (picture == null) return null;
+        float scale = Math.Min(1f, ThumbnailSide / (float)Math.Max(picture.Width, picture.Height));
+        return scale < 1 ? PicturePage.Resample(picture, Math.Max(1, (int)(picture.Width * scale)), Math.Max(1, (int)(picture.Height * scale))) : picture;
+    }
+
+    private static Texture2D Thumbnail(RgbaImage picture)
+    {
+        int w = picture.Width, h = picture.Height;
+        var raw = new byte[w * h * 4];
+        // the texture's rows run bottom first
+        for (int y = 0; y < h; y++) picture.Pixels.AsSpan(y * w * 4, w * 4).CopyTo(raw.AsSpan((h - 1 - y) * w * 4));
+        var tex = new Texture2D(w, h) { filterMode = FilterMode.Bilinear };
+        tex.LoadRawTextureData(raw);
+        tex.Apply(false, true);
+        return tex;
     }
 }

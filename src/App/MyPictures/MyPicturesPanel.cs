@@ -73,6 +73,7 @@ public class MyPicturesPanel : MonoBehaviour
     {
         if (_import?.Pages == null) return;
         _detail = (Detail)Math.Clamp(level, 0, 2);
+        ShowStatus(ReadySentence());
         ShowPreview();
         Refresh();
     }
@@ -155,9 +156,20 @@ public class MyPicturesPanel : MonoBehaviour
             Refresh();
             return;
         }
-        ShowStatus(_import.Kind == PictureKind.Photo ? Lang.T("mypictures.photoready") : Lang.T("mypictures.drawingready"));
+        ShowStatus(ReadySentence());
         ShowPreview();
         Refresh();
+    }
+
+    /// <summary>What the parent reads once the page is made: how to go on, or that the page at this level came out
+    /// poor (a photo's other levels are offered).</summary>
+    private string ReadySentence()
+    {
+        var verdict = _import?.Verdicts?.GetValueOrDefault(_detail) ?? PageVerdict.Good;
+        bool photo = _import?.Kind == PictureKind.Photo;
+        if (verdict == PageVerdict.Good) return photo ? Lang.T("mypictures.photoready") : Lang.T("mypictures.drawingready");
+        if (!photo) return verdict == PageVerdict.Text ? Lang.T("mypictures.poor.text") : Lang.T("mypictures.poor.drawing");
+        return PictureImport.VerdictSentence(verdict) ?? Lang.T("mypictures.photoready");
     }
 
     private void ShowPreview()

@@ -7,8 +7,8 @@ using Debug = Platform.Debug;
 public sealed record FileFilter(string Name, string[] MimeTypes, string[] Patterns)
 {
     /// <summary>The pictures a parent can make into pages.</summary>
-    public static readonly FileFilter Pictures = new("PNG, JPEG, SVG", ["image/png", "image/jpeg", "image/svg+xml"],
-        ["*.png", "*.PNG", "*.jpg", "*.JPG", "*.jpeg", "*.JPEG", "*.svg", "*.SVG"]);
+    public static readonly FileFilter Pictures = new("PNG, JPEG, WebP, SVG", ["image/png", "image/jpeg", "image/webp", "image/svg+xml"],
+        ["*.png", "*.PNG", "*.jpg", "*.JPG", "*.jpeg", "*.JPEG", "*.webp", "*.WEBP", "*.svg", "*.SVG"]);
 
     public static readonly FileFilter Png = new("PNG", ["image/png"], ["*.png", "*.PNG"]);
 

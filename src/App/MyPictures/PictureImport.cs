@@ -1,8 +1,7 @@
-using System.ComponentModel;
 using System.Diagnostics;
 using Debug = Platform.Debug;
 using PageMaking;
-using Platform.Rendering;
+using Platform.Storage;
 
 /// <summary>One picture on its way to becoming a page, worked on a background thread: the file is read and checked,
 /// decoded, fitted to the page size and made into a page at each level of detail (a photo) or once (line art).
@@ -11,7 +10,7 @@ using Platform.Rendering;
 public sealed class PictureImport
 {
     /// <summary>Pictures larger than this are refused before anything is read.</summary>
-    public const long MaxFileBytes = PictureFile.MaxBytes;
+    public const long MaxFileBytes = PictureDecoder.MaxBytes;
 
     private volatile float _progress;
 
@@ -22,6 +21,8 @@ public sealed class PictureImport
     public string Extension { get; private set; } = "";
     public PictureKind Kind { get; private set; }
     public IReadOnlyDictionary<Detail, PageImages>? Pages { get; private set; }
+    /// <summary>How good the page came out at each level (the parent is told of a poor one).</summary>
+    public IReadOnlyDictionary<Detail, PageVerdict>? Verdicts { get; private set; }
     public string? Refusal { get; private set; }
     public TimeSpan Took { get; private set; }
 
@@ -38,41 +39,18 @@ public sealed class PictureImport
         var clock = Stopwatch.StartNew();
         try
         {
-            var info = new FileInfo(SourcePath);
-            if (!info.Exists) { Refusal = Lang.T("mypictures.missing"); return; }
-            if (info.Length > MaxFileBytes) { Refusal = Lang.T("mypictures.toolarge"); return; }
-            var data = File.ReadAllBytes(SourcePath);
-            _progress = 0.05f;
-            Extension = Path.GetExtension(SourcePath).ToLowerInvariant() == ".jpeg" ? ".jpg" : Path.GetExtension(SourcePath).ToLowerInvariant();
-            var picture = Decode(data, SourcePath);
-            if (picture == null) return;
+            var picture = Load(SourcePath, out var data, out var refusal);
+            if (picture == null) { Refusal = refusal; return; }
             Bytes = data;
+            Extension = Path.GetExtension(SourcePath).ToLowerInvariant() == ".jpeg" ? ".jpg" : Path.GetExtension(SourcePath).ToLowerInvariant();
             _progress = 0.2f;
             var page = PicturePage.Fit(picture);
-            Kind = PicturePage.Classify(page);
+            picture = null;
             _progress = 0.3f;
-            var pages = new Dictionary<Detail, PageImages>();
-            if (Kind == PictureKind.LineArt)
-            {
-                var one = PicturePage.Make(page, Detail.Medium, p => _progress = 0.3f + 0.7f * p);
-                foreach (var d in Enum.GetValues<Detail>()) pages[d] = one;
-            }
-            else
-            {
-                var levels = Enum.GetValues<Detail>();
-                var made = new PageImages[levels.Length];
-                var parts = new float[levels.Length];
-                Parallel.For(0, levels.Length, k =>
-                {
-                    made[k] = PicturePage.Make(page, levels[k], p =>
-                    {
-                        parts[k] = p;
-                        _progress = 0.3f + 0.7f * parts.Average();
-                    });
-                });
-                for (int k = 0; k < levels.Length; k++) pages[levels[k]] = made[k];
-            }
-            Pages = pages;
+            var made = PicturePage.MakeAll(page, Enum.GetValues<Detail>(), p => _progress = 0.3f + 0.7f * p);
+            Kind = made.Kind;
+            Verdicts = made.Verdicts;
+            Pages = made.Pages;
             _progress = 1f;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or InvalidOperationException or ArgumentException)
@@ -87,69 +65,48 @@ public sealed class PictureImport
         }
     }
 
-    private RgbaImage? Decode(byte[] data, string path)
+    /// <summary>Reads a picture file the way a chosen file must be read (without waiting on a pipe or a device, at
+    /// most <see cref="MaxFileBytes"/>) and decodes it, large photos straight to about twice the page's size.
+    /// Null with the parent's sentence when it is refused.</summary>
+    public static RgbaImage? Load(string path, out byte[]? data, out string? refusal)
     {
-        var kind = PictureFile.Sniff(data);
-        if (PictureFile.FromExtension(path) == PictureFile.Kind.Svg && kind == PictureFile.Kind.Svg)
+        data = null;
+        refusal = null;
+        if (!File.Exists(path) && !Directory.Exists(path)) { refusal = Lang.T("mypictures.missing"); return null; }
+        if (PictureDecoder.FromExtension(path) == PictureDecoder.Format.Unknown) { refusal = Lang.T("mypictures.kind"); return null; }
+        data = ChosenFile.ReadAtMost(path, MaxFileBytes, out string? problem);
+        if (data == null)
         {
-            var png = SvgToPng(path);
-            if (png == null) return null;
-            data = png;
-            path = Path.ChangeExtension(path, ".png");
-        }
-        var pixels = PictureFile.Decode(data, path, out int w, out int h, out string? refusal);
-        if (pixels == null)
-        {
-            Refusal = RefusalSentence(refusal);
+            Debug.LogWarning($"My pictures: {path} refused: {problem}");
+            refusal = problem != null && problem.StartsWith("it holds more than", StringComparison.Ordinal) ? Lang.T("mypictures.toolarge") : Lang.T("mypictures.damaged");
             return null;
         }
-        return new RgbaImage(w, h, pixels);
+        var decoded = PictureDecoder.Decode(data, path, atMost: 2 * PicturePage.MaxWidth);
+        if (decoded.Image == null)
+        {
+            refusal = RefusalSentence(decoded.Problem);
+            data = null;
+            return null;
+        }
+        return decoded.Image;
     }
 
-    /// <summary>The decoder's English reason as the parent's sentence.</summary>
-    private static string RefusalSentence(string? reason) => reason switch
+    /// <summary>The decoder's reason as the parent's sentence.</summary>
+    public static string RefusalSentence(DecodeProblem problem) => problem switch
     {
-        null => Lang.T("mypictures.damaged"),
-        _ when reason.StartsWith("Only", StringComparison.Ordinal) => Lang.T("mypictures.kind"),
-        _ when reason.Contains("not the picture its name says", StringComparison.Ordinal) => Lang.T("mypictures.mismatch"),
-        _ when reason.Contains("too big", StringComparison.Ordinal) || reason.Contains("too large", StringComparison.Ordinal) => Lang.T("mypictures.toolarge"),
-        _ when reason.Contains("too small", StringComparison.Ordinal) => Lang.T("mypictures.toosmall"),
+        DecodeProblem.Kind => Lang.T("mypictures.kind"),
+        DecodeProblem.Mismatch => Lang.T("mypictures.mismatch"),
+        DecodeProblem.TooLarge or DecodeProblem.TooBig => Lang.T("mypictures.toolarge"),
+        DecodeProblem.TooSmall => Lang.T("mypictures.toosmall"),
         _ => Lang.T("mypictures.damaged"),
     };
 
-    /// <summary>SVG goes through librsvg's rsvg-convert (started with an argument list, bounded in size and time).</summary>
-    private byte[]? SvgToPng(string path)
+    /// <summary>What the parent is told about a poor page, or null for a good one.</summary>
+    public static string? VerdictSentence(PageVerdict verdict) => verdict switch
     {
-        string output = Path.Combine(Path.GetTempPath(), "coloring-book-svg-" + Guid.NewGuid().ToString("N") + ".png");
-        try
-        {
-            var info = new ProcessStartInfo("rsvg-convert") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { "--width", "2048", "--keep-aspect-ratio", "--background-color", "white", "--format", "png", "--output", output, "--", path })
-                info.ArgumentList.Add(a);
-            using var p = Process.Start(info)!;
-            var err = p.StandardError.ReadToEndAsync();
-            if (!p.WaitForExit(15_000))
-            {
-                try { p.Kill(true); } catch (InvalidOperationException) { }
-                Refusal = Lang.T("mypictures.damaged");
-                return null;
-            }
-            if (p.ExitCode != 0 || !File.Exists(output))
-            {
-                Debug.LogWarning("My pictures: rsvg-convert failed: " + err.Result.Trim());
-                Refusal = Lang.T("mypictures.damaged");
-                return null;
-            }
-            return File.ReadAllBytes(output);
-        }
-        catch (Win32Exception)
-        {
-            Refusal = Lang.T("mypictures.nosvg");
-            return null;
-        }
-        finally
-        {
-            try { File.Delete(output); } catch (IOException) { }
-        }
-    }
+        PageVerdict.OneArea => Lang.T("mypictures.poor.onearea"),
+        PageVerdict.Crumbs => Lang.T("mypictures.poor.crumbs"),
+        PageVerdict.Text => Lang.T("mypictures.poor.text"),
+        _ => null,
+    };
 }

@@ -117,13 +117,8 @@ public class MyPicturesTests : ParentsTest
     }
 
     [Fact]
-    public void An_svg_drawing_is_made_into_a_page_when_rsvg_convert_is_there()
+    public void An_svg_drawing_is_made_into_a_page_in_process()
     {
-        if (VirtualPrinter.Run("rsvg-convert", "--version").Code != 0)
-        {
-            Assert.False(VirtualPrinter.InCi, "CI installs librsvg2-bin");
-            return;
-        }
         Gpu.Run(() =>
         {
             var panel = OpenPanel();
@@ -145,8 +140,16 @@ public class MyPicturesTests : ParentsTest
         bomb[16] = 0; bomb[17] = 1; bomb[18] = 0x86; bomb[19] = 0xA0;
         bomb[20] = 0; bomb[21] = 1; bomb[22] = 0x86; bomb[23] = 0xA0;
         bomb = bomb.Concat(png.Skip(33)).ToArray();
+        var webp = WebP(File.ReadAllBytes(Picture("lineart.png")));
+        var square = "<svg xmlns='http://www.w3.org/2000/svg' xmlns:xlink='http://www.w3.org/1999/xlink' width='200' height='200'>{0}<rect x='20' y='20' width='160' height='160' fill='none' stroke='black' stroke-width='6'/></svg>";
         return new TheoryData<string, byte[], string>
         {
+            { "cut.webp", webp.Take(webp.Length / 2).ToArray(), "mypictures.damaged" },
+            { "renamed.webp", png, "mypictures.mismatch" },
+            // an SVG that would read a file of the computer, or expand entities without end
+            { "outside.svg", System.Text.Encoding.UTF8.GetBytes(string.Format(square, "<image xlink:href='file:///etc/passwd' width='10' height='10'/>")), "mypictures.damaged" },
+            { "styled.svg", System.Text.Encoding.UTF8.GetBytes(string.Format(square, "<style>rect { fill: url(http://localhost/x.svg#p) }</style>")), "mypictures.damaged" },
+            { "entities.svg", System.Text.Encoding.UTF8.GetBytes("<?xml version='1.0'?><!DOCTYPE svg [<!ENTITY a 'aaaaaaaaaa'><!ENTITY b '&a;&a;&a;&a;&a;&a;&a;&a;&a;&a;'>]>" + string.Format(square, "<text>&b;</text>")), "mypictures.damaged" },
             { "bomb.png", bomb, "mypictures.toolarge" },
             { "cut.jpg", jpg.Take(jpg.Length / 2).ToArray(), "mypictures.damaged" },
             { "cut.png", png.Take(png.Length - 40).ToArray(), "mypictures.damaged" },
@@ -155,6 +158,13 @@ public class MyPicturesTests : ParentsTest
             { "picture.gif", png, "mypictures.kind" },
             { "empty.png", Array.Empty<byte>(), "mypictures.mismatch" },
         };
+    }
+
+    private static byte[] WebP(byte[] png)
+    {
+        using var image = SkiaSharp.SKImage.FromEncodedData(png);
+        using var data = image.Encode(SkiaSharp.SKEncodedImageFormat.Webp, 80);
+        return data.ToArray();
     }
 
     [Theory]

@@ -1,0 +1,306 @@
+namespace PageMaking;
+
+/// <summary>The lines of a family's drawing, scan or clip art, made fit for colouring: read from the flattened paper
+/// with a limit set by the paper's own noise (so a fine grey line or a hairline counts), specks dropped, dark flat
+/// shapes outlined instead of kept solid, every line brought to one weight a child can see, and each stroke end
+/// joined to the line it stops short of (or to the page edge). Writing is found and left as it is.</summary>
+public static class LineArt
+{
+    /// <summary>Every line is at least this wide at the page's size.</summary>
+    public const double MinWeight = 3;
+    /// <summary>A stroke end is joined to any line (or the page edge) this close, in any direction.</summary>
+    public const double Reach = 12;
+    /// <summary>Ink this much darker than its paper at least counts as line, however noisy the paper.</summary>
+    const int LeastInk = 34;
+    /// <summary>Ink pieces smaller than this are specks of dust or noise.</summary>
+    const int SpeckArea = 8;
+    /// <summary>Ink deeper inside than this (pixels from its edge) is a dark flat area, not a line...</summary>
+    const double FlatDepth = 12;
+    /// <summary>...and such an area keeps a rim this wide as its outline.</summary>
+    const double Rim = 2.5;
+
+    public sealed record Lines(byte[] Dark, int Joined, double TextShare);
+
+    /// <summary>The line coverage of a picture (fitted to its page size, paper already flattened).</summary>
+    public static Lines Extract(RgbaImage flat)
+    {
+        int w = flat.Width, h = flat.Height, n = w * h;
+        var darkness = InkDarkness(flat);
+        int limit = InkLimit(darkness);
+        var ink = new bool[n];
+        for (int i = 0; i < n; i++) ink[i] = darkness[i] >= limit;
+        DropSpecks(ink, w, h);
+        HollowFlatAreas(ink, w, h);
+        var dark = Weigh(ink, w, h);
+        var letters = Letters(dark, w, h, out double textShare);
+        int joined = JoinStrokeEnds(dark, w, h, letters);
+        return new Lines(dark, joined, textShare);
+    }
+
+    /// <summary>How much darker than white each pixel is (0..255).</summary>
+    static byte[] InkDarkness(RgbaImage flat)
+    {
+        int n = flat.Width * flat.Height;
+        var d = new byte[n];
+        var p = flat.Pixels;
+        for (int i = 0; i < n; i++)
+        {
+            int o = i * 4;
+            // the darkest channel as well as luma: a pale-yellow or cyan line is still a line
+            int luma = (p[o] * 299 + p[o + 1] * 587 + p[o + 2] * 114 + 500) / 1000;
+            int min = Math.Min(p[o], Math.Min(p[o + 1], p[o + 2]));
+            d[i] = (byte)(255 - Math.Min(luma, min + 60));
+        }
+        return d;
+    }
+
+    /// <summary>The darkness from which a pixel is ink: well above the paper's noise (its spread round white, as
+    /// JPEG noise or a scanner's grain gives it), never below <see cref="LeastInk"/>.</summary>
+    static int InkLimit(byte[] darkness)
+    {
+        var histogram = new int[256];
+        foreach (byte v in darkness) histogram[v]++;
+        // paper is at least half of a line-art page: the darkness most of it stays under tells its noise
+        long seen = 0;
+        int noise = 0;
+        for (int v = 0; v < 256; v++)
+        {
+            seen += histogram[v];
+            if (seen >= darkness.Length * 0.45) { noise = v; break; }
+        }
+        return Math.Clamp(2 * noise + 12, LeastInk, 110);
+    }
+
+    static void DropSpecks(bool[] ink, int w, int h)
+    {
+        foreach (var piece in Components(ink, w, h, eight: true))
+            if (piece.Count < SpeckArea)
+                foreach (int i in piece) ink[i] = false;
+    }
+
+    /// <summary>A filled dark shape (a penguin's back, a black button) becomes a region with a rim of line round it:
+    /// a child colours it rather than finding it already done in black.</summary>
+    static void HollowFlatAreas(bool[] ink, int w, int h)
+    {
+        int n = w * h;
+        var paper = new bool[n];
+        for (int i = 0; i < n; i++) paper[i] = !ink[i];
+        var (depth2, _) = DistanceTransform.Compute(paper, w, h);
+        var deep = new bool[n];
+        for (int i = 0; i < n; i++) deep[i] = ink[i] && depth2[i] > Rim * Rim;
+        foreach (var piece in Components(deep, w, h, eight: false))
+        {
+            double deepest = 0;
+            foreach (int i in piece) deepest = Math.Max(deepest, depth2[i]);
+            if (deepest < FlatDepth * FlatDepth) continue;
+            foreach (int i in piece) ink[i] = false;
+        }
+    }
+
+    /// <summary>Line coverage with every line at least <see cref="MinWeight"/> wide: full ink within half that of
+    /// any ink pixel's centre (a one-pixel hairline becomes three), an anti-aliased pixel beyond.</summary>
+    static byte[] Weigh(bool[] ink, int w, int h)
+    {
+        var (dist2, _) = DistanceTransform.Compute(ink, w, h);
+        var dark = new byte[w * h];
+        double full = (MinWeight - 1) / 2;
+        for (int i = 0; i < dark.Length; i++)
+        {
+            double coverage = Math.Clamp(full + 1 - Math.Sqrt(dist2[i]), 0, 1);
+            dark[i] = (byte)Math.Round(coverage * 255);
+        }
+        return dark;
+    }
+
+    /// <summary>Writing: small pieces of line standing in a row with others of their height. A stroke end in a
+    /// letter is never joined (nor is one joined to a letter): the gaps in writing are meant.</summary>
+    static bool[] Letters(byte[] dark, int w, int h, out double textShare)
+    {
+        int n = w * h;
+        var line = new bool[n];
+        int inkPixels = 0;
+        for (int i = 0; i < n; i++) if (line[i] = dark[i] >= RegionMaker.LineLevel) inkPixels++;
+        var pieces = Components(line, w, h, eight: true);
+        var boxes = new List<(int X0, int Y0, int X1, int Y1, int Piece)>();
+        for (int k = 0; k < pieces.Count; k++)
+        {
+            int x0 = w, y0 = h, x1 = 0, y1 = 0;
+            foreach (int i in pieces[k])
+            {
+                int x = i % w, y = i / w;
+                x0 = Math.Min(x0, x); x1 = Math.Max(x1, x); y0 = Math.Min(y0, y); y1 = Math.Max(y1, y);
+            }
+            if (Math.Max(x1 - x0, y1 - y0) <= 48 && y1 - y0 >= 6) boxes.Add((x0, y0, x1, y1, k));
+        }
+        var letters = new bool[n];
+        int letterPixels = 0;
+        foreach (var a in boxes)
+        {
+            int ha = a.Y1 - a.Y0 + 1, cya = (a.Y0 + a.Y1) / 2, row = 0;
+            foreach (var b in boxes)
+            {
+                if (b.Piece == a.Piece) continue;
+                int hb = b.Y1 - b.Y0 + 1, cyb = (b.Y0 + b.Y1) / 2;
+                if (hb * 2 < ha || hb > ha * 2 || Math.Abs(cya - cyb) > ha * 0.6) continue;
+                int gap = Math.Max(b.X0 - a.X1, a.X0 - b.X1);
+                if (gap <= ha * 1.2) row++;
+            }
+            if (row < 2) continue;
+            foreach (int i in pieces[a.Piece]) letters[i] = true;
+            letterPixels += pieces[a.Piece].Count;
+        }
+        textShare = inkPixels == 0 ? 0 : letterPixels / (double)inkPixels;
+        return letters;
+    }
+
+    /// <summary>Each stroke end (an end of a line's centre line) is joined by a line of the same weight to the
+    /// nearest line within <see cref="Reach"/> that is not its own stroke, in any direction (straight ahead
+    /// preferred), or to the page edge when that is nearer. Returns the length drawn.</summary>
+    static int JoinStrokeEnds(byte[] dark, int w, int h, bool[] letters)
+    {
+        int n = w * h;
+        var line = new bool[n];
+        for (int i = 0; i < n; i++) line[i] = dark[i] >= RegionMaker.LineLevel;
+        var skeleton = GapCloser.Thin(line, w, h);
+        var paper = new bool[n];
+        for (int i = 0; i < n; i++) paper[i] = !line[i];
+        var (depth2, _) = DistanceTransform.Compute(paper, w, h);
+        var joins = new List<(double X0, double Y0, double X1, double Y1, double Half)>();
+        var ownMark = new int[n];
+        int stamp = 0;
+        var queue = new Queue<(int I, int Steps)>();
+        for (int y = 1; y < h - 1; y++)
+            for (int x = 1; x < w - 1; x++)
+            {
+                int e = y * w + x;
+                if (!skeleton[e] || letters[e] || SkeletonNeighbours(skeleton, e, w) != 1) continue;
+                var (tx, ty, ok) = Tangent(skeleton, e, w, 8);
+                if (!ok) continue;
+                // the reach is counted from the stroke's side, and the join has the stroke's weight
+                double half = Math.Max(MinWeight / 2, Math.Sqrt(depth2[e]));
+                double searchRadius = Reach + half;
+                int own = (int)Math.Ceiling(2 * searchRadius + 6);
+                // the stroke's own pixels near its end: reached through the line in a short walk
+                stamp++;
+                queue.Clear();
+                queue.Enqueue((e, 0));
+                ownMark[e] = stamp;
+                while (queue.Count > 0)
+                {
+                    var (i, steps) = queue.Dequeue();
+                    if (steps >= own) continue;
+                    int ix = i % w, iy = i / w;
+                    for (int dy = -1; dy <= 1; dy++)
+                        for (int dx = -1; dx <= 1; dx++)
+                        {
+                            int jx = ix + dx, jy = iy + dy;
+                            if (jx < 0 || jy < 0 || jx >= w || jy >= h) continue;
+                            int j = jy * w + jx;
+                            if (!line[j] || ownMark[j] == stamp) continue;
+                            ownMark[j] = stamp;
+                            queue.Enqueue((j, steps + 1));
+                        }
+                }
+                double bestCost = double.MaxValue, bx = 0, by = 0;
+                int r = (int)Math.Ceiling(searchRadius);
+                for (int yy = Math.Max(0, y - r); yy <= Math.Min(h - 1, y + r); yy++)
+                    for (int xx = Math.Max(0, x - r); xx <= Math.Min(w - 1, x + r); xx++)
+                    {
+                        int j = yy * w + xx;
+                        if (!line[j] || ownMark[j] == stamp || letters[j]) continue;
+                        double dx = xx - x, dy = yy - y, d = Math.Sqrt(dx * dx + dy * dy);
+                        if (d > searchRadius) continue;
+                        double cost = Cost(d, dx, dy, tx, ty);
+                        if (cost < bestCost) { bestCost = cost; bx = xx; by = yy; }
+                    }
+                // the page edge seals a stroke that stops just short of it
+                foreach (var (ex, ey) in new[] { (-0.5, (double)y), (w - 0.5, (double)y), ((double)x, -0.5), ((double)x, h - 0.5) })
+                {
+                    double dx = ex - x, dy = ey - y, d = Math.Sqrt(dx * dx + dy * dy);
+                    if (d > searchRadius) continue;
+                    double cost = Cost(d, dx, dy, tx, ty);
+                    if (cost < bestCost) { bestCost = cost; bx = ex; by = ey; }
+                }
+                if (bestCost < double.MaxValue) joins.Add((x, y, bx, by, half));
+            }
+        double drawn = 0;
+        foreach (var (x0, y0, x1, y1, half) in joins) drawn += GapCloser.Stroke(dark, w, h, x0, y0, x1, y1, half + 0.5);
+        return (int)Math.Round(drawn);
+
+        // straight ahead costs its distance, sideways half as much again, straight back twice
+        static double Cost(double d, double dx, double dy, double tx, double ty)
+        {
+            if (d == 0) return 0;
+            double cos = (dx * tx + dy * ty) / d;
+            return d * (1.5 - 0.5 * cos);
+        }
+    }
+
+    /// <summary>The direction a stroke runs out at its end, from a point <paramref name="steps"/> back along its
+    /// centre line; not ok when the centre line forks or stops before (a dot, a spur).</summary>
+    static (double X, double Y, bool Ok) Tangent(bool[] skeleton, int end, int w, int steps)
+    {
+        int previous = -1, current = end;
+        for (int s = 0; s < steps; s++)
+        {
+            int next = -1;
+            for (int dy = -1; dy <= 1 && next < 0; dy++)
+                for (int dx = -1; dx <= 1; dx++)
+                {
+                    if (dx == 0 && dy == 0) continue;
+                    int j = current + dy * w + dx;
+                    if (j < 0 || j >= skeleton.Length || !skeleton[j] || j == previous || j == end) continue;
+                    if (previous >= 0 && Math.Abs(j % w - previous % w) <= 1 && Math.Abs(j / w - previous / w) <= 1) continue;
+                    next = j;
+                    break;
+                }
+            if (next < 0) return (0, 0, false);
+            previous = current;
+            current = next;
+        }
+        double vx = end % w - current % w, vy = end / w - current / w, len = Math.Sqrt(vx * vx + vy * vy);
+        return len < steps / 2.0 ? (0, 0, false) : (vx / len, vy / len, true);
+    }
+
+    static int SkeletonNeighbours(bool[] s, int i, int w)
+    {
+        int count = 0;
+        for (int dy = -1; dy <= 1; dy++)
+            for (int dx = -1; dx <= 1; dx++)
+                if ((dx != 0 || dy != 0) && s[i + dy * w + dx]) count++;
+        return count;
+    }
+
+    /// <summary>Connected pieces of the set pixels, each as its pixel indices.</summary>
+    internal static List<List<int>> Components(bool[] set, int w, int h, bool eight)
+    {
+        int n = w * h;
+        var seen = new bool[n];
+        var pieces = new List<List<int>>();
+        var stack = new Stack<int>();
+        for (int s = 0; s < n; s++)
+        {
+            if (!set[s] || seen[s]) continue;
+            var piece = new List<int>();
+            seen[s] = true;
+            stack.Push(s);
+            while (stack.Count > 0)
+            {
+                int i = stack.Pop();
+                piece.Add(i);
+                int x = i % w, y = i / w;
+                for (int dy = -1; dy <= 1; dy++)
+                    for (int dx = -1; dx <= 1; dx++)
+                    {
+                        if ((dx == 0 && dy == 0) || (!eight && dx != 0 && dy != 0)) continue;
+                        int jx = x + dx, jy = y + dy;
+                        if (jx < 0 || jy < 0 || jx >= w || jy >= h) continue;
+                        int j = jy * w + jx;
+                        if (set[j] && !seen[j]) { seen[j] = true; stack.Push(j); }
+                    }
+            }
+            pieces.Add(piece);
+        }
+        return pieces;
+    }
+}
