@@ -51,7 +51,7 @@ internal static class Routines
     internal static Coroutine Start(MonoBehaviour owner, IEnumerator routine, string? methodName)
     {
         if (routine is null) throw new ArgumentNullException(nameof(routine));
-        if (owner._destroyed || owner._dying || !owner.gameObject.activeInHierarchy)
+        if (owner._destroyed || owner.isDying || !owner.gameObject.activeInHierarchy)
         {
             Debug.LogError($"Coroutine couldn't be started because the the game object '{owner.name}' is inactive!", owner);
             return Coroutine.Finished(owner);
@@ -81,7 +81,7 @@ internal static class Routines
     {
         while (!c.isDone)
         {
-            if (c.owner._destroyed || c.owner._dying || !c.owner.gameObject.activeInHierarchy) { Finish(c); return; }
+            if (c.owner._destroyed || c.owner.isDying || !c.owner.gameObject.activeInHierarchy) { Finish(c); return; }
             var top = c.stack.Peek();
             bool moved;
             object? current;

@@ -17,7 +17,7 @@ internal static class Invokes
 
     internal static void Add(MonoBehaviour owner, string name, float delay, float repeat)
     {
-        if (owner._destroyed || owner._dying) return;
+        if (owner._destroyed || owner.isDying) return;
         if (SceneTypes.Parameterless(owner.GetType(), name) is null)
         {
             Debug.LogError($"Trying to Invoke method: {owner.GetType().Name}.{name} couldn't be called.", owner);

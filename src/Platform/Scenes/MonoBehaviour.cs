@@ -18,9 +18,8 @@ namespace Platform.Scenes;
 /// </summary>
 public partial class MonoBehaviour : Behaviour
 {
-    internal bool _awoken, _onEnabled, _started, _startQueued;
-    /// <summary>Set when its destruction has begun: nothing may wake, enable or start it again.</summary>
-    internal bool _dying;
+    /// <summary>Moved only through <see cref="Lifecycle.Move"/>, which checks each step in debug builds.</summary>
+    internal LifecycleState _state;
 
     protected virtual void Awake() { }
     protected virtual void OnEnable() { }
@@ -38,9 +37,14 @@ public partial class MonoBehaviour : Behaviour
     internal void RunOnDisable() => OnDisable();
     internal void RunOnDestroy() => OnDestroy();
 
-    /// <summary>True when the component's lifecycle has started (tests and diagnostics).</summary>
-    public bool didAwake => _awoken;
-    public bool didStart => _started;
+    /// <summary>Where the component is in its life (tests and diagnostics).</summary>
+    public LifecycleState lifecycleState => _state;
+    /// <summary>Of a live component: Awake has run. (A dying one reads as awake, a dead one as not started.)</summary>
+    public bool didAwake => _state.HasAwoken();
+    public bool didStart => _state is LifecycleState.Running or LifecycleState.Disabled;
+
+    /// <summary>Its destruction has begun: nothing may wake, enable or start it again.</summary>
+    internal bool isDying => _state == LifecycleState.Dying;
 
     public bool useGUILayout { get; set; } = true;
 

@@ -45,6 +45,69 @@ public class LifecycleTests : WorldTest
         Assert.True(go == null);
     }
 
+    /// <summary>Notes the state it is in as each message arrives.</summary>
+    internal sealed class StateNoter : MonoBehaviour
+    {
+        public readonly List<string> seen = new();
+        void Note(string call) => seen.Add(call + ":" + lifecycleState);
+        protected override void Awake() => Note("Awake");
+        protected override void OnEnable() => Note("OnEnable");
+        protected override void Start() => Note("Start");
+        protected override void Update() => Note("Update");
+        protected override void OnDisable() => Note("OnDisable");
+        protected override void OnDestroy() => Note("OnDestroy");
+    }
+
+    [Fact]
+    public void The_lifecycle_state_says_where_each_message_leaves_the_component()
+    {
+        var go = new GameObject("S");
+        go.SetActive(false);
+        var s = go.AddComponent<StateNoter>();
+        s.enabled = false;
+        Assert.Equal(LifecycleState.New, s.lifecycleState);
+        go.SetActive(true);
+        s.enabled = true;
+        s.enabled = false;   // switched off before its Start: back to merely awake
+        s.enabled = true;
+        Frames(1);
+        s.enabled = false;
+        s.enabled = true;    // switched on again after Start: no second Start
+        Frames(1);
+        Assert.Equal(LifecycleState.Running, s.lifecycleState);
+        SceneObject.DestroyImmediate(go);
+
+        Assert.Equal(new[]
+        {
+            "Awake:Awake", "OnEnable:Enabled", "OnDisable:Awake", "OnEnable:Enabled",
+            "Start:Running", "Update:Running", "OnDisable:Disabled", "OnEnable:Running", "Update:Running",
+            "OnDisable:Dying", "OnDestroy:Dying",
+        }, s.seen);
+    }
+
+    [Fact]
+    public void A_copy_of_a_running_component_starts_its_own_life()
+    {
+        var original = new GameObject("O").AddComponent<StateNoter>();
+        Frames(1);
+        var copy = SceneObject.Instantiate(original);
+        // Woken and enabled on the spot, started by the next frame; the original is left as it was.
+        Assert.Equal(LifecycleState.Enabled, copy.lifecycleState);
+        Assert.Equal(LifecycleState.Running, original.lifecycleState);
+        Frames(1);
+        Assert.Equal(LifecycleState.Running, copy.lifecycleState);
+    }
+
+    [Theory]
+    [InlineData(LifecycleState.Running, LifecycleState.Enabled)]   // Start would run twice
+    [InlineData(LifecycleState.Disabled, LifecycleState.Awake)]
+    [InlineData(LifecycleState.New, LifecycleState.Enabled)]       // OnEnable before Awake
+    [InlineData(LifecycleState.Awake, LifecycleState.Running)]     // Start without OnEnable
+    [InlineData(LifecycleState.Dying, LifecycleState.Awake)]
+    [InlineData(LifecycleState.Dying, LifecycleState.Dying)]       // OnDestroy twice
+    public void Steps_that_would_call_a_message_out_of_order_are_refused(LifecycleState from, LifecycleState to)
+        => Assert.False(Lifecycle.CanMove(from, to));
+
     [Fact]
     public void Object_created_during_Update_is_started_before_LateUpdate_and_updated_from_the_next_frame()
     {
