@@ -55,7 +55,7 @@ public sealed class ColoringSessionBench : IBenchScenario
         AppData.SelectedPageConfig = new PageConfigSO("Graphics/scene1/Scene1_1");
         SceneManager.LoadScene(scene);
         Frames(40);
-        var screen = ColoringSceneBuilder.Last ?? throw new InvalidOperationException("the colouring screen was not built");
+        var screen = ColoringSceneBuilder.LastBuilt ?? throw new InvalidOperationException("the colouring screen was not built");
         report.Add(Name, "resident memory with the screen open", BenchReport.ResidentMb(), "MB");
         report.Add(Name, "managed heap with the screen open", GC.GetTotalMemory(false) / (1024.0 * 1024.0), "MB");
         if (Environment.GetEnvironmentVariable("COLORING_BENCH_GC") != null) { GC.Collect(); GC.WaitForPendingFinalizers(); GC.Collect(); report.Add(Name, "after GC", BenchReport.ResidentMb(), "MB"); report.Add(Name, "managed heap after GC", GC.GetTotalMemory(true) / (1024.0 * 1024.0), "MB"); }

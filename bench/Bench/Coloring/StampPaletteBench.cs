@@ -35,7 +35,7 @@ public sealed class StampPaletteBench : IBenchScenario
         AppData.SelectedPageConfig = new PageConfigSO("Graphics/scene1/Scene1_1");
         SceneManager.LoadScene("GameScene");
         Frames(40);
-        var screen = ColoringSceneBuilder.Last ?? throw new InvalidOperationException("the colouring screen was not built");
+        var screen = ColoringSceneBuilder.LastBuilt ?? throw new InvalidOperationException("the colouring screen was not built");
 
         Tap(screen.Buttons["Tool"]);
         Frames(30);

@@ -61,7 +61,7 @@ public sealed class SoakBench : IBenchScenario
                 page++;
                 nextPage += TimeSpan.FromSeconds(20);
             }
-            var screen = ColoringSceneBuilder.Last ?? throw new InvalidOperationException("the colouring screen was not built");
+            var screen = ColoringSceneBuilder.LastBuilt ?? throw new InvalidOperationException("the colouring screen was not built");
             Tap(screen.Buttons["Tool"]);
             Frames(20);
             Tap(screen.Buttons["Tool:" + tools[rng.Next(tools.Length)]]);

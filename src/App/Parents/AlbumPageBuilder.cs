@@ -44,12 +44,12 @@ public class AlbumPage : MonoBehaviour
 
     protected override void OnEnable() => Refresh();
 
-    protected override void OnDisable() => DropThumbs();
+    protected override void OnDisable() => DestroyThumbs();
 
     public void Refresh()
     {
         if (Grid == null) return;
-        DropThumbs();
+        DestroyThumbs();
         for (int i = Grid.childCount - 1; i >= 0; i--) SceneObject.Destroy(Grid.GetChild(i).gameObject);
         var files = Pictures();
         if (Note != null)
@@ -103,7 +103,7 @@ public class AlbumPage : MonoBehaviour
         }
     }
 
-    private void DropThumbs()
+    private void DestroyThumbs()
     {
         foreach (var t in _thumbs) SceneObject.Destroy(t);
         _thumbs.Clear();

@@ -21,7 +21,7 @@ public static class ColoringSceneBuilder
     public static void BuildVariant0(Scene scene) => Build(variant: 0);
 
     /// <summary>The objects of one screen, for tests and the bench.</summary>
-    public sealed class Screen
+    public sealed class Built
     {
         public required CanvasController Canvas;
         public required LineConfig LineConfig;
@@ -38,9 +38,9 @@ public static class ColoringSceneBuilder
     }
 
     /// <summary>The screen built last (tests and the bench read it).</summary>
-    public static Screen? Last { get; private set; }
+    public static Built? LastBuilt { get; private set; }
 
-    public static Screen Build(int variant)
+    public static Built Build(int variant)
     {
         CelebrationPanel.Register();
 
@@ -186,7 +186,7 @@ public static class ColoringSceneBuilder
         manager.SwitchFunction(1);
         panelManager.HighLightPencilSize(3);
 
-        var screen = new Screen
+        var screen = new Built
         {
             Canvas = canvas,
             LineConfig = line,
@@ -201,7 +201,7 @@ public static class ColoringSceneBuilder
             Palettes = palettes,
             Buttons = buttons,
         };
-        Last = screen;
+        LastBuilt = screen;
         UiKit.Wake(world);
         UiKit.Wake(root);
         return screen;

@@ -33,7 +33,7 @@ public sealed class RenderTexturePool
             }
             else texture.Dispose();
         }
-        previous.DestroyAll();
+        previous.DisposeAll();
         while (_texturePool.Count < poolSize) AddNewTextureToPool();
     }
 
@@ -67,7 +67,7 @@ public sealed class RenderTexturePool
     }
 
     /// <summary>Frees the GPU storage of every texture this pool made, wherever it is held now.</summary>
-    internal void DestroyAll()
+    internal void DisposeAll()
     {
         foreach (RenderTexture texture in _created)
         {

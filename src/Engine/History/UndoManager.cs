@@ -59,7 +59,7 @@ public sealed class UndoManager
             _rtPool = new RenderTexturePool(_historySize, _rtPool);
             return;
         }
-        _rtPool.DestroyAll();
+        _rtPool.DisposeAll();
         _rtPool = new RenderTexturePool(_historySize, descriptor);
     }
 
@@ -148,7 +148,7 @@ public sealed class UndoManager
     {
         _destroyed = true;
         ReleaseHistory();
-        _rtPool.DestroyAll();
+        _rtPool.DisposeAll();
         Compactor.Free();
     }
 

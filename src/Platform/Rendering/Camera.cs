@@ -229,7 +229,7 @@ public sealed partial class Camera : Behaviour
             for (; j >= 0 && RenderOrder[j].depth > camera.depth; j--) RenderOrder[j + 1] = RenderOrder[j];
             RenderOrder[j + 1] = camera;
         }
-        using var cameras = Rendering.Take(RenderOrder);
+        using var cameras = CameraWalk.Take(RenderOrder);
         RenderOrder.Clear();
         foreach (var camera in cameras.Items)
         {
@@ -240,7 +240,7 @@ public sealed partial class Camera : Behaviour
     }
 
     private static readonly List<Camera> RenderOrder = new();
-    private static readonly ListSnapshot<Camera> Rendering = new();
+    private static readonly ListSnapshot<Camera> CameraWalk = new();
     private static readonly Predicate<Camera> NotEnabled = c => !c.isActiveAndEnabled;
 
     /// <summary>Enabled cameras on active objects, in creation order.</summary>

@@ -27,7 +27,7 @@ public sealed partial class Camera
             for (; j >= 0 && RenderOrder[j].depth > camera.depth; j--) RenderOrder[j + 1] = RenderOrder[j];
             RenderOrder[j + 1] = camera;
         }
-        using var cameras = Rendering.Take(RenderOrder);
+        using var cameras = CameraWalk.Take(RenderOrder);
         RenderOrder.Clear();
         foreach (var camera in cameras.Items) camera.FingerprintOne(ref h);
         fingerprintedCount = cameras.Items.Length;

@@ -16,7 +16,7 @@ public static class RenderPipeline
     }
 
     private static readonly List<Overlay> Overlays = new();
-    private static readonly ListSnapshot<Overlay> Drawing = new();
+    private static readonly ListSnapshot<Overlay> OverlayWalk = new();
     private static long _sequence;
 
     /// <summary>Adds a drawing step after the cameras; lower orders draw first. Dispose the handle to remove it.
@@ -40,7 +40,7 @@ public static class RenderPipeline
     /// <summary>Adds what the overlays would draw to <paramref name="h"/>, without drawing.</summary>
     internal static void FingerprintOverlays(ref FrameHash h)
     {
-        using var overlays = Drawing.Take(Overlays);
+        using var overlays = OverlayWalk.Take(Overlays);
         UI.UIPainter.BeginHashing(h);
         try
         {
@@ -239,7 +239,7 @@ public static class RenderPipeline
         Rlgl.Ortho(0, RenderTargetState.ScreenWidth, RenderTargetState.ScreenHeight, 0, 0, 1);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
-        using var overlays = Drawing.Take(Overlays);
+        using var overlays = OverlayWalk.Take(Overlays);
         int calls;
         UI.UIPainter.BeginPartialDrawing(from, to);
         try

@@ -14,7 +14,7 @@ public sealed partial class Texture2D : Texture
     private bool _gpuStale = true;   // an upload is due (Apply, LoadImage, resize); SetPixels alone waits for Apply
     private bool _dropCpuAfterUpload;
     private TextureHandle? _handle;
-    private string? _reloadFrom;     // the PNG a GPU-only copy is decoded from again after ReleaseGpuCopy
+    private string? _reloadFrom;     // the PNG a GPU-only copy is decoded from again after UnloadGpuCopy
     private int _lastDrawnFrame = -1;
 
     public Texture2D(int width, int height) : this(width, height, TextureFormat.RGBA32, false) { }
@@ -308,14 +308,14 @@ public sealed partial class Texture2D : Texture
     internal int LastDrawnFrame => _lastDrawnFrame;
 
     /// <summary>Makes a GPU-only picture loaded from <paramref name="pngFile"/> able to give up its GPU copy
-    /// (<see cref="ReleaseGpuCopy"/>) and decode the file again when it is next drawn.</summary>
+    /// (<see cref="UnloadGpuCopy"/>) and decode the file again when it is next drawn.</summary>
     internal void ReloadableFrom(string pngFile) => _reloadFrom = pngFile;
 
-    /// <summary>The PNG this picture is decoded from again after <see cref="ReleaseGpuCopy"/>, if any.</summary>
+    /// <summary>The PNG this picture is decoded from again after <see cref="UnloadGpuCopy"/>, if any.</summary>
     internal string? reloadFile => _reloadFrom;
 
     /// <summary>Frees the GPU copy of a reloadable GPU-only picture; false (nothing done) for any other texture.</summary>
-    internal bool ReleaseGpuCopy()
+    internal bool UnloadGpuCopy()
     {
         if (_reloadFrom == null || _pixels != null || _handle == null) return false;
         _handle.Dispose();

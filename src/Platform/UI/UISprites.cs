@@ -54,19 +54,19 @@ public static partial class UISprites
         if (_sceneFrame < 0 || Time.frameCount < _sceneFrame + FramesToSettle) return false;
         int since = _sceneFrame;
         _sceneFrame = -1;
-        return ReleaseNotDrawnSince(since, _leftSceneName);
+        return UnloadNotDrawnSince(since, _leftSceneName);
     }
 
-    /// <summary>Releases the GPU copy of every cached picture drawn before <paramref name="frame"/> and not since:
+    /// <summary>Unloads the GPU copy of every cached picture drawn before <paramref name="frame"/> and not since:
     /// the pictures of a screen that closed. One decoded ahead for a screen still to come (never drawn) stays.</summary>
-    internal static bool ReleaseNotDrawnSince(int frame, string? drawnBy = null)
+    internal static bool UnloadNotDrawnSince(int frame, string? drawnBy = null)
     {
         bool any = false;
         lock (_cache)
         {
             foreach (var sprite in _cache.Values)
             {
-                if (sprite?.texture is not Texture2D t || t.LastDrawnFrame < 0 || t.LastDrawnFrame >= frame || !t.ReleaseGpuCopy()) continue;
+                if (sprite?.texture is not Texture2D t || t.LastDrawnFrame < 0 || t.LastDrawnFrame >= frame || !t.UnloadGpuCopy()) continue;
                 any = true;
                 if (drawnBy != null && t.reloadFile != null) _released[t] = (drawnBy, t.reloadFile);
             }

@@ -24,7 +24,7 @@ public class ClearQuestionTests : ColoringScreenTest
         Tick(2);
     }
 
-    private ColoringSceneBuilder.Screen OpenPage(int variant) => OpenPage("Graphics/scene1/Scene1_3", variant, settleFrames: 10);
+    private ColoringSceneBuilder.Built OpenPage(int variant) => OpenPage("Graphics/scene1/Scene1_3", variant, settleFrames: 10);
 
     [Fact]
     public void The_bin_clears_only_after_the_tick()

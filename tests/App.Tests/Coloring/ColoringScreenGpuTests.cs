@@ -55,7 +55,7 @@ public class ColoringScreenGpuTests : ShellTest
         return new Vector2(s.x, s.y);
     }
 
-    private static Color32 SurfaceAt(ColoringSceneBuilder.Screen screen, Vector2 world)
+    private static Color32 SurfaceAt(ColoringSceneBuilder.Built screen, Vector2 world)
     {
         var canvas = screen.Canvas;
         var c = canvas.transform.position;
@@ -88,7 +88,7 @@ public class ColoringScreenGpuTests : ShellTest
             AppData.SelectedPageConfig = new PageConfigSO("Graphics/scene1/Scene1_1");
             SceneManager.LoadScene("GameScene");
             Tick(20);
-            var screen = ColoringSceneBuilder.Last!;
+            var screen = ColoringSceneBuilder.LastBuilt!;
             var undo = screen.Buttons["Undo"];
             var redo = screen.Buttons["Redo"];
             Assert.Equal(1024, screen.Canvas.Width);
@@ -177,7 +177,7 @@ public class ColoringScreenGpuTests : ShellTest
             AppData.SelectedPageConfig = new PageConfigSO("Graphics/scene1/Scene1_2");
             SceneManager.LoadScene("GameScene1");
             Tick(10);
-            var screen = ColoringSceneBuilder.Last!;
+            var screen = ColoringSceneBuilder.LastBuilt!;
             var history = screen.Canvas.UndoManager!;
             screen.Canvas.ForceClearCanvas();
             Assert.True(history.HasUndo());
@@ -276,7 +276,7 @@ public class SavedPictureCropGpuTests : ShellTest
             AppData.SelectedPageConfig = new PageConfigSO("Graphics/scene1/Scene1_1");
             SceneManager.LoadScene(variant == 1 ? "GameScene1" : "GameScene");
             Tick(20);
-            var screen = ColoringSceneBuilder.Last!;
+            var screen = ColoringSceneBuilder.LastBuilt!;
             var cam = Camera.main!;
             float viewBefore = cam.orthographicSize;
             var camBefore = cam.transform.position;

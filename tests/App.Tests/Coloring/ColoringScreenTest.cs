@@ -22,7 +22,7 @@ public abstract class ColoringScreenTest : ScriptedScreenTest
 
     /// <summary>Opens <paramref name="page"/> in the layout <paramref name="variant"/> (1 is "GameScene1") and lets
     /// it settle. GPU thread only.</summary>
-    protected ColoringSceneBuilder.Screen OpenPage(string page, int variant = 0, int settleFrames = 20)
+    protected ColoringSceneBuilder.Built OpenPage(string page, int variant = 0, int settleFrames = 20)
     {
         Window.SyncScreen();
         Input.Reset();
@@ -31,6 +31,6 @@ public abstract class ColoringScreenTest : ScriptedScreenTest
         AppData.SelectedPageConfig = new PageConfigSO(page);
         SceneManager.LoadScene(variant == 1 ? "GameScene1" : "GameScene");
         Tick(settleFrames);
-        return ColoringSceneBuilder.Last!;
+        return ColoringSceneBuilder.LastBuilt!;
     }
 }

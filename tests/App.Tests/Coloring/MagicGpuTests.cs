@@ -16,7 +16,7 @@ namespace App.Tests.Coloring;
 public class MagicGpuTests : ColoringScreenTest
 {
 
-    private static void ChooseMagic(ColoringSceneBuilder.Screen screen)
+    private static void ChooseMagic(ColoringSceneBuilder.Built screen)
     {
         screen.PaintManager.OpenChildPanel(ColoringPalettes.ToolsPanel);
         Tick(15);
@@ -29,7 +29,7 @@ public class MagicGpuTests : ColoringScreenTest
 
     /// <summary>A tap on the page through the screen's line input, with the pointer resting where it taps (the
     /// magic reads the pointer); the window's own pointer routing is left to the zoom tests.</summary>
-    private void Tap(ColoringSceneBuilder.Screen screen, Vector2 world)
+    private void Tap(ColoringSceneBuilder.Built screen, Vector2 world)
     {
         input.MouseMove(ToScreen(world));
         Tick(2);

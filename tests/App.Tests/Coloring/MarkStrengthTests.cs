@@ -40,7 +40,7 @@ public class MarkStrengthTests : ColoringScreenTest
             AppData.SelectedPageConfig = BlankSheet.Create();
             SceneManager.LoadScene("GameScene");
             Tick(10);
-            var screen = ColoringSceneBuilder.Last!;
+            var screen = ColoringSceneBuilder.LastBuilt!;
             var blue = screen.Palettes.ColorSwatches.First(s => s.name == "Blue");
             screen.PaintManager.SelectColor(blue);
             screen.LineConfig.Brush = BrushLibrary.Find(brush);

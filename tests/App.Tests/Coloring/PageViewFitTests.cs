@@ -44,7 +44,7 @@ public class PageViewFitTests : ShellTest
             AppData.SelectedPageConfig = new PageConfigSO("Graphics/scene1/Scene1_8");
             SceneManager.LoadScene(variant == 1 ? "GameScene1" : "GameScene");
             for (int i = 0; i < 12; i++) FrameLoop.Tick(1f / 30f);
-            var screen = ColoringSceneBuilder.Last!;
+            var screen = ColoringSceneBuilder.LastBuilt!;
             var canvas = screen.Canvas;
             var cam = Camera.main!;
             var c = canvas.transform.position;

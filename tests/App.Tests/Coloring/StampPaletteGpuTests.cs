@@ -19,14 +19,14 @@ public class StampPaletteGpuTests : ShellTest
         for (int i = 0; i < n; i++) FrameLoop.Tick(1f / 30f);
     }
 
-    private static ColoringSceneBuilder.Screen OpenPage()
+    private static ColoringSceneBuilder.Built OpenPage()
     {
         Window.SyncScreen();
         PlayerPrefs.SetInt(PaintManager.VariantKey, 0);
         AppData.SelectedPageConfig = new PageConfigSO("Graphics/scene1/Scene1_1");
         SceneManager.LoadScene("GameScene");
         Tick(20);
-        return ColoringSceneBuilder.Last!;
+        return ColoringSceneBuilder.LastBuilt!;
     }
 
     [Fact]

@@ -30,7 +30,7 @@ public class ZoomGpuTests : ColoringScreenTest
     }
 
     /// <summary>Page pixels painted with the stroke's red, with their region colours.</summary>
-    private static List<(int X, int Y, Color32 Region)> RedPixels(ColoringSceneBuilder.Screen screen, Texture2D regions)
+    private static List<(int X, int Y, Color32 Region)> RedPixels(ColoringSceneBuilder.Built screen, Texture2D regions)
     {
         var rt = screen.Canvas.BackLayerController!.RenderTexture!;
         var surface = Gpu.ReadPixels(rt);

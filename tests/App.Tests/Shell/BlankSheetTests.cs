@@ -28,7 +28,7 @@ public class BlankSheetTests : ShellTest
             button.GetComponent<Button>()!.Press();
             FramesUntil(() => ActiveScene.StartsWith("GameScene", StringComparison.Ordinal), limit: 200);
             Frames(3);
-            var screen = ColoringSceneBuilder.Last!;
+            var screen = ColoringSceneBuilder.LastBuilt!;
             var page = Assert.IsType<BlankPageConfig>(screen.Canvas.PageConfig);
             Assert.Equal(new Vector2Int(BlankSheet.Width, BlankSheet.Height), page.Size);
             Assert.Equal(BlankSheet.CaptureName, PlayerPrefs.GetString("CaptureName"));
@@ -58,7 +58,7 @@ public class BlankSheetTests : ShellTest
             AppData.SelectedPageConfig = null;
             Open("GameScene1");
             Frames(3);
-            var config = ColoringSceneBuilder.Last!.Canvas.PageConfig;
+            var config = ColoringSceneBuilder.LastBuilt!.Canvas.PageConfig;
             var so = Assert.IsType<PageConfigSO>(config);
             Assert.Equal("Graphics/scene4/Scene4_1", so.streamingAssetPath);
         });

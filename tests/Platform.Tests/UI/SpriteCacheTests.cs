@@ -118,7 +118,7 @@ public class SpriteCacheTests
             var made = Draw.Texture(8, 8, (_, _) => Draw.Red);
             made.Apply(false, true);
             made.GetHandle();
-            return made.ReleaseGpuCopy();
+            return made.UnloadGpuCopy();
         });
         Assert.False(released);
     }
