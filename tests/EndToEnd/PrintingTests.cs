@@ -131,15 +131,14 @@ public sealed class PrintingTests : IClassFixture<DisplayFixture>, IDisposable
         app.ClickUntil("PrintButton", null, () => app.Ui()?.Find("PrintOutline") != null, "the print page");
         foreach (var (button, colouring) in new[] { ("PrintOutline", false), ("PrintColouring", true) })
         {
-            var since = DateTime.UtcNow.AddSeconds(-1);
+            var before = VirtualPrinter.Snapshot();
             app.Click(button);
-            string? pdf = VirtualPrinter.WaitForPdf(since, "Scene1_1", TimeSpan.FromSeconds(60));
+            string? pdf = VirtualPrinter.WaitForPdf(before, "Scene1_1", TimeSpan.FromSeconds(60));
             Assert.True(pdf != null, $"the virtual printer wrote the {(colouring ? "colouring" : "outline")}");
             // What was printed is the colouring as saved when the page was left.
             double agreement = Agreement(pdf!, outline, colouring ? File.ReadAllBytes(changes) : null, out string detail);
             _out.WriteLine($"{button}: {detail}in {pdf}");
             Assert.True(agreement > 0.97, $"{button} prints the page: {detail}");
-            Thread.Sleep(1100);
         }
     }
 }

@@ -24,25 +24,53 @@ public static class VirtualPrinter
         return false;
     }
 
-    /// <summary>The first PDF that cups-pdf writes after <paramref name="since"/>, or null after the timeout.</summary>
-    public static string? WaitForPdf(DateTime since, string titlePart, TimeSpan timeout)
+    /// <summary>The PDFs the virtual printer has written so far, each with what tells a rewrite apart (its birth
+    /// time, length and change time): taken before a print, it lets <see cref="WaitForPdf"/> find the one that print made
+    /// without comparing clocks.</summary>
+    public static Dictionary<string, (long Born, long Length, DateTime Changed)> Snapshot()
     {
-        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        var dirs = new[] { Path.Combine(home, "PDF"), "/root/PDF", "/var/spool/cups-pdf" };
+        var seen = new Dictionary<string, (long, long, DateTime)>();
+        foreach (var dir in PdfFolders().Where(Directory.Exists))
+            foreach (var f in Directory.GetFiles(dir, "*.pdf", SearchOption.AllDirectories))
+                seen[f] = Identity(f);
+        return seen;
+    }
+
+    /// <summary>The whole PDF whose name holds <paramref name="titlePart"/> that is new or rewritten since
+    /// <paramref name="before"/>, or null when none came within <paramref name="timeout"/>.</summary>
+    public static string? WaitForPdf(IReadOnlyDictionary<string, (long Born, long Length, DateTime Changed)> before, string titlePart, TimeSpan timeout)
+    {
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < timeout)
         {
-            foreach (var dir in dirs.Where(Directory.Exists))
+            foreach (var dir in PdfFolders().Where(Directory.Exists))
             {
                 var found = Directory.GetFiles(dir, "*.pdf", SearchOption.AllDirectories)
-                    .Where(f => File.GetLastWriteTimeUtc(f) >= since && Path.GetFileName(f).Contains(titlePart, StringComparison.OrdinalIgnoreCase))
-                    .OrderBy(File.GetLastWriteTimeUtc).FirstOrDefault();
-                // cups-pdf writes in place; wait until the file ends like a whole PDF.
-                if (found != null && IsComplete(found)) return found;
+                    .Where(f => Path.GetFileName(f).Contains(titlePart, StringComparison.OrdinalIgnoreCase)
+                        && (!before.TryGetValue(f, out var was) || was != Identity(f)))
+                    .FirstOrDefault(IsComplete);
+                // cups-pdf writes in place; the file counts once it ends like a whole PDF.
+                if (found != null) return found;
             }
             Thread.Sleep(200);
         }
         return null;
+    }
+
+    private static string[] PdfFolders()
+    {
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return new[] { Path.Combine(home, "PDF"), "/root/PDF", "/var/spool/cups-pdf" };
+    }
+
+    private static (long, long, DateTime) Identity(string file)
+    {
+        try
+        {
+            var info = new FileInfo(file);
+            return (info.CreationTimeUtc.Ticks, info.Length, info.LastWriteTimeUtc);
+        }
+        catch (IOException) { return (0, -1, default); }
     }
 
     private static bool IsComplete(string pdf)

@@ -78,7 +78,13 @@ public sealed class PictureImport
         if (data == null)
         {
             Debug.LogWarning($"My pictures: {path} refused: {problem}");
-            refusal = problem != null && problem.StartsWith("it holds more than", StringComparison.Ordinal) ? Lang.T("mypictures.toolarge") : Lang.T("mypictures.damaged");
+            refusal = problem switch
+            {
+                _ when problem?.StartsWith("it holds more than", StringComparison.Ordinal) == true => Lang.T("mypictures.toolarge"),
+                // a pipe, a device or a link to one under a picture's name
+                _ when problem?.EndsWith(", not a file", StringComparison.Ordinal) == true => Lang.T("mypictures.notafile"),
+                _ => Lang.T("mypictures.damaged"),
+            };
             return null;
         }
         var decoded = PictureDecoder.Decode(data, path, atMost: 2 * PicturePage.MaxWidth);

@@ -1,3 +1,4 @@
+using Quillora.Canvas.Configs;
 /// <summary>The parents' panel's album page: the pictures saved into the Pictures folder's album, newest first,
 /// each with a button that removes it. It lies behind the parental gate with the rest of the panel.</summary>
 internal static class AlbumPageBuilder
@@ -24,6 +25,13 @@ public class AlbumPage : MonoBehaviour
     public Transform? Grid;
     public Text? Note;
     private readonly List<Texture2D> _thumbs = new();
+    private readonly List<(Task<PickedImage?> Load, RawImage Cell)> _loading = new();
+
+    /// <summary>The largest side a thumbnail is decoded at.</summary>
+    public const int ThumbnailSize = 320;
+
+    /// <summary>The thumbnails still being read, for tests that wait for them.</summary>
+    public Task[] Loading => _loading.Select(l => (Task)l.Load).ToArray();
 
     public static string Folder => Path.Combine(Gallery.PicturesFolder(), SavePicture.Album);
 
@@ -61,10 +69,10 @@ public class AlbumPage : MonoBehaviour
             int col = i % 4, row = i / 4;
             var cell = UiKit.Node("Picture" + i, Grid);
             UiKit.Place(cell, UiKit.Center, new Vector2(-450 + col * 300, 105 - row * 225), new Vector2(266, 200));
-            var thumb = Load(file);
             var raw = cell.AddComponent<RawImage>();
-            raw.texture = thumb;
-            raw.color = thumb != null ? Color.white : UiKit.Hex(0xE0DCE8);
+            raw.color = UiKit.Hex(0xE0DCE8);
+            // Anything may lie in the album's folder under a picture's name: it is read off the main thread.
+            _loading.Add((Task.Run(() => Gallery.DecodeImageAtPath(file, ThumbnailSize, (w, h) => new PagePictureBudget().TryTake(file, w, h), out _)), raw));
             raw.cornerRadius = 14;
             raw.raycastTarget = false;
             var remove = UiKit.IconButton(cell.transform, "Remove", "icons/clear", UiKit.Purple, UiKit.BottomRight, new Vector2(-34, 34), 80, () => Remove(file));
@@ -87,24 +95,24 @@ public class AlbumPage : MonoBehaviour
         Refresh();
     }
 
-    private Texture2D? Load(string file)
+    protected override void Update()
     {
-        try
+        for (int i = _loading.Count - 1; i >= 0; i--)
         {
-            var tex = new Texture2D(2, 2);
-            if (!tex.LoadImage(File.ReadAllBytes(file), true)) return null;
-            tex.filterMode = FilterMode.Bilinear;
+            var (load, cell) = _loading[i];
+            if (!load.IsCompleted) continue;
+            _loading.RemoveAt(i);
+            if (!load.IsCompletedSuccessfully || load.Result is not { } image || cell == null) continue;
+            var tex = Gallery.MakeTexture(image, mipmaps: false, markNonReadable: true);
             _thumbs.Add(tex);
-            return tex;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
+            cell.texture = tex;
+            cell.color = Color.white;
         }
     }
 
     private void DestroyThumbs()
     {
+        _loading.Clear();
         foreach (var t in _thumbs) SceneObject.Destroy(t);
         _thumbs.Clear();
     }

@@ -1,10 +1,13 @@
 using Platform.Device;
+using Platform.Rendering;
+using Platform.Storage;
 using Quillora.Canvas.Configs;
 using Quillora.Engine.Scripts.Canvas.Configs;
 
 /// <summary>The parents' print page: the page coloured last, as its outline (for crayons on paper) or as the
-/// child's colouring, and any picture of the album in the Pictures folder. Printing runs on a worker thread;
-/// the outcome is shown on the page in words a parent understands.</summary>
+/// child's colouring, and any picture of the album in the Pictures folder. Printing, and reading the album's
+/// pictures (which lie in a folder anyone may put anything into), run on worker threads; the outcome is shown on the
+/// page in words a parent understands.</summary>
 public class PrintPanel : MonoBehaviour
 {
     /// <summary>The page whose colouring screen opened last (asset path and version), or null.</summary>
@@ -23,9 +26,20 @@ public class PrintPanel : MonoBehaviour
     private int _albumIndex;
     private Texture? _pageIcon;
     private Texture2D? _albumTexture;
+    private Task<PickedImage?>? _albumLoad;
+    private int _albumShown = -1;
+
+    /// <summary>The largest side the album's preview is decoded at: its window on the page is smaller.</summary>
+    public const int PreviewSize = 512;
+
+    /// <summary>How long printing waits for the page's colouring still being written.</summary>
+    public static readonly TimeSpan PendingWriteWait = TimeSpan.FromSeconds(10);
 
     /// <summary>The job last started, for tests that wait for it.</summary>
     public Task<PrintResult>? Job => _job;
+
+    /// <summary>The album preview being read, for tests that wait for it.</summary>
+    public Task? AlbumLoad => _albumLoad;
 
     public static void Remember(IPageConfig page)
     {
@@ -50,6 +64,7 @@ public class PrintPanel : MonoBehaviour
 
     protected override void Update()
     {
+        if (_albumLoad is { IsCompleted: true }) ShowLoadedAlbumPicture();
         if (_job == null || !_job.IsCompleted) return;
         var result = _job.IsFaulted ? new PrintResult(PrintOutcome.Failed, _job.Exception?.InnerException?.Message ?? "") : _job.Result;
         _job = null;
@@ -63,6 +78,10 @@ public class PrintPanel : MonoBehaviour
         PrintOutcome.Sent => Lang.T("print.sent"),
         PrintOutcome.NoPrintingSystem => Lang.T("print.nocups"),
         PrintOutcome.NoPrinter => Lang.T("print.noprinter"),
+        PrintOutcome.ServiceDown => Lang.T("print.noservice"),
+        PrintOutcome.Refused => Lang.T("print.refused"),
+        PrintOutcome.NotAllowed => Lang.T("print.notallowed"),
+        PrintOutcome.TimedOut => Lang.T("print.timedout"),
         _ => Lang.T("print.failed"),
     };
 
@@ -78,7 +97,15 @@ public class PrintPanel : MonoBehaviour
         string title = Path.GetFileName(page.Path);
         Start(() =>
         {
-            var picture = PrintPicture.Page(File.ReadAllBytes(outline), withColouring && File.Exists(changes) ? File.ReadAllBytes(changes) : null);
+            // A page left just now may still be being written: print what the child saw last, not the file before.
+            if (withColouring && !BackgroundWriter.WaitForPath(changes, PendingWriteWait))
+                Debug.LogWarning("Printing: the colouring is still being written; printing it as it is");
+            var outlinePng = ChosenFile.ReadAtMost(outline, PictureFile.MaxBytes, out string? problem);
+            if (outlinePng == null || !Texture2D.TryReadPngSize(outlinePng, out int w, out int h) || !WithinBudget(outline, w, h))
+                return new PrintResult(PrintOutcome.Failed, "the page could not be read: " + (problem ?? "its outline is damaged"));
+            // The colouring is exactly page-sized; anything else is not this page's.
+            byte[]? colouring = withColouring ? ChosenFile.ReadAtMost(changes, (long)w * h * 4, out _) : null;
+            var picture = PrintPicture.Page(outlinePng, colouring);
             if (picture == null) return new PrintResult(PrintOutcome.Failed, "the page could not be read");
             return Printing.PrintPicture(picture.Value.Rgba, picture.Value.Width, picture.Value.Height, title);
         });
@@ -90,11 +117,18 @@ public class PrintPanel : MonoBehaviour
         string file = _album[_albumIndex];
         Start(() =>
         {
-            var picture = PrintPicture.Png(File.ReadAllBytes(file));
+            var png = ChosenFile.ReadAtMost(file, PictureFile.MaxBytes, out string? problem);
+            if (png == null) return new PrintResult(PrintOutcome.Failed, "the picture could not be read: " + problem);
+            if (!Texture2D.TryReadPngSize(png, out int w, out int h) || !PictureFile.IsWhole(png, PictureFile.Kind.Png) || !WithinBudget(file, w, h))
+                return new PrintResult(PrintOutcome.Failed, "the picture is damaged, cut off or too big");
+            var picture = PrintPicture.Png(png);
             if (picture == null) return new PrintResult(PrintOutcome.Failed, "the picture could not be read");
             return Printing.PrintPicture(picture.Value.Rgba, picture.Value.Width, picture.Value.Height, Path.GetFileNameWithoutExtension(file));
         });
     }
+
+    /// <summary>A picture to print may cost what a page's pictures may: its pixels decide, not its file's size.</summary>
+    private static bool WithinBudget(string file, int width, int height) => new PagePictureBudget().TryTake(file, width, height);
 
     public void NextAlbumPicture(int step)
     {
@@ -110,10 +144,10 @@ public class PrintPanel : MonoBehaviour
         _job = Task.Run(() =>
         {
             try { return work(); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
             {
                 Debug.LogError("Printing: " + e.Message);
-                return new PrintResult(PrintOutcome.Failed, e.Message);
+                return new PrintResult(e is UnauthorizedAccessException ? PrintOutcome.NotAllowed : PrintOutcome.Failed, e.Message);
             }
         });
     }
@@ -152,27 +186,45 @@ public class PrintPanel : MonoBehaviour
     {
         _albumTexture?.Dispose();
         _albumTexture = null;
+        _albumShown = -1;
+        _albumLoad = null;
         if (_album.Count > 0)
         {
-            var texture = new Texture2D(2, 2);
-            try
-            {
-                if (texture.LoadImage(File.ReadAllBytes(_album[_albumIndex]))) _albumTexture = texture;
-                else texture.Dispose();
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                texture.Dispose();
-            }
+            string file = _album[_albumIndex];
+            _albumShown = _albumIndex;
+            _albumLoad = Task.Run(() => LoadPreview(file));
         }
-        if (AlbumPreview != null)
-        {
-            AlbumPreview.texture = _albumTexture;
-            AlbumPreview.enabled = _albumTexture != null;
-        }
+        ShowAlbumTexture();
         if (AlbumCaption != null)
             AlbumCaption.text = _album.Count == 0 ? Lang.T("print.noalbum") : $"{Lang.T("print.album")} {_albumIndex + 1} / {_album.Count}";
         SetInteractable(_job == null);
+    }
+
+    /// <summary>Reads and decodes an album picture on a worker thread; null when it is no picture that can be shown
+    /// (a pipe or a device under a picture's name, a cut-off or oversized file).</summary>
+    public static PickedImage? LoadPreview(string file)
+    {
+        var image = Gallery.DecodeImageAtPath(file, PreviewSize, (w, h) => WithinBudget(file, w, h), out string? problem);
+        if (image == null) Debug.LogWarning($"Album picture {file} not shown: {problem}");
+        return image;
+    }
+
+    private void ShowLoadedAlbumPicture()
+    {
+        var load = _albumLoad!;
+        _albumLoad = null;
+        var image = load.IsCompletedSuccessfully ? load.Result : null;
+        if (image == null || _albumShown != _albumIndex) return;
+        _albumTexture?.Dispose();
+        _albumTexture = Gallery.MakeTexture(image, mipmaps: false, markNonReadable: true);
+        ShowAlbumTexture();
+    }
+
+    private void ShowAlbumTexture()
+    {
+        if (AlbumPreview == null) return;
+        AlbumPreview.texture = _albumTexture;
+        AlbumPreview.enabled = _albumTexture != null;
     }
 
     /// <summary>The pictures saved to the album, newest first.</summary>

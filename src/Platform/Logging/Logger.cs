@@ -36,7 +36,7 @@ public sealed partial class Logger
         if (!logEnabled) return;
         var entry = new LogEntry(LogType.Log, message, null, null);
         if (verbose)
-            lock (_lock) Console.Out.WriteLine("[Debug] " + message);
+            lock (_lock) Console.Out.WriteLine("[Debug] " + Escape(message));
         logged?.Invoke(entry);
     }
 
@@ -147,10 +147,54 @@ public sealed partial class Logger
     static string Format(LogEntry e)
     {
         string tag = e.type switch { LogType.Log => "Log", LogType.Warning => "Warning", LogType.Assert => "Assert", LogType.Exception => "Exception", _ => "Error" };
-        string text = $"[{tag}] {e}";
-        if (e.exception is not null) text += Environment.NewLine + e.exception;
+        string text = $"[{tag}] {Escape(e.ToString())}";
+        // The trace's own lines follow indented, so that no line of it can pass for an entry of its own.
+        if (e.exception is not null)
+            foreach (string line in ExceptionLines(e.exception))
+                text += Environment.NewLine + "    " + line;
         return text;
     }
+
+    /// <summary>An exception and its inner ones, each message escaped like any other (it often names a file).</summary>
+    static IEnumerable<string> ExceptionLines(Exception exception)
+    {
+        for (Exception? x = exception; x is not null; x = x.InnerException)
+        {
+            yield return (x == exception ? "" : "---> ") + x.GetType().FullName + ": " + Escape(x.Message);
+            if (x.StackTrace is { } trace)
+                foreach (string line in trace.Split('\n'))
+                    yield return Escape(line.TrimEnd('\r'));
+        }
+    }
+
+    /// <summary>A message as one line: file names and other outside text may hold line breaks or terminal control
+    /// codes, which would forge lines in log.txt or rewrite the console; they are written as escapes (\n, \r, \t,
+    /// \u001b) instead.</summary>
+    public static string Escape(string text)
+    {
+        int i = 0;
+        while (i < text.Length && !NeedsEscape(text[i])) i++;
+        if (i == text.Length) return text;
+        var sb = new System.Text.StringBuilder(text.Length + 8);
+        sb.Append(text, 0, i);
+        for (; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (!NeedsEscape(c)) { sb.Append(c); continue; }
+            sb.Append(c switch
+            {
+                '\n' => "\\n",
+                '\r' => "\\r",
+                '\t' => "\\t",
+                _ => "\\u" + ((int)c).ToString("x4", System.Globalization.CultureInfo.InvariantCulture),
+            });
+        }
+        return sb.ToString();
+    }
+
+    // C0 and C1 controls, DEL, and the Unicode line and paragraph separators and bidirectional overrides, which
+    // make a line read differently from what it holds.
+    static bool NeedsEscape(char c) => c < ' ' || c is >= '\u007f' and <= '\u009f' || c is '\u2028' or '\u2029' || c is >= '\u202a' and <= '\u202e' || c is >= '\u2066' and <= '\u2069';
 
     static int Severity(LogType t) => t switch { LogType.Exception => 0, LogType.Error => 1, LogType.Assert => 1, LogType.Warning => 2, _ => 3 };
 

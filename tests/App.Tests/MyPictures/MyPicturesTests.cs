@@ -5,6 +5,7 @@ using Platform.Scenes;
 using Platform.Storage;
 using Platform.UI;
 using Quillora.Canvas.Configs;
+using System.Runtime.InteropServices;
 using TestSupport;
 
 namespace App.Tests.MyPictures;
@@ -12,7 +13,7 @@ namespace App.Tests.MyPictures;
 /// <summary>A parent adds the family's own pictures from the parents' panel: they become pages with outline and
 /// region map in the data folder, appear on the ninth card "My pictures" with their progress icons, and can be
 /// removed; hostile files are refused with a sentence and change nothing.</summary>
-public class MyPicturesTests : ParentsTest
+public partial class MyPicturesTests : ParentsTest
 {
     private static string Picture(string name)
     {
@@ -157,6 +158,8 @@ public class MyPicturesTests : ParentsTest
             { "text.png", "not a picture at all"u8.ToArray(), "mypictures.mismatch" },
             { "picture.gif", png, "mypictures.kind" },
             { "empty.png", Array.Empty<byte>(), "mypictures.mismatch" },
+            // A small photo whose header says 7000 x 7000: far too few bytes for that many pixels.
+            { "lying-size.jpg", JpegClaiming(jpg, 7000, 7000), "mypictures.damaged" },
         };
     }
 
@@ -165,6 +168,51 @@ public class MyPicturesTests : ParentsTest
         using var image = SkiaSharp.SKImage.FromEncodedData(png);
         using var data = image.Encode(SkiaSharp.SKEncodedImageFormat.Webp, 80);
         return data.ToArray();
+    }
+
+    /// <summary>The JPEG with the size in its start-of-frame replaced, the data left as it is.</summary>
+    public static byte[] JpegClaiming(byte[] jpg, int width, int height)
+    {
+        var data = jpg.ToArray();
+        for (int i = 2; i + 9 < data.Length;)
+        {
+            byte marker = data[i + 1];
+            int length = data[i + 2] << 8 | data[i + 3];
+            if (marker is >= 0xC0 and <= 0xCF and not 0xC4 and not 0xC8 and not 0xCC)
+            {
+                (data[i + 5], data[i + 6], data[i + 7], data[i + 8]) = ((byte)(height >> 8), (byte)height, (byte)(width >> 8), (byte)width);
+                return data;
+            }
+            i += 2 + length;
+        }
+        throw new InvalidOperationException("no start of frame");
+    }
+
+    [LibraryImport("libc", EntryPoint = "mkfifo", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int MakeFifo(string path, uint mode);
+
+    [Theory]
+    [InlineData("pipe.png", "fifo")]
+    [InlineData("devzero.png", "/dev/zero")]
+    [InlineData("devzero.svg", "/dev/zero")]
+    [InlineData("urandom.jpg", "/dev/urandom")]
+    public void A_pipe_or_a_device_is_refused_at_once_and_the_panel_stays_usable(string name, string what)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        string file = Path.Combine(dataDir, "incoming", name);
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        if (what == "fifo") Assert.Equal(0, MakeFifo(file, 0x1B6));
+        else File.CreateSymbolicLink(file, what);
+        Gpu.Run(() =>
+        {
+            var panel = OpenPanel();
+            panel.StartImport(file);
+            // Before, a pipe kept "Making the page… 0%" up for good and a device was read until memory ran out.
+            WaitForImport(panel);
+            Assert.Equal(Lang.T("mypictures.notafile"), panel.Status!.text);
+            Assert.True(panel.AddButton!.interactable);
+            Assert.Empty(global::MyPictures.List());
+        });
     }
 
     [Theory]

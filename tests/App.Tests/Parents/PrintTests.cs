@@ -5,6 +5,7 @@ using Platform.Scenes;
 using Platform.Storage;
 using Quillora.Engine.Scripts.Canvas.Configs;
 using TestSupport;
+using System.Runtime.InteropServices;
 using Xunit.Abstractions;
 
 namespace App.Tests.Parents;
@@ -12,13 +13,17 @@ namespace App.Tests.Parents;
 /// <summary>The parents' print page sends the page coloured last to the default printer, as its outline or as
 /// the colouring, and an album picture; with the cups-pdf virtual printer as default the PDF it writes is
 /// rasterised and compared with the page: the same lines and colours, nothing cut off.</summary>
-public class PrintTests : ParentsTest
+public partial class PrintTests : ParentsTest
 {
     private const string Page = "Graphics/scene1/Scene1_1";
     private readonly ITestOutputHelper _out;
-    private readonly Func<string, IReadOnlyList<string>, (int, string)> _runBefore = Printing.Run;
+    private readonly Func<string, IReadOnlyList<string>, ChildResult> _runBefore = Printing.Run;
 
     private readonly string? _picturesBefore = Environment.GetEnvironmentVariable("COLORINGBOOK_PICTURES_DIR");
+    private readonly string? _pathBefore = Environment.GetEnvironmentVariable("PATH");
+
+    [LibraryImport("libc", EntryPoint = "mkfifo", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int MakeFifo(string path, uint mode);
 
     public PrintTests(ITestOutputHelper output)
     {
@@ -30,6 +35,8 @@ public class PrintTests : ParentsTest
     public override void Dispose()
     {
         Printing.Run = _runBefore;
+        Printing.CommandTimeout = TimeSpan.FromSeconds(30);
+        Environment.SetEnvironmentVariable("PATH", _pathBefore);
         Environment.SetEnvironmentVariable("COLORINGBOOK_PICTURES_DIR", _picturesBefore);
         Platform.Hosting.Switches.Reload();
         Gpu.Run(base.Dispose);
@@ -136,17 +143,16 @@ public class PrintTests : ParentsTest
             Assert.True(outline.LoadImage(File.ReadAllBytes(Path.Combine(AssetPaths.StreamingAssets, Page + ".outline.png"))));
             foreach (bool colouring in new[] { false, true })
             {
-                var since = DateTime.UtcNow.AddSeconds(-1);
+                var before = VirtualPrinter.Snapshot();
                 if (colouring) panel.PrintColouring();
                 else panel.PrintOutline();
                 WaitFor(panel);
                 Assert.Equal(Lang.T("print.sent"), panel.Status!.text);
-                string? pdf = VirtualPrinter.WaitForPdf(since, "Scene1_1", TimeSpan.FromSeconds(30));
+                string? pdf = VirtualPrinter.WaitForPdf(before, "Scene1_1", TimeSpan.FromSeconds(30));
                 Assert.True(pdf != null, "the virtual printer wrote the page");
                 double agreement = Agreement(pdf!, outline, colouring, out string detail);
                 _out.WriteLine($"{(colouring ? "colouring" : "outline")}: {detail}in {pdf}");
                 Assert.True(agreement > 0.97, $"the printed {(colouring ? "colouring" : "outline")} matches the page: {detail}");
-                Thread.Sleep(1100);
             }
         });
     }
@@ -156,7 +162,7 @@ public class PrintTests : ParentsTest
     [InlineData(false, "print.noprinter")]
     public void Without_cups_or_a_printer_the_page_says_so(bool noCups, string key)
     {
-        Printing.Run = (program, _) => noCups ? throw new System.ComponentModel.Win32Exception("not found") : (0, "no system default destination");
+        Printing.Run = (program, _) => noCups ? throw new System.ComponentModel.Win32Exception("not found") : ChildResult.Finished(0, "no system default destination");
         Gpu.Run(() =>
         {
             var panel = OpenPrintPage();
@@ -173,9 +179,9 @@ public class PrintTests : ParentsTest
         var sent = new List<string>();
         Printing.Run = (program, args) =>
         {
-            if (program == "lpstat") return (0, "system default destination: Desk\n");
+            if (program == "lpstat") return ChildResult.Finished(0, "system default destination: Desk\n");
             sent.Add(args[3]);
-            return (0, "request id is Desk-1");
+            return ChildResult.Finished(0, "request id is Desk-1");
         };
         string album = Path.Combine(Gallery.PicturesFolder(), SavePicture.Album);
         Gpu.Run(() =>
@@ -194,5 +200,142 @@ public class PrintTests : ParentsTest
         });
         Assert.Single(sent);
         Assert.StartsWith("Image", sent[0]);
+    }
+
+    /// <summary>Lets the album preview's read on its worker come back and be shown.</summary>
+    private static void WaitForPreview(PrintPanel panel)
+    {
+        if (panel.AlbumLoad is { } load) Assert.True(load.Wait(TimeSpan.FromSeconds(20)), "the preview read came back");
+        Frames(1);
+    }
+
+    /// <summary>Puts something that is no picture into the album under the newest picture's name.</summary>
+    private static void PlantInAlbum(string album, string kind)
+    {
+        string path = Path.Combine(album, "Image (2).png");
+        switch (kind)
+        {
+            case "fifo": Assert.Equal(0, MakeFifo(path, 0x1B6)); break;
+            case "dev-zero": File.CreateSymbolicLink(path, "/dev/zero"); break;
+        }
+    }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("dev-zero")]
+    public void A_pipe_or_device_in_the_album_neither_freezes_the_page_nor_is_read_or_printed(string kind)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var runs = new List<string>();
+        Printing.Run = (program, _) => { runs.Add(program); return ChildResult.Finished(0, "system default destination: Desk"); };
+        string album = Path.Combine(Gallery.PicturesFolder(), SavePicture.Album);
+        Gpu.Run(() =>
+        {
+            Directory.CreateDirectory(album);
+            using (var tex = new Texture2D(8, 6)) File.WriteAllBytes(Path.Combine(album, "Image.png"), tex.EncodeToPNG());
+            PlantInAlbum(album, kind);
+            // Opening the page used to read the newest "picture" on the main thread: a pipe never answered and
+            // /dev/zero filled the memory.
+            var panel = OpenPrintPage();
+            WaitForPreview(panel);
+            Assert.False(panel.AlbumPreview!.enabled);
+            panel.PrintAlbumPicture();
+            WaitFor(panel);
+            Assert.Equal(Lang.T("print.failed"), panel.Status!.text);
+            Assert.All(panel.AlbumButtons, b => Assert.True(b.interactable));
+            // The real picture beside it still shows.
+            panel.NextAlbumPicture(1);
+            WaitForPreview(panel);
+            Assert.True(panel.AlbumPreview.enabled);
+        });
+        Assert.DoesNotContain("lp", runs);
+    }
+
+    [Fact]
+    public void An_lp_that_never_answers_is_ended_and_the_page_says_the_printer_did_not_answer()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        // A print system whose lp hangs for good, with a child of its own, as a stuck backend would.
+        string bin = Path.Combine(dataDir, "bin");
+        Directory.CreateDirectory(bin);
+        string pids = Path.Combine(dataDir, "lp.pids");
+        File.WriteAllText(Path.Combine(bin, "lpstat"), "#!/bin/sh\necho 'system default destination: Desk'\n");
+        File.WriteAllText(Path.Combine(bin, "lp"), $"#!/bin/sh\nsleep 300 &\necho $$ $! > '{pids}'\nwait\n");
+        foreach (var f in new[] { "lpstat", "lp" })
+            File.SetUnixFileMode(Path.Combine(bin, f), UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        Environment.SetEnvironmentVariable("PATH", bin + Path.PathSeparator + _pathBefore);
+        Printing.Run = _runBefore;
+        Printing.CommandTimeout = TimeSpan.FromSeconds(1);
+        Gpu.Run(() =>
+        {
+            var panel = OpenPrintPage();
+            panel.PrintOutline();
+            Assert.All(panel.PageButtons, b => Assert.False(b.interactable));
+            WaitFor(panel);
+            Assert.Equal(Lang.T("print.timedout"), panel.Status!.text);
+            Assert.All(panel.PageButtons, b => Assert.True(b.interactable));
+        });
+        var started = File.ReadAllText(pids).Split(' ', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Select(int.Parse).ToArray();
+        Assert.Equal(2, started.Length);
+        foreach (int pid in started)
+        {
+            for (int i = 0; i < 100 && Running(pid); i++) Thread.Sleep(50);
+            Assert.False(Running(pid), $"process {pid} of the hung lp was ended");
+        }
+        Assert.Equal(0, ChildProcess.Running);
+    }
+
+    private static bool Running(int pid)
+    {
+        try { return File.ReadAllText($"/proc/{pid}/stat").Split(' ')[2] is not ("Z" or "X"); }
+        catch (IOException) { return false; }
+    }
+
+    [Fact]
+    public void Printing_right_after_leaving_a_page_waits_for_its_colouring_to_be_written()
+    {
+        var printed = new List<byte[]>();
+        Printing.Run = (program, args) =>
+        {
+            if (program == "lpstat") return ChildResult.Finished(0, "system default destination: Desk");
+            printed.Add(File.ReadAllBytes(args[5]));
+            return ChildResult.Finished(0, "request id is Desk-1");
+        };
+        Gpu.Run(() =>
+        {
+            var panel = OpenPrintPage();
+            string changes = Path.Combine(dataDir, Page, "0", "changes.raw");
+            Directory.CreateDirectory(Path.GetDirectoryName(changes)!);
+            // Pixels are A, R, G, B. An older colouring on disk, and the one the child left the page with still on its way there.
+            File.WriteAllBytes(changes, new byte[1024 * 768 * 4]);
+            var gate = new ManualResetEventSlim();
+            var newer = new byte[1024 * 768 * 4];
+            for (int i = 0; i < newer.Length; i += 4) (newer[i], newer[i + 1], newer[i + 2], newer[i + 3]) = (255, 255, 20, 20);
+            BackgroundWriter.Write(changes, () => { gate.Wait(); return newer; });
+            panel.PrintColouring();
+            // The job waits for the write; it is let through only now.
+            Assert.False(panel.Job!.Wait(200));
+            gate.Set();
+            WaitFor(panel);
+            Assert.Equal(Lang.T("print.sent"), panel.Status!.text);
+        });
+        Assert.Single(printed);
+        // The sheet holds the newer colouring (red), not white paper from the blank one before it.
+        Assert.True(PdfHasRed(printed[0]), "the colouring written last was printed");
+    }
+
+    /// <summary>True when the PDF's image holds a strong red, read back by decompressing its one image stream.</summary>
+    private static bool PdfHasRed(byte[] pdf)
+    {
+        string text = System.Text.Encoding.Latin1.GetString(pdf);
+        int start = text.IndexOf("stream\n", text.IndexOf("/Subtype /Image", StringComparison.Ordinal), StringComparison.Ordinal) + 7;
+        int end = text.IndexOf("\nendstream", start, StringComparison.Ordinal);
+        using var z = new System.IO.Compression.ZLibStream(new MemoryStream(pdf, start, end - start), System.IO.Compression.CompressionMode.Decompress);
+        using var rgb = new MemoryStream();
+        z.CopyTo(rgb);
+        var px = rgb.ToArray();
+        for (int i = 0; i + 2 < px.Length; i += 3)
+            if (px[i] > 200 && px[i + 1] < 100 && px[i + 2] < 100) return true;
+        return false;
     }
 }

@@ -59,4 +59,25 @@ public class LogFileTests : IDisposable
 
         Assert.Contains("after the folder went away", File.ReadAllText(LogFile));
     }
+
+    [Theory]
+    [InlineData("Image\n2027-01-04T19:00:00.000Z [Error] forged.png", "Image\\n2027-01-04T19:00:00.000Z [Error] forged.png")]
+    [InlineData("a\rb", "a\\rb")]
+    [InlineData("bell\u0007 and escape\u001b[2J", "bell\\u0007 and escape\\u001b[2J")]
+    [InlineData("line\u2028separator and \u202eoverride", "line\\u2028separator and \\u202eoverride")]
+    [InlineData("Bild für Oma 🎨.png", "Bild für Oma 🎨.png")]
+    public void A_name_cannot_write_a_line_of_its_own_into_the_log(string name, string written)
+    {
+        _logger.OpenFile(_dir);
+        _logger.Write(LogType.Log, "My pictures: " + name + " took 5 ms", null);
+        _logger.Write(LogType.Exception, "while reading", null, new IOException("Could not find file '" + name + "'"));
+        _logger.CloseFile();
+        var lines = File.ReadAllLines(LogFile);
+        var entries = lines.Where(l => char.IsDigit(l[0])).ToArray();
+        Assert.Equal(2, entries.Length);
+        Assert.Contains("My pictures: " + written + " took 5 ms", entries[0]);
+        // The exception's own lines follow indented: none of them starts like an entry.
+        Assert.All(lines.Except(entries), l => Assert.StartsWith("    ", l));
+        Assert.Contains(lines, l => l.Contains(written, StringComparison.Ordinal) && l.StartsWith("    ", StringComparison.Ordinal));
+    }
 }

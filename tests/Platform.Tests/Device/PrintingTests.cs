@@ -12,7 +12,7 @@ namespace Platform.Tests.Device;
 public class PrintingTests : IDisposable
 {
     private readonly ITestOutputHelper _out;
-    private readonly Func<string, IReadOnlyList<string>, (int, string)> _runBefore = Printing.Run;
+    private readonly Func<string, IReadOnlyList<string>, ChildResult> _runBefore = Printing.Run;
     private readonly string _spoolBefore = Printing.SpoolFolder;
     private readonly string _spool = Path.Combine(Path.GetTempPath(), "print-test-" + Guid.NewGuid().ToString("N"));
 
@@ -77,26 +77,51 @@ public class PrintingTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0, "no system default destination")]
-    [InlineData(1, "lpstat: Scheduler is not running.")]
-    public void Without_a_printer_the_parent_is_told_so_and_nothing_is_sent(int code, string lpstat)
+    [InlineData(0, "no system default destination", "", PrintOutcome.NoPrinter)]
+    [InlineData(1, "lpstat: No destinations added.", "", PrintOutcome.NoPrinter)]
+    [InlineData(1, "lpstat: Scheduler is not running.", "", PrintOutcome.ServiceDown)]
+    [InlineData(1, "lpstat: Unable to connect to server: Connection refused", "", PrintOutcome.ServiceDown)]
+    [InlineData(1, "lpstat: Bad file descriptor", "", PrintOutcome.ServiceDown)]
+    [InlineData(0, "system default destination: Desk", "lp: Forbidden", PrintOutcome.NotAllowed)]
+    [InlineData(0, "system default destination: Desk", "lp: The printer or class does not exist.", PrintOutcome.NoPrinter)]
+    [InlineData(0, "system default destination: Desk", "lp: Destination \"Desk\" is not accepting jobs.", PrintOutcome.Refused)]
+    [InlineData(0, "system default destination: Desk", "lp: Error - something new", PrintOutcome.Refused)]
+    public void A_failure_is_told_as_the_failure_it_is(int lpstatCode, string lpstat, string lpError, PrintOutcome expected)
     {
         var calls = new List<string>();
-        Printing.Run = (program, _) => { calls.Add(program); return (code, lpstat); };
+        Printing.Run = (program, _) =>
+        {
+            calls.Add(program);
+            return program == "lpstat" ? ChildResult.Finished(lpstatCode, lpstat) : new ChildResult(1, [], lpError, false);
+        };
         var result = Printing.PrintPicture(Pixel, 1, 1, "page");
-        Assert.Equal(PrintOutcome.NoPrinter, result.Outcome);
-        Assert.Equal(new[] { "lpstat" }, calls);
+        Assert.Equal(expected, result.Outcome);
+        // Nothing is sent when there is no printer to send it to.
+        Assert.Equal(lpstatCode == 0 && lpstat.Contains(':') ? new[] { "lpstat", "lp" } : new[] { "lpstat" }, calls);
+    }
+
+    [Theory]
+    [InlineData("lpstat")]
+    [InlineData("lp")]
+    public void A_print_system_that_does_not_answer_is_told_as_timed_out(string hangs)
+    {
+        Printing.Run = (program, _) => program == hangs ? new ChildResult(-1, [], "", true)
+            : ChildResult.Finished(0, program == "lpstat" ? "system default destination: Desk" : "request id is Desk-1");
+        var result = Printing.PrintPicture(Pixel, 1, 1, "page");
+        Assert.Equal(PrintOutcome.TimedOut, result.Outcome);
     }
 
     [Fact]
     public void Lp_gets_the_printer_title_and_file_as_separate_arguments_whatever_they_hold()
     {
         IReadOnlyList<string>? lp = null;
+        byte[]? sent = null;
         Printing.Run = (program, args) =>
         {
-            if (program == "lpstat") return (0, "system default destination: PDF\n");
+            if (program == "lpstat") return ChildResult.Finished(0, "system default destination: PDF\n");
             lp = args;
-            return (0, "request id is PDF-7 (1 file(s))");
+            sent = File.ReadAllBytes(args[5]);
+            return ChildResult.Finished(0, "request id is PDF-7 (1 file(s))");
         };
         const string title = "cat; rm -rf ~ $(id) `x`";
         var result = Printing.PrintPicture(Pixel, 1, 1, title);
@@ -105,8 +130,67 @@ public class PrintingTests : IDisposable
         Assert.Equal(new[] { "-d", "PDF", "-t", title, "--" }, lp!.Take(5));
         Assert.Equal(6, lp.Count);
         Assert.StartsWith(_spool, lp[5]);
-        Assert.True(File.Exists(lp[5]));
-        Assert.Equal("%PDF-1.4", System.Text.Encoding.ASCII.GetString(File.ReadAllBytes(lp[5]), 0, 8));
+        Assert.Equal("%PDF-1.4", System.Text.Encoding.ASCII.GetString(sent!, 0, 8));
+        // Once the print system has taken the page it is not left lying about.
+        Assert.False(File.Exists(lp[5]), "the document was removed after lp took it");
+    }
+
+    [Fact]
+    public void The_document_is_removed_whatever_the_print_system_answered()
+    {
+        string? document = null;
+        Printing.Run = (program, args) =>
+        {
+            if (program == "lpstat") return ChildResult.Finished(0, "system default destination: PDF");
+            document = args[5];
+            return new ChildResult(-1, [], "", true);
+        };
+        Assert.Equal(PrintOutcome.TimedOut, Printing.PrintPicture(Pixel, 1, 1, "page").Outcome);
+        Assert.NotNull(document);
+        Assert.False(File.Exists(document));
+        Assert.Empty(Directory.GetFiles(_spool));
+    }
+
+    private static UnixFileMode ModeOf(string path) => OperatingSystem.IsWindows() ? default : File.GetUnixFileMode(path);
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_print_folder_is_this_users_alone(bool runtimeFolder)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        string? runtimeBefore = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        string runtime = Path.Combine(Path.GetTempPath(), "runtime-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(runtime, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        string? folder = null;
+        try
+        {
+            Environment.SetEnvironmentVariable("XDG_RUNTIME_DIR", runtimeFolder ? runtime : null);
+            Printing.SpoolFolder = null;
+            string? written = null;
+            UnixFileMode fileMode = default;
+            Printing.Run = (program, args) =>
+            {
+                if (program == "lpstat") return ChildResult.Finished(0, "system default destination: PDF");
+                written = args[5];
+                fileMode = ModeOf(written);
+                return ChildResult.Finished(0, "request id is PDF-1");
+            };
+            Assert.True(Printing.PrintPicture(Pixel, 1, 1, "page").Sent);
+            folder = Path.GetDirectoryName(written)!;
+            Assert.Equal(folder, Printing.SpoolFolder);
+            if (runtimeFolder) Assert.StartsWith(runtime + Path.DirectorySeparatorChar, folder);
+            else Assert.NotEqual(Path.Combine(Path.GetTempPath(), "coloring-book-print"), folder.TrimEnd('/'));
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, ModeOf(folder));
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, fileMode);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("XDG_RUNTIME_DIR", runtimeBefore);
+            Printing.SpoolFolder = _spool;
+            Directory.Delete(runtime, true);
+            if (!runtimeFolder && folder != null && Directory.Exists(folder)) Directory.Delete(folder, true);
+        }
     }
 
     /// <summary>A 400 x 300 picture: red left half, blue right half, a black frame two pixels wide.</summary>
@@ -134,10 +218,10 @@ public class PrintingTests : IDisposable
         }
         const int w = 400, h = 300;
         string title = "cbtest-" + Guid.NewGuid().ToString("N")[..8];
-        var since = DateTime.UtcNow.AddSeconds(-1);
+        var before = VirtualPrinter.Snapshot();
         var result = Printing.PrintPicture(TestPicture(w, h), w, h, title);
         Assert.True(result.Sent, result.Message);
-        string? pdf = VirtualPrinter.WaitForPdf(since, title, TimeSpan.FromSeconds(30));
+        string? pdf = VirtualPrinter.WaitForPdf(before, title, TimeSpan.FromSeconds(30));
         Assert.True(pdf != null, "the virtual printer wrote no PDF for " + title);
         var (raster, pw, ph) = VirtualPrinter.Rasterise(pdf!, 72);
         var paper = Printing.DefaultPaper();
