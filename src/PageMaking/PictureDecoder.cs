@@ -158,8 +158,8 @@ public static class PictureDecoder
         return false;
     }
 
-    /// <summary>A PNG ends with its IEND chunk, a JPEG has its end-of-image marker after the start of its scan, a
-    /// WebP holds as many bytes as its RIFF header says.</summary>
+    /// <summary>A PNG ends with its IEND chunk, a JPEG has its end-of-image marker after the start of its scan and
+    /// enough coded data for the size its header gives, a WebP holds as many bytes as its RIFF header says.</summary>
     public static bool IsWhole(ReadOnlySpan<byte> data, Format kind)
     {
         switch (kind)
@@ -169,7 +169,7 @@ public static class PictureDecoder
             case Format.Jpeg:
                 int scan = data.IndexOf((ReadOnlySpan<byte>)[0xFF, 0xDA]);
                 int end = data.LastIndexOf((ReadOnlySpan<byte>)[0xFF, 0xD9]);
-                return scan > 0 && end > scan;
+                return scan > 0 && end > scan && ColoringBook.Pictures.JpegFrame.HasDataFor(data, scan, end);
             case Format.WebP:
                 long riff = System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(data[4..8]);
                 return data.Length >= 12 && riff + 8 <= data.Length;

@@ -157,7 +157,7 @@ public partial class PickPictureTests : ParentsTest
 
     public static TheoryData<string> BadFiles => new()
     {
-        "text.png", "empty.png", "cut.png", "too-wide.png", "lying-header.png", "zero-link.png", "pipe.png", "folder.png", "missing.png",
+        "text.png", "empty.png", "cut.png", "too-wide.png", "lying-header.png", "zero-link.png", "pipe.png", "folder.png", "missing.png", "lying-size.jpg",
     };
 
     /// <summary>Makes the hostile file named <paramref name="kind"/>.</summary>
@@ -184,6 +184,15 @@ public partial class PickPictureTests : ParentsTest
             case "zero-link.png": File.CreateSymbolicLink(path, "/dev/zero"); break;
             case "pipe.png": Assert.Equal(0, MakeFifo(path, 0x1B6)); break;
             case "folder.png": Directory.CreateDirectory(path); break;
+            // A small photo whose frame header says 4000 x 4000: a page's size, but far more than its data holds.
+            case "lying-size.jpg":
+                using (var bitmap = new SkiaSharp.SKBitmap(64, 48))
+                {
+                    bitmap.Erase(new SkiaSharp.SKColor(200, 60, 60));
+                    using var encoded = bitmap.Encode(SkiaSharp.SKEncodedImageFormat.Jpeg, 90);
+                    File.WriteAllBytes(path, App.Tests.MyPictures.MyPicturesTests.JpegClaiming(encoded.ToArray(), 4000, 4000));
+                }
+                break;
         }
         return path;
     }
