@@ -120,7 +120,7 @@ public static partial class ChosenFile
             return null;
         }
         var handle = new SafeFileHandle(fd, ownsHandle: true);
-        string? kind = FileKind(fd);
+        string? kind = KindOf(fd);
         if (kind != null)
         {
             handle.Dispose();
@@ -133,7 +133,7 @@ public static partial class ChosenFile
     }
 
     /// <summary>Null for a regular file; otherwise what the descriptor is, in words.</summary>
-    private static string? FileKind(int fd)
+    internal static string? KindOf(int fd)
     {
         int mode = ModeOf(fd);
         if (mode < 0) return "something that cannot be examined";
