@@ -31,6 +31,7 @@ AppScenes.RegisterAll();
 StorageWarning.Install();
 SceneChangeHold.Install();
 KeepAwakeWhileColouring.Install();
+AccessHost.Install();
 StartupProbe.Install(Switches.Text(Switches.FirstFrameProbe));
 using var startScreen = new StartupChecks.StartScreenWatch();
 int exitCode = GameHost.Run(options, StartSceneBuilder.Prepare);

@@ -27,6 +27,9 @@ public class MagicTool : MonoBehaviour
 
     public bool Active { get; private set; }
 
+    /// <summary>Where a stroke begins when it is not the pointer's (the keyboard's painting cursor), in world units.</summary>
+    public Vector3? AimAt;
+
     private IPageConfig? _loadedFor;
     private Texture2D? _regions;
     private Dictionary<int, int> _colours = new();
@@ -80,7 +83,7 @@ public class MagicTool : MonoBehaviour
         if (!this || !isActiveAndEnabled) return;
         if (!Active || manager?.LineConfig == null || canvas == null || pageCamera == null) return;
         Vector3 screen = Input.touchCount > 0 ? (Vector3)Input.GetTouch(0).position : Input.mousePosition;
-        var world = pageCamera.ScreenToWorldPoint(screen);
+        var world = AimAt ?? pageCamera.ScreenToWorldPoint(screen);
         var c = SuggestedAt(world);
         manager.LineConfig.Color.Color = c ?? Color.white;
     }

@@ -68,6 +68,8 @@ internal static class ScreenGateBuilder
         gate.waitingText = waitText;
         gate.gameObject.AddComponent<Animator>().AddState("Answer", AnswerPop(), loop: false);
 
+        // A grown-up at a keyboard types the answer.
+        gateGo.AddComponent<GateKeys>().gate = gate;
         // Esc closes the gate as its cross does.
         ShellParts.BackAction(gateGo, gate.Cross);
         root.AddComponent<GateSwitch>().gate = gateGo;

@@ -30,7 +30,7 @@ public class PreloadScene : MonoBehaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Return) && _asyncOperation == null)
+        if (Input.GetKeyDown(KeyCode.Return) && _asyncOperation == null && !FocusNavigator.ringShown)
         {
             Debug.Log("Started Scene Preloading");
             StartCoroutine(Preload());

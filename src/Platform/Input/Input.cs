@@ -28,6 +28,10 @@ public static class Input
     /// </summary>
     public static bool holdNewPresses { get; set; }
 
+    /// <summary>Change what the source reported before edges are worked out (press-to-start strokes, a click
+    /// taken as a switch press); run in order once per frame, never on a look between frames.</summary>
+    public static readonly List<IInputFilter> filters = new();
+
     private static int _maskedButtons;
     private static readonly HashSet<KeyCode> _maskedKeys = new();
     private static readonly HashSet<int> _maskedTouches = new();
@@ -48,6 +52,10 @@ public static class Input
     public static bool GetKeyUp(KeyCode key) => !KeyHeld(_now, key) && KeyHeld(_before, key);
     public static bool anyKey => _now.Keys.Count > 0 || _now.MouseButtons != 0;
     public static bool anyKeyDown => _now.Keys.Except(_before.Keys).Any() || (_now.MouseButtons & ~_before.MouseButtons) != 0;
+
+    /// <summary>The first gamepad this frame (its buttons also hold keys, see <see cref="GamepadKeys"/>).</summary>
+    public static GamepadState gamepad => _now.Gamepad;
+    public static bool GetGamepadButtonDown(GamepadButton button) => _now.Gamepad.Held(button) && !_before.Gamepad.Held(button);
 
     public static int touchCount => _touches.Count;
     public static Touch[] touches => _touches.ToArray();
@@ -70,6 +78,8 @@ public static class Input
         _raw.Scroll = Vector2.zero;
         _raw.Text = "";
         source?.Poll(_raw);
+        GamepadKeys.AddHeldKeys(_raw.Gamepad, _raw.Keys);
+        foreach (var f in filters) f.Filter(_raw);
         // What a look between frames saw scrolled or typed belongs to this frame.
         _raw.Scroll += _pendingScroll;
         _raw.Text = _pendingText + _raw.Text;
@@ -95,6 +105,7 @@ public static class Input
         _peek.Scroll = Vector2.zero;
         _peek.Text = "";
         source.Poll(_peek);
+        GamepadKeys.AddHeldKeys(_peek.Gamepad, _peek.Keys);
         _pendingScroll += _peek.Scroll;
         _pendingText += _peek.Text;
         return !_peek.IsStillAs(_raw) || _pendingScroll != Vector2.zero || _pendingText.Length > 0;

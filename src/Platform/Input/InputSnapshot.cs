@@ -16,11 +16,14 @@ public sealed class InputSnapshot
     public readonly List<(int Id, Vector2 Position, float Pressure)> Touches = new();
     /// <summary>Characters typed this frame.</summary>
     public string Text = "";
+    /// <summary>The first gamepad, if one is connected.</summary>
+    public GamepadState Gamepad;
 
     /// <summary>Same position, buttons, keys and touches as <paramref name="other"/>, and nothing scrolled or typed.</summary>
     public bool IsStillAs(InputSnapshot other)
     {
         if (MousePosition != other.MousePosition || MouseButtons != other.MouseButtons || Scroll != Vector2.zero || Text.Length > 0) return false;
+        if (Gamepad != other.Gamepad) return false;
         if (!Keys.SetEquals(other.Keys) || Touches.Count != other.Touches.Count) return false;
         for (int i = 0; i < Touches.Count; i++)
             if (Touches[i] != other.Touches[i]) return false;
@@ -37,6 +40,7 @@ public sealed class InputSnapshot
         Touches.Clear();
         Touches.AddRange(other.Touches);
         Text = other.Text;
+        Gamepad = other.Gamepad;
     }
 }
 

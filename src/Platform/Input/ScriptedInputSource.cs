@@ -75,5 +75,15 @@ public sealed class ScriptedInputSource : IInputSource
             if (i >= 0) s.Touches[i] = (id, position, pressure);
         });
 
+    /// <summary>A gamepad button held from this step on (the pad counts as connected from its first step).</summary>
+    public ScriptedInputSource PadDown(GamepadButton button) => Step(s => { s.Gamepad.Connected = true; s.Gamepad.Buttons |= button; });
+
+    public ScriptedInputSource PadUp(GamepadButton button) => Step(s => { s.Gamepad.Connected = true; s.Gamepad.Buttons &= ~button; });
+
+    /// <summary>Gamepad button press and release: two frames.</summary>
+    public ScriptedInputSource Pad(GamepadButton button) => PadDown(button).PadUp(button);
+
+    public ScriptedInputSource PadStick(Vector2 leftStick) => Step(s => { s.Gamepad.Connected = true; s.Gamepad.LeftStick = leftStick; });
+
     public ScriptedInputSource TouchUp(int id) => Step(s => s.Touches.RemoveAll(t => t.Id == id));
 }

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using GamepadButtonRaylib = Raylib_cs.GamepadButton;
 
 namespace Platform.Input;
 
@@ -34,5 +35,27 @@ public sealed class WindowInputSource : IInputSource
         var text = new System.Text.StringBuilder();
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) text.Append(char.ConvertFromUtf32(c));
         into.Text = text.ToString();
+        into.Gamepad = ReadGamepad();
+    }
+
+    private static readonly (GamepadButton Ours, GamepadButtonRaylib Theirs)[] PadButtons =
+    {
+        (GamepadButton.A, GamepadButtonRaylib.RightFaceDown), (GamepadButton.B, GamepadButtonRaylib.RightFaceRight),
+        (GamepadButton.X, GamepadButtonRaylib.RightFaceLeft), (GamepadButton.Y, GamepadButtonRaylib.RightFaceUp),
+        (GamepadButton.DpadUp, GamepadButtonRaylib.LeftFaceUp), (GamepadButton.DpadDown, GamepadButtonRaylib.LeftFaceDown),
+        (GamepadButton.DpadLeft, GamepadButtonRaylib.LeftFaceLeft), (GamepadButton.DpadRight, GamepadButtonRaylib.LeftFaceRight),
+        (GamepadButton.Start, GamepadButtonRaylib.MiddleRight), (GamepadButton.Back, GamepadButtonRaylib.MiddleLeft),
+        (GamepadButton.LeftShoulder, GamepadButtonRaylib.LeftTrigger1), (GamepadButton.RightShoulder, GamepadButtonRaylib.RightTrigger1),
+    };
+
+    private static GamepadState ReadGamepad()
+    {
+        if (!Raylib.IsGamepadAvailable(0)) return default;
+        var pad = new GamepadState { Connected = true };
+        foreach (var (ours, theirs) in PadButtons)
+            if (Raylib.IsGamepadButtonDown(0, theirs)) pad.Buttons |= ours;
+        // raylib's stick y runs downwards, as its screen does.
+        pad.LeftStick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+        return pad;
     }
 }

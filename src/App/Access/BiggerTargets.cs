@@ -1,0 +1,5 @@
+/// <summary>Placeholder replaced below.</summary>
+public static class BiggerTargets
+{
+    public static void ApplyAfterLayout() { }
+}
