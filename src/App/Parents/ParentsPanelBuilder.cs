@@ -112,6 +112,7 @@ internal static class ParentsPanelBuilder
         about.panels.Add(MyPicturesPageBuilder.Build(card.transform, about));
         about.panels.Add(AlbumPageBuilder.Build(card.transform, about));
         about.panels.Add(MediaPageBuilder.Build(card.transform, about));
+        AccessPageBuilder.Add(card.transform, start.transform, about, stores);
         // Printing sits beside the title, where a parent finds it from every page of the panel.
         UiKit.IconButton(card.transform, "PrintButton", "icons/print", UiKit.Yellow, UiKit.TopLeft, new Vector2(75, -75), 130, () => about.ShowPage(PrintPage));
         UiKit.IconButton(card.transform, "MyPicturesButton", "icons/addpicture", UiKit.Green, UiKit.TopLeft, new Vector2(225, -75), 130, () => about.ShowPage(MyPicturesPage));
