@@ -34,7 +34,7 @@ public class AccessHost : MonoBehaviour
     {
         var host = Ensure();
         host.Latch.Release();
-        var screen = ColoringSceneBuilder.Last;
+        var screen = ColoringSceneBuilder.LastBuilt;
         if (scene.name is AppScenes.Coloring0 or AppScenes.Coloring1 && screen != null && screen.Canvas)
         {
             var page = screen.CameraController.gameObject.GetComponent<PageAccess>() ?? screen.CameraController.gameObject.AddComponent<PageAccess>();

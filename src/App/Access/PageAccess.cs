@@ -20,7 +20,7 @@ public class PageAccess : MonoBehaviour, IFocusStop
     /// <summary>How far one short press moves the cursor, in screen pixels at 720 rows: fine aim at a small area.</summary>
     public const float Nudge = 4f;
 
-    public ColoringSceneBuilder.Screen? Screen;
+    public ColoringSceneBuilder.Built? Screen;
 
     /// <summary>The page of the screen being coloured now (none elsewhere).</summary>
     public static PageAccess? Current { get; private set; }

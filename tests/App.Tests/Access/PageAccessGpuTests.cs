@@ -24,10 +24,10 @@ public class PageAccessGpuTests : ColoringScreenTest
         base.Dispose();
     }
 
-    private static Color32 PagePixel(ColoringSceneBuilder.Screen screen, int x, int y)
+    private static Color32 PagePixel(ColoringSceneBuilder.Built screen, int x, int y)
         => Gpu.PixelAt(screen.Canvas.BackLayerController!.RenderTexture!, x, y);
 
-    private static Color32 At(ColoringSceneBuilder.Screen screen, Vector3 world)
+    private static Color32 At(ColoringSceneBuilder.Built screen, Vector3 world)
     {
         var c = screen.Canvas.transform.position;
         return PagePixel(screen, (int)(world.x - c.x + screen.Canvas.Width / 2f), (int)(world.y - c.y + screen.Canvas.Height / 2f));
