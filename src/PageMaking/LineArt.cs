@@ -11,13 +11,16 @@ public static class LineArt
     /// <summary>A stroke end is joined to any line (or the page edge) this close, in any direction.</summary>
     public const double Reach = 12;
     /// <summary>Ink this much darker than its paper at least counts as line, however noisy the paper.</summary>
-    const int LeastInk = 34;
+    const int LeastInk = 16;
     /// <summary>Ink pieces smaller than this are specks of dust or noise.</summary>
     const int SpeckArea = 8;
     /// <summary>Ink deeper inside than this (pixels from its edge) is a dark flat area, not a line...</summary>
     const double FlatDepth = 12;
     /// <summary>...and such an area keeps a rim this wide as its outline.</summary>
     const double Rim = 2.5;
+
+    /// <summary>Writing's letters are at most this tall at the page's size.</summary>
+    const int LetterHeight = 64;
 
     public sealed record Lines(byte[] Dark, int Joined, double TextShare);
 
@@ -68,7 +71,7 @@ public static class LineArt
             seen += histogram[v];
             if (seen >= darkness.Length * 0.45) { noise = v; break; }
         }
-        return Math.Clamp(2 * noise + 12, LeastInk, 110);
+        return Math.Clamp(3 * noise + 16, LeastInk, 110);
     }
 
     static void DropSpecks(bool[] ink, int w, int h)
@@ -130,16 +133,21 @@ public static class LineArt
                 int x = i % w, y = i / w;
                 x0 = Math.Min(x0, x); x1 = Math.Max(x1, x); y0 = Math.Min(y0, y); y1 = Math.Max(y1, y);
             }
-            if (Math.Max(x1 - x0, y1 - y0) <= 48 && y1 - y0 >= 6) boxes.Add((x0, y0, x1, y1, k));
+            // a letter, or letters the line weight ran together into a word
+            int bw = x1 - x0 + 1, bh = y1 - y0 + 1;
+            if (bh >= 6 && bh <= LetterHeight && bw <= bh * 14) boxes.Add((x0, y0, x1, y1, k));
         }
+        boxes.Sort((a, b) => a.Y0.CompareTo(b.Y0));
         var letters = new bool[n];
         int letterPixels = 0;
+        var inRow = new List<(int X0, int Y0, int X1, int Y1, int Piece)>();
         foreach (var a in boxes)
         {
             int ha = a.Y1 - a.Y0 + 1, cya = (a.Y0 + a.Y1) / 2, row = 0;
             foreach (var b in boxes)
             {
                 if (b.Piece == a.Piece) continue;
+                if (b.Y0 > a.Y1 + ha) break;
                 int hb = b.Y1 - b.Y0 + 1, cyb = (b.Y0 + b.Y1) / 2;
                 if (hb * 2 < ha || hb > ha * 2 || Math.Abs(cya - cyb) > ha * 0.6) continue;
                 int gap = Math.Max(b.X0 - a.X1, a.X0 - b.X1);
@@ -148,6 +156,28 @@ public static class LineArt
             if (row < 2) continue;
             foreach (int i in pieces[a.Piece]) letters[i] = true;
             letterPixels += pieces[a.Piece].Count;
+            inRow.Add(a);
+        }
+        // the dots, commas and tall letters standing among them are writing too
+        var isLetter = inRow.Select(b => b.Piece).ToHashSet();
+        for (int k = 0; k < pieces.Count && inRow.Count > 0; k++)
+        {
+            if (isLetter.Contains(k) || pieces[k].Count > LetterHeight * LetterHeight) continue;
+            int x0 = w, y0 = h, x1 = 0, y1 = 0;
+            foreach (int i in pieces[k])
+            {
+                int x = i % w, y = i / w;
+                x0 = Math.Min(x0, x); x1 = Math.Max(x1, x); y0 = Math.Min(y0, y); y1 = Math.Max(y1, y);
+            }
+            if (y1 - y0 + 1 > LetterHeight * 1.5) continue;
+            bool among = inRow.Any(b =>
+            {
+                int hb = b.Y1 - b.Y0 + 1;
+                return y0 <= b.Y1 + hb / 2 && y1 >= b.Y0 - hb / 2 && Math.Max(b.X0 - x1, x0 - b.X1) <= hb * 1.2;
+            });
+            if (!among) continue;
+            foreach (int i in pieces[k]) letters[i] = true;
+            letterPixels += pieces[k].Count;
         }
         textShare = inkPixels == 0 ? 0 : letterPixels / (double)inkPixels;
         return letters;

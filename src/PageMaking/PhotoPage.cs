@@ -7,7 +7,7 @@ namespace PageMaking;
 /// same sequence of joins stopped earlier or later, so more detail always means more areas. Thin dark features (a
 /// branch, a whisker, a jellyfish's tentacle) become single lines instead of slivers with two outlines. Region
 /// borders are smoothed and outlined by the <see cref="RegionMaker"/> in one even weight.</summary>
-internal static class PhotoPage
+public static class PhotoPage
 {
     /// <summary>No page made from a photo has more regions than this.</summary>
     public const int MaxRegions = 60;
@@ -28,7 +28,7 @@ internal static class PhotoPage
     /// <summary>How much more a join inside the subject costs than one in the background.</summary>
     const double SubjectWeight = 4;
 
-    public static Dictionary<Detail, PageImages> Make(RgbaImage page, IReadOnlyList<Detail> levels, Action<float>? progress)
+    internal static Dictionary<Detail, PageImages> Make(RgbaImage page, IReadOnlyList<Detail> levels, Action<float>? progress)
     {
         int w = page.Width, h = page.Height;
         var lab = ToLab(Soften(page));
@@ -42,27 +42,40 @@ internal static class PhotoPage
 
         var result = new PageImages[levels.Count];
         var parts = new float[levels.Count];
-        Parallel.For(0, levels.Count, k =>
+        Parallel.For(0, levels.Count, k => result[k] = MakeLevel(levels[k], Target(levels[k]), p =>
         {
-            var detail = levels[k];
-            int target = Target(detail);
+            parts[k] = p;
+            progress?.Invoke(0.4f + 0.6f * parts.Average());
+        }));
+        // More detail never gives fewer areas: a level that came out with fewer than the one below it (its smaller
+        // crumbs joined differently) aims higher until it has at least as many.
+        var order = Enumerable.Range(0, levels.Count).OrderBy(k => levels[k]).ToList();
+        for (int j = 1; j < order.Count; j++)
+        {
+            int below = result[order[j - 1]].Stats.Regions, k = order[j];
+            for (int attempt = 0, target = Target(levels[k]); attempt < 4 && result[k].Stats.Regions < below && result[k].Stats.Regions < MaxRegions; attempt++)
+            {
+                target += below - result[k].Stats.Regions + 2;
+                var again = MakeLevel(levels[k], target, null);
+                if (again.Stats.Regions > result[k].Stats.Regions && again.Stats.Regions <= MaxRegions) result[k] = again;
+            }
+        }
+        var pages = new Dictionary<Detail, PageImages>();
+        for (int k = 0; k < levels.Count; k++) pages[levels[k]] = result[k];
+        return pages;
+
+        PageImages MakeLevel(Detail detail, int target, Action<float>? heard)
+        {
             for (int attempt = 0; ; attempt++)
             {
                 var fill = Smooth(Cut(patches, count, joins, target), w, h);
                 var maker = new RegionMaker(w, h, PicturePage.LineHalfWidth * 0.6) { SmallPiece = SmallPiece(detail) };
-                var made = maker.Make((byte[])ridges.Clone(), fill, null, 0, p =>
-                {
-                    parts[k] = p;
-                    progress?.Invoke(0.4f + 0.6f * parts.Average());
-                });
+                var made = maker.Make((byte[])ridges.Clone(), fill, null, 0, heard);
                 // a patch that the smoothing or a ridge cut in two counts twice: aim lower until the page fits the cap
-                if (made.Stats.Regions <= MaxRegions || attempt >= 8 || target <= 2) { result[k] = made; break; }
+                if (made.Stats.Regions <= MaxRegions || attempt >= 8 || target <= 2) return made;
                 target = Math.Max(2, target - (made.Stats.Regions - MaxRegions) - 2);
             }
-        });
-        var pages = new Dictionary<Detail, PageImages>();
-        for (int k = 0; k < levels.Count; k++) pages[levels[k]] = result[k];
-        return pages;
+        }
     }
 
     /// <summary>Two passes of a 3 x 3 box over RGB: JPEG noise and grain do not become patches.</summary>
@@ -152,17 +165,19 @@ internal static class PhotoPage
         return e;
     }
 
-    /// <summary>Thin dark features as line coverage: pixels much darker than what a 5 px closing leaves there
-    /// (narrower than about 5 px), in long pieces, drawn as one line along their centre. Texture (grass, fur) gives
-    /// so many that none are kept.</summary>
+    /// <summary>Thin features as line coverage: pixels much darker than what a 9 px closing leaves there (a branch, a
+    /// sheep's legs) or much lighter than what the same opening leaves (a jellyfish's tentacles, a flower's stem against
+    /// the dark), in long pieces, drawn as one line along their centre. Texture (grass, fur) gives so many that none
+    /// are kept.</summary>
     static byte[] DarkRidges(float[] lab, int w, int h)
     {
         int n = w * h;
         var l = new float[n];
         for (int i = 0; i < n; i++) l[i] = lab[i * 3];
-        var closed = Erode(Dilate(l, w, h, 2), w, h, 2);
+        var closed = Erode(Dilate(l, w, h, RidgeRadius), w, h, RidgeRadius);
+        var opened = Dilate(Erode(l, w, h, RidgeRadius), w, h, RidgeRadius);
         var ridge = new bool[n];
-        for (int i = 0; i < n; i++) ridge[i] = closed[i] - l[i] >= 14;
+        for (int i = 0; i < n; i++) ridge[i] = closed[i] - l[i] >= RidgeContrast || l[i] - opened[i] >= RidgeContrast;
         var dark = new byte[n];
         var centre = new bool[n];
         var skeleton = GapCloser.Thin(ridge, w, h);
@@ -173,12 +188,17 @@ internal static class PhotoPage
             foreach (int i in piece) centre[i] = true;
             kept += piece.Count;
         }
-        if (kept == 0 || kept > n * 0.004) return dark;
+        if (kept == 0 || kept > n * 0.006) return dark;
         var (dist2, _) = DistanceTransform.Compute(centre, w, h);
         double half = PicturePage.LineHalfWidth * 0.4;
         for (int i = 0; i < n; i++) dark[i] = (byte)Math.Round(Math.Clamp(half - Math.Sqrt(dist2[i]), 0, 1) * 255);
         return dark;
     }
+
+    /// <summary>Features narrower than twice this (plus one) are thin.</summary>
+    const int RidgeRadius = 4;
+    /// <summary>How much darker or lighter than around it (CIELAB lightness) a thin feature is.</summary>
+    const float RidgeContrast = 10;
 
     static float[] Dilate(float[] v, int w, int h, int r) => MinMax(v, w, h, r, max: true);
     static float[] Erode(float[] v, int w, int h, int r) => MinMax(v, w, h, r, max: false);

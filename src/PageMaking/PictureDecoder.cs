@@ -62,7 +62,7 @@ public static class PictureDecoder
         var head = System.Text.Encoding.UTF8.GetString(data[..Math.Min(data.Length, 1024)]).TrimStart('\uFEFF', ' ', '\t', '\r', '\n');
         if (head.StartsWith("<svg", StringComparison.OrdinalIgnoreCase)
             || (head.StartsWith("<?xml", StringComparison.OrdinalIgnoreCase) && head.Contains("<svg", StringComparison.OrdinalIgnoreCase))
-            || (head.StartsWith("<!--", StringComparison.Ordinal) && head.Contains("<svg", StringComparison.OrdinalIgnoreCase)))
+            || ((head.StartsWith("<!--", StringComparison.Ordinal) || head.StartsWith("<!DOCTYPE svg", StringComparison.OrdinalIgnoreCase)) && head.Contains("<svg", StringComparison.OrdinalIgnoreCase)))
             return Format.Svg;
         return Format.Unknown;
     }
@@ -96,12 +96,16 @@ public static class PictureDecoder
         if (width < minSide || height < minSide) return new(null, DecodeProblem.TooSmall, width, height);
 
         var size = codec.Info.Size;
-        if (atMost > 0 && Math.Max(width, height) > atMost * 2)
+        if (atMost > 0 && Math.Max(width, height) >= atMost * 2)
         {
-            // the decoder's own scaling (a JPEG's DCT at 1/2, 1/4, 1/8): only sizes it can make exactly
-            float scale = atMost / (float)Math.Max(width, height);
-            var scaled = codec.GetScaledDimensions(scale);
-            if (scaled.Width >= 1 && Math.Max(scaled.Width, scaled.Height) >= atMost) size = scaled;
+            // the decoder's own scaling (a JPEG's DCT at 1/8, 1/4, 1/2): the smallest it makes that is still large enough
+            foreach (float scale in new[] { 0.125f, 0.25f, 0.5f })
+            {
+                var scaled = codec.GetScaledDimensions(scale);
+                if (scaled.Width < 1 || Math.Max(scaled.Width, scaled.Height) < atMost) continue;
+                size = scaled;
+                break;
+            }
         }
         using var srgb = SKColorSpace.CreateSrgb();
         var info = new SKImageInfo(size.Width, size.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul, srgb);
@@ -213,6 +217,7 @@ public static class PictureDecoder
     /// disk, an address) is refused: a family's drawing needs neither.</summary>
     static DecodedPicture DecodeSvg(byte[] data, int minSide, int atMost)
     {
+        data = WithoutDoctype(data);
         if (!IsSelfContained(data)) return new(null, DecodeProblem.Damaged);
         SKPicture? picture;
         var svg = new SKSvg();
@@ -245,6 +250,20 @@ public static class PictureDecoder
         // drawn on opaque white, so premultiplied and straight pixels are the same
         var pixels = bitmap.GetPixelSpan().ToArray();
         return new(new RgbaImage(width, height, pixels), DecodeProblem.None, width, height);
+    }
+
+    /// <summary>Drawing programs write a document type naming the SVG DTD (<c>&lt;!DOCTYPE svg PUBLIC ...&gt;</c>);
+    /// nothing in it is needed to draw, and it is where a file could name a device or declare entities, so one
+    /// without an internal subset is cut out before the file is read. One with an internal subset is left, and
+    /// refused.</summary>
+    public static byte[] WithoutDoctype(byte[] data)
+    {
+        var head = data.AsSpan(0, Math.Min(data.Length, 4096));
+        int at = head.IndexOf("<!DOCTYPE"u8);
+        if (at < 0) return data;
+        int end = head[at..].IndexOf((byte)'>');
+        if (end < 0 || head.Slice(at, end).Contains((byte)'[')) return data;
+        return [.. data.AsSpan(0, at), .. data.AsSpan(at + end + 1)];
     }
 
     /// <summary>No DTD, and every reference (href, url()) points inside the file or is inline data.</summary>

@@ -7,7 +7,7 @@ using Platform.Storage;
 /// <c>ColoringBook --make-page IN OUT.png [--level simple|medium|detailed]</c>. Writes the page as the child sees it
 /// (the outline on white) to OUT.png and its region map beside it (OUT.regions.png); prints the kind, the regions
 /// and the verdict. A refused picture gets its sentence on standard error and exit code 2.</summary>
-internal static class MakePageCommand
+public static class MakePageCommand
 {
     public const string Option = "--make-page";
 

@@ -66,7 +66,7 @@ public sealed class PictureImport
     }
 
     /// <summary>Reads a picture file the way a chosen file must be read (without waiting on a pipe or a device, at
-    /// most <see cref="MaxFileBytes"/>) and decodes it, large photos straight to about twice the page's size.
+    /// most <see cref="MaxFileBytes"/>) and decodes it, a large photo straight to a size still at least the page's.
     /// Null with the parent's sentence when it is refused.</summary>
     public static RgbaImage? Load(string path, out byte[]? data, out string? refusal)
     {
@@ -87,7 +87,7 @@ public sealed class PictureImport
             };
             return null;
         }
-        var decoded = PictureDecoder.Decode(data, path, atMost: 2 * PicturePage.MaxWidth);
+        var decoded = PictureDecoder.Decode(data, path, atMost: PicturePage.MaxWidth);
         if (decoded.Image == null)
         {
             refusal = RefusalSentence(decoded.Problem);

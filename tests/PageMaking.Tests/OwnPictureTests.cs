@@ -1,0 +1,157 @@
+using PageMaking.Tests.Corpus;
+using SkiaSharp;
+
+namespace PageMaking.Tests;
+
+/// <summary>A family's own pictures as pages: drawings however life degraded them keep their areas, dark shapes are
+/// outlined, stroke ends are joined to the line they stop short of (never inside writing), photos stay within the
+/// region cap with detail rising by level, and a poor page is recognised.</summary>
+public class OwnPictureTests
+{
+    private static PicturePages MakeFromFile(CorpusPicture picture, params Detail[] levels)
+    {
+        var decoded = PictureDecoder.Decode(picture.Bytes, picture.FileName, atMost: PicturePage.MaxWidth);
+        Assert.True(decoded.Image != null, $"{picture.Name}: {decoded.Problem}");
+        return PicturePage.MakeAll(PicturePage.Fit(decoded.Image!), levels.Length > 0 ? levels : [Detail.Medium]);
+    }
+
+    public static TheoryData<string> DrawingKinds() => new(PictureCorpus.DrawingKinds);
+
+    [Theory]
+    [MemberData(nameof(DrawingKinds))]
+    public void A_drawing_keeps_nine_tenths_of_its_areas_one_to_one_however_it_was_degraded(string kind)
+    {
+        foreach (int seed in new[] { 0, 3 })
+        {
+            var picture = PictureCorpus.Drawing(seed, kind);
+            var made = MakeFromFile(picture);
+            Assert.Equal(PictureKind.LineArt, made.Kind);
+            double score = PictureCorpus.Score(picture, made.Pages[Detail.Medium].Regions, out int found, out int areas);
+            Assert.True(score >= 0.9, $"{picture.Name}: {found} of {areas} areas");
+            Assert.Equal(PageVerdict.Good, made.Verdicts[Detail.Medium]);
+        }
+    }
+
+    public static TheoryData<string> Scenes() => new(PictureCorpus.SceneNames);
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void A_photo_keeps_its_objects_apart_within_the_cap_and_more_detail_never_means_fewer_areas(string scene)
+    {
+        var picture = PictureCorpus.Scene(scene);
+        var made = MakeFromFile(picture, Detail.Low, Detail.Medium, Detail.High);
+        Assert.Equal(PictureKind.Photo, made.Kind);
+        var counts = new[] { Detail.Low, Detail.Medium, Detail.High }.Select(d => made.Pages[d].Stats.Regions).ToList();
+        Assert.True(counts[0] <= counts[1] && counts[1] <= counts[2] && counts[2] <= PhotoPage.MaxRegions, string.Join(", ", counts));
+        double score = PictureCorpus.Score(picture, made.Pages[Detail.Medium].Regions, out int found, out int areas);
+        Assert.True(score == 1, $"{found} of {areas} objects");
+    }
+
+    /// <summary>A busy picture: a grid of 16 x 12 tiles of unrelated colours, every border a strong edge.</summary>
+    private static RgbaImage Tiles()
+    {
+        var rand = new Random(5);
+        var image = new RgbaImage(PictureCorpus.PageWidth, PictureCorpus.PageHeight);
+        var colours = Enumerable.Range(0, 16 * 12).Select(_ => (rand.Next(256), rand.Next(256), rand.Next(256))).ToArray();
+        for (int y = 0; y < image.Height; y++)
+            for (int x = 0; x < image.Width; x++)
+            {
+                var (r, g, b) = colours[y / 64 * 16 + x / 64];
+                int o = (y * image.Width + x) * 4;
+                image.Pixels[o] = (byte)r; image.Pixels[o + 1] = (byte)g; image.Pixels[o + 2] = (byte)b; image.Pixels[o + 3] = 255;
+            }
+        return image;
+    }
+
+    [Fact]
+    public void A_busy_photo_gets_about_fifteen_thirty_and_sixty_areas_and_never_more_than_sixty()
+    {
+        var made = PicturePage.MakeAll(Tiles(), [Detail.Low, Detail.Medium, Detail.High]);
+        Assert.Equal(PictureKind.Photo, made.Kind);
+        Assert.InRange(made.Pages[Detail.Low].Stats.Regions, 8, 20);
+        Assert.InRange(made.Pages[Detail.Medium].Stats.Regions, 20, 38);
+        Assert.InRange(made.Pages[Detail.High].Stats.Regions, 40, PhotoPage.MaxRegions);
+    }
+
+    [Fact]
+    public void Writing_is_kept_as_it_is_with_no_stroke_added_and_the_parent_is_told()
+    {
+        var writing = PictureCorpus.Writing();
+        var picture = PicturePage.Fit(PictureDecoder.Decode(writing.Bytes, writing.FileName).Image!);
+        var lines = LineArt.Extract(Paper.Flatten(picture, out _));
+        Assert.Equal(0, lines.Joined);
+        Assert.True(lines.TextShare > 0.5, $"{lines.TextShare:P0} of the ink is writing");
+        Assert.Equal(PageVerdict.Text, PicturePage.MakeAll(picture, [Detail.Medium]).Verdicts[Detail.Medium]);
+    }
+
+    /// <summary>A page of white paper with black strokes (page coordinates, 4 px wide) drawn on it.</summary>
+    private static RgbaImage Strokes(params (float X0, float Y0, float X1, float Y1)[] strokes)
+    {
+        using var bitmap = new SKBitmap(new SKImageInfo(PictureCorpus.PageWidth, PictureCorpus.PageHeight, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using (var canvas = new SKCanvas(bitmap))
+        using (var pen = new SKPaint { Color = SKColors.Black, IsAntialias = true, StrokeWidth = 4, Style = SKPaintStyle.Stroke, StrokeCap = SKStrokeCap.Round })
+        {
+            canvas.Clear(SKColors.White);
+            foreach (var (x0, y0, x1, y1) in strokes) canvas.DrawLine(x0, y0, x1, y1, pen);
+        }
+        return new RgbaImage(bitmap.Width, bitmap.Height, bitmap.GetPixelSpan().ToArray());
+    }
+
+    // A house: the wall's top edge runs from (300, 400) to (700, 400), its sides down to the ground at 700; the roof's
+    // left stroke meets the wall at (300, 400); the right stroke runs from the ridge (500, 200) to the end given.
+    [Theory]
+    [InlineData(696, 396)]  // stops 5 px short of the corner, in its own direction
+    [InlineData(707, 400)]  // stops 7 px beside the corner, past the wall's end: straight on it meets nothing
+    [InlineData(712, 410)]  // runs past the corner and stops 5 px off the wall's side
+    [InlineData(690, 394)]  // stops 9 px short, the line ahead only touched at an angle
+    public void A_roof_that_stops_short_of_the_wall_still_closes_its_attic(float endX, float endY)
+    {
+        var page = Strokes((300, 400, 700, 400), (300, 400, 300, 700), (700, 400, 700, 700), (0, 700, 1024, 700),
+            (300, 400, 500, 200), (500, 200, endX, endY));
+        var made = PicturePage.Make(page, Detail.Medium);
+        uint attic = made.Regions.Pixel(500, 330), sky = made.Regions.Pixel(500, 100), room = made.Regions.Pixel(500, 550);
+        Assert.NotEqual(sky, attic);
+        Assert.NotEqual(room, attic);
+    }
+
+    [Fact]
+    public void A_stroke_that_stops_just_short_of_the_page_edge_is_sealed_against_it()
+    {
+        // a wall down the middle, 6 px short of the bottom edge; a roof-less page has two sides
+        var made = PicturePage.Make(Strokes((512, 0, 512, 760), (0, 384, 200, 384)), Detail.Medium);
+        Assert.NotEqual(made.Regions.Pixel(300, 600), made.Regions.Pixel(800, 600));
+    }
+
+    [Fact]
+    public void A_dark_flat_shape_becomes_an_outlined_area_not_a_black_one()
+    {
+        using var bitmap = new SKBitmap(new SKImageInfo(PictureCorpus.PageWidth, PictureCorpus.PageHeight, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using (var canvas = new SKCanvas(bitmap))
+        using (var ink = new SKPaint { Color = new SKColor(25, 25, 25), IsAntialias = true })
+        using (var pen = new SKPaint { Color = SKColors.Black, IsAntialias = true, StrokeWidth = 4, Style = SKPaintStyle.Stroke })
+        {
+            canvas.Clear(SKColors.White);
+            // a filled diamond inside a drawn circle, as a penguin's back inside its outline
+            using var diamond = SKPath.ParseSvgPathData("M512 234 L662 384 L512 534 L362 384 Z");
+            canvas.DrawPath(diamond, ink);
+            canvas.DrawCircle(512, 384, 300, pen);
+        }
+        var page = PicturePage.Make(new RgbaImage(bitmap.Width, bitmap.Height, bitmap.GetPixelSpan().ToArray()), Detail.Medium);
+        int Coverage(int x, int y) => page.Outline.Pixels[(y * page.Outline.Width + x) * 4 + 3];
+        Assert.True(Coverage(512, 384) == 0, "the diamond's middle is left to colour");
+        Assert.True(Enumerable.Range(228, 12).Max(y => Coverage(512, y)) > 200, "the diamond keeps its edge as a line");
+        Assert.NotEqual(page.Regions.Pixel(512, 384), page.Regions.Pixel(512, 150));
+        Assert.Equal(3, page.Stats.Regions);
+    }
+
+    [Fact]
+    public void A_phone_photo_of_a_drawing_in_uneven_light_is_line_art_and_a_sunny_photo_is_not()
+    {
+        var phone = PictureCorpus.Drawing(1, "phone");
+        var decoded = PictureDecoder.Decode(phone.Bytes, phone.FileName).Image!;
+        Assert.Equal(PictureKind.LineArt, PicturePage.Classify(PicturePage.Fit(decoded)));
+        var beach = PictureCorpus.Scene("beach");
+        Assert.Equal(PictureKind.Photo, PicturePage.Classify(PicturePage.Fit(PictureDecoder.Decode(beach.Bytes, beach.FileName).Image!)));
+        Assert.Equal(PictureKind.Photo, PicturePage.Classify(Tiles()));
+    }
+}
