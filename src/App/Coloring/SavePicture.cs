@@ -8,6 +8,13 @@ public class SavePicture : MonoBehaviour
     public const string PermissionKey = "permission";
     public const string WritePermission = "android.permission.WRITE_EXTERNAL_STORAGE";
     public const string Album = "Coloring_Book";
+
+    /// <summary>The album of the child whose shelf is in use: the first child's is "Coloring_Book" itself, every
+    /// other child's "Coloring_Book (N)" beside it, by the shelf's number (a new name keeps the album).</summary>
+    public static string AlbumOf(Shelf shelf) =>
+        shelf.Number == Shelf.First ? Album : $"{Album} ({shelf.Number.ToString(System.Globalization.CultureInfo.InvariantCulture)})";
+
+    public static string CurrentAlbum => AlbumOf(Shelves.Current);
     public const string FileName = "Image.png";
     public static string RefusedText => Lang.T("toast.refused");
     public static string SavedText => Lang.T("toast.saved");

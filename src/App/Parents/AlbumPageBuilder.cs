@@ -33,7 +33,7 @@ public class AlbumPage : MonoBehaviour
     /// <summary>The thumbnails still being read, for tests that wait for them.</summary>
     public Task[] Loading => _loading.Select(l => (Task)l.Load).ToArray();
 
-    public static string Folder => Path.Combine(Gallery.PicturesFolder(), SavePicture.Album);
+    public static string Folder => Path.Combine(Gallery.PicturesFolder(), SavePicture.CurrentAlbum);
 
     /// <summary>The album's pictures, newest first.</summary>
     public static List<string> Pictures()

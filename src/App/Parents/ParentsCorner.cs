@@ -19,6 +19,9 @@ public static class ParentsCorner
         ConsentService.FormPresenter = ConsentFormView.Present;
         SceneManager.sceneLoaded -= OnSceneLoaded;
         SceneManager.sceneLoaded += OnSceneLoaded;
+        // A child's shelf has its own settings, and so its own language.
+        DataPaths.ShelfChanged -= Lang.Reset;
+        DataPaths.ShelfChanged += Lang.Reset;
     }
 
     /// <summary>The parents' button: the gate, and behind it the parents' panel.</summary>
@@ -66,10 +69,14 @@ public static class ParentsCorner
     {
         if (scene.buildIndex == 0) PlaceStartServices();
         if (scene.name is MenuScene or CategoryScene) PlaceParentsPanel();
+        if (scene.name == MenuScene) ShelfPickerBuilder.Place(SceneObject.FindObjectOfType<MenuPage>() is { } menu ? menu.gameObject : null);
         // The rate prompt asks for stars in a store: only where the build names this platform's store page.
-        if (scene.name == MenuScene && BuildSettings.Current.HasStorePages) RatePromptBuilder.Build(SceneObject.FindObjectOfType<MenuPage>() is { } page ? page.gameObject : null);
-        if (OffersReview()) new GameObject("Request_Review").AddComponent<Request_Review>();
+        if (scene.name == MenuScene && BuildSettings.Current.HasStorePages && RatingAllowed) RatePromptBuilder.Build(SceneObject.FindObjectOfType<MenuPage>() is { } page ? page.gameObject : null);
+        if (RatingAllowed && OffersReview()) new GameObject("Request_Review").AddComponent<Request_Review>();
     }
+
+    /// <summary>The rating prompt and the store's review request: off with <c>rating-prompt = off</c>, and with the links.</summary>
+    private static bool RatingAllowed => Platform.Hosting.Switches.On(Platform.Hosting.Switches.RatingPrompt) && Platform.Hosting.Switches.On(Platform.Hosting.Switches.Links);
 
     private static void PlaceParentsPanel()
     {

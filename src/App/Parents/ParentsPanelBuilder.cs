@@ -1,3 +1,5 @@
+using Platform.Hosting;
+
 /// <summary>Builds the parents' panel that the screen-space gate opens: the about panel with its
 /// links (rate the app, more apps, privacy policy) and a page about the app.</summary>
 internal static class ParentsPanelBuilder
@@ -7,6 +9,8 @@ internal static class ParentsPanelBuilder
     public const int MyPicturesPage = 4;
     public const int AlbumPage = 5;
     public const int MediaPage = 6;
+    public const int SettingsPage = 7;
+    public const int ChildrenPage = 8;
     public static string Title => Lang.T("parents.title");
     public static string RateCaption => Lang.T("parents.rate");
     public static string MoreAppsCaption => Lang.T("parents.moreapps");
@@ -81,21 +85,33 @@ internal static class ParentsPanelBuilder
         var start = UiKit.Node("StartPage", card.transform);
         UiKit.Fill(start);
         var size = new Vector2(520, 160);
-        // Store buttons only where the build names this platform's store; the privacy policy is text in the program.
-        bool stores = BuildSettings.Current.HasStorePages;
+        // Store buttons only where the build names this platform's store and links are allowed; the privacy
+        // policy is text in the program.
+        bool links = Switches.On(Switches.Links);
+        bool stores = BuildSettings.Current.HasStorePages && links;
         if (stores)
         {
-            UiKit.TextButton(start.transform, "RateButton", RateCaption, UiKit.Green, UiKit.Center, new Vector2(-290, 130), size, about.Rateus, 58);
-            UiKit.TextButton(start.transform, "MoreAppsButton", MoreAppsCaption, UiKit.Pink, UiKit.Center, new Vector2(290, 130), size, about.MoreGameClick, 58);
+            UiKit.TextButton(start.transform, "RateButton", RateCaption, UiKit.Green, UiKit.Center, new Vector2(-290, 170), new Vector2(520, 130), about.Rateus, 58);
+            UiKit.TextButton(start.transform, "MoreAppsButton", MoreAppsCaption, UiKit.Pink, UiKit.Center, new Vector2(290, 170), new Vector2(520, 130), about.MoreGameClick, 58);
         }
-        float row = stores ? -70 : 60;
-        UiKit.TextButton(start.transform, "PrivacyButton", PrivacyCaption, UiKit.SkyDeep, UiKit.Center, new Vector2(-290, row), size, () => PrivacyPolicyView.Show(), 52);
-        UiKit.TextButton(start.transform, "AboutButton", AboutCaption, UiKit.Purple, UiKit.Center, new Vector2(290, row), size, () => about.ShowPage(1), 58);
+        float row = stores ? 30 : 130;
+        var rowSize = stores ? new Vector2(520, 130) : size;
+        UiKit.TextButton(start.transform, "PrivacyButton", PrivacyCaption, UiKit.SkyDeep, UiKit.Center, new Vector2(-290, row), rowSize, () => PrivacyPolicyView.Show(), 52);
+        UiKit.TextButton(start.transform, "AboutButton", AboutCaption, UiKit.Purple, UiKit.Center, new Vector2(290, row), rowSize, () => about.ShowPage(1), 58);
+        // The grown-ups' settings and the children's shelves.
+        float settingsRow = stores ? -110 : -50;
+        UiKit.TextButton(start.transform, "SettingsButton", Lang.T("parents.settings"), UiKit.Yellow, UiKit.Center, new Vector2(-400, settingsRow), new Vector2(360, 120), () => about.ShowPage(SettingsPage), 46);
+        UiKit.TextButton(start.transform, "ChildrenButton", Lang.T("parents.children"), UiKit.Orange, UiKit.Center, new Vector2(0, settingsRow), new Vector2(360, 120), () => about.ShowPage(ChildrenPage), 46);
+        // Usage counts switched off by the configuration leave nothing to choose.
+        bool counts = Switches.On(Switches.UsageCounts);
         var usage = start.AddComponent<UsageChoice>();
         var usageButton = UiKit.TextButton(start.transform, "UsageButton", UsageChoice.OnCaption, UiKit.Hex(0x7FE0C8), UiKit.Bottom, new Vector2(-290, 140), new Vector2(520, 130), usage.Toggle, 42);
-        UiKit.TextButton(start.transform, "LanguageButton", LanguageCaption, UiKit.Green, UiKit.Bottom, new Vector2(290, 140), new Vector2(520, 130), () => about.ShowPage(2), 42);
+        usageButton.gameObject.SetActive(counts);
+        // The language is the system's when its configuration locks it.
+        var language = UiKit.TextButton(start.transform, "LanguageButton", LanguageCaption, UiKit.Green, UiKit.Bottom, new Vector2(counts ? 290 : 0, 140), new Vector2(520, 130), () => about.ShowPage(2), 42);
+        language.interactable = !Switches.IsLocked(Switches.Language);
         usage.caption = usageButton.GetComponentInChildren<Text>(includeInactive: true);
-        UiKit.Label(start.transform, "LinksNote", LinksNote, 34, UiKit.Ink, UiKit.Bottom, new Vector2(0, 45), new Vector2(1100, 50), bold: false);
+        if (links) UiKit.Label(start.transform, "LinksNote", LinksNote, 34, UiKit.Ink, UiKit.Bottom, new Vector2(0, 45), new Vector2(1100, 50), bold: false);
 
         var info = UiKit.Node("AboutPage", card.transform);
         UiKit.Fill(info);
@@ -112,18 +128,38 @@ internal static class ParentsPanelBuilder
         about.panels.Add(MyPicturesPageBuilder.Build(card.transform, about));
         about.panels.Add(AlbumPageBuilder.Build(card.transform, about));
         about.panels.Add(MediaPageBuilder.Build(card.transform, about));
+        about.panels.Add(SettingsPageBuilder.Build(card.transform, about));
+        about.panels.Add(ChildrenPageBuilder.Build(card.transform, about));
         AccessPageBuilder.Add(card.transform, start.transform, about, stores);
-        // Printing sits beside the title, where a parent finds it from every page of the panel.
-        UiKit.IconButton(card.transform, "PrintButton", "icons/print", UiKit.Yellow, UiKit.TopLeft, new Vector2(75, -75), 130, () => about.ShowPage(PrintPage));
-        UiKit.IconButton(card.transform, "MyPicturesButton", "icons/addpicture", UiKit.Green, UiKit.TopLeft, new Vector2(225, -75), 130, () => about.ShowPage(MyPicturesPage));
-        UiKit.Label(card.transform, "PrintCaption", Lang.T("parents.print"), 28, UiKit.Ink, UiKit.TopLeft, new Vector2(75, -180), new Vector2(150, 40), pivot: UiKit.Center).raycastTarget = false;
-        UiKit.Label(card.transform, "MyPicturesCaption", Lang.T("category.9"), 28, UiKit.Ink, UiKit.TopLeft, new Vector2(225, -180), new Vector2(150, 40), pivot: UiKit.Center).raycastTarget = false;
+        // The access button is the third of the grown-ups' row, beside settings and children.
+        if (start.transform.Find("AccessButton") is RectTransform access)
+        {
+            access.anchoredPosition = new Vector2(400, settingsRow);
+            access.sizeDelta = new Vector2(360, 120);
+        }
+        // Printing sits beside the title, where a parent finds it from every page of the panel; what the
+        // configuration switched off has no button.
+        float left = 75;
+        if (Switches.On(Switches.Printing))
+        {
+            UiKit.IconButton(card.transform, "PrintButton", "icons/print", UiKit.Yellow, UiKit.TopLeft, new Vector2(left, -75), 130, () => about.ShowPage(PrintPage));
+            UiKit.Label(card.transform, "PrintCaption", Lang.T("parents.print"), 28, UiKit.Ink, UiKit.TopLeft, new Vector2(left, -180), new Vector2(150, 40), pivot: UiKit.Center).raycastTarget = false;
+            left += 150;
+        }
+        if (Switches.On(Switches.MyPictures))
+        {
+            UiKit.IconButton(card.transform, "MyPicturesButton", "icons/addpicture", UiKit.Green, UiKit.TopLeft, new Vector2(left, -75), 130, () => about.ShowPage(MyPicturesPage));
+            UiKit.Label(card.transform, "MyPicturesCaption", Lang.T("category.9"), 28, UiKit.Ink, UiKit.TopLeft, new Vector2(left, -180), new Vector2(150, 40), pivot: UiKit.Center).raycastTarget = false;
+        }
         // The saved pictures, to look at and remove.
         UiKit.IconButton(card.transform, "AlbumButton", "icons/save", UiKit.SkyDeep, UiKit.TopRight, new Vector2(-225, -75), 130, () => about.ShowPage(AlbumPage));
         UiKit.Label(card.transform, "AlbumCaption", Lang.T("parents.album"), 28, UiKit.Ink, UiKit.TopRight, new Vector2(-225, -180), new Vector2(150, 40), pivot: UiKit.Center).raycastTarget = false;
         // The family's own picture or video, shown from a file they choose.
-        UiKit.IconButton(card.transform, "MediaButton", "icons/play", UiKit.Orange, UiKit.TopRight, new Vector2(-375, -75), 130, () => about.ShowPage(MediaPage));
-        UiKit.Label(card.transform, "MediaCaption", Lang.T("parents.media"), 28, UiKit.Ink, UiKit.TopRight, new Vector2(-375, -180), new Vector2(150, 40), pivot: UiKit.Center).raycastTarget = false;
+        if (Switches.On(Switches.Media))
+        {
+            UiKit.IconButton(card.transform, "MediaButton", "icons/play", UiKit.Orange, UiKit.TopRight, new Vector2(-375, -75), 130, () => about.ShowPage(MediaPage));
+            UiKit.Label(card.transform, "MediaCaption", Lang.T("parents.media"), 28, UiKit.Ink, UiKit.TopRight, new Vector2(-375, -180), new Vector2(150, 40), pivot: UiKit.Center).raycastTarget = false;
+        }
 
         UiKit.IconButton(card.transform, "Close", "icons/close", UiKit.Pink, UiKit.TopRight, new Vector2(-75, -75), 130, () => root.SetActive(false));
         ShellParts.BackAction(root, () => root.SetActive(false));

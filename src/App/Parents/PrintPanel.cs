@@ -1,3 +1,4 @@
+using Platform.Hosting;
 using Platform.Device;
 using Platform.Rendering;
 using Platform.Storage;
@@ -68,6 +69,7 @@ public class PrintPanel : MonoBehaviour
         if (_job == null || !_job.IsCompleted) return;
         var result = _job.IsFaulted ? new PrintResult(PrintOutcome.Failed, _job.Exception?.InnerException?.Message ?? "") : _job.Result;
         _job = null;
+        if (result.Sent) LastSent = DateTime.UtcNow;
         ShowStatus(Sentence(result));
         SetInteractable(true);
     }
@@ -94,7 +96,7 @@ public class PrintPanel : MonoBehaviour
         if (_job != null || LastPage is not { } page) return;
         string outline = Path.Combine(AssetPaths.StreamingAssets, page.Path + ".outline.png");
         string changes = DataPaths.Get(Path.Combine(page.Path, page.Version.ToString(System.Globalization.CultureInfo.InvariantCulture), "changes.raw"));
-        string title = Path.GetFileName(page.Path);
+        string title = PictureName(page.Path);
         Start(() =>
         {
             // A page left just now may still be being written: print what the child saw last, not the file before.
@@ -137,8 +139,39 @@ public class PrintPanel : MonoBehaviour
         ShowAlbum();
     }
 
+    /// <summary>When the last print was sent, for the wait a school sets between prints (print-delay).</summary>
+    public static DateTime? LastSent { get; set; }
+
+    /// <summary>The seconds still to wait before the next print, or 0.</summary>
+    public static int SecondsToWait(DateTime now)
+    {
+        int delay = Switches.Number(Switches.PrintDelay);
+        if (delay <= 0 || LastSent is not { } last) return 0;
+        double left = delay - (now - last).TotalSeconds;
+        return left > 0 ? (int)Math.Ceiling(left) : 0;
+    }
+
+    /// <summary>The name the print job carries: the picture's name from the catalogue ("Pig face"), a family's own
+    /// picture's file name, else the page's file name.</summary>
+    public static string PictureName(string pagePath)
+    {
+        var m = System.Text.RegularExpressions.Regex.Match(pagePath.Replace('\\', '/'), @"^Graphics/scene(\d+)/Scene\d+_(\d+)$");
+        if (m.Success && int.TryParse(m.Groups[1].Value, out int category) && int.TryParse(m.Groups[2].Value, out int number)
+            && PageCatalogue.ReadLines(PageCatalogue.PageNamesResource(category)) is { } names && number >= 1 && number <= names.Length
+            && names[number - 1].Trim() is { Length: > 0 } name)
+            return name;
+        return Path.GetFileName(pagePath);
+    }
+
     private void Start(Func<PrintResult> work)
     {
+        if (!Switches.On(Switches.Printing)) return;
+        int wait = SecondsToWait(DateTime.UtcNow);
+        if (wait > 0)
+        {
+            ShowStatus(Lang.T("print.wait").Replace("{0}", wait.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+            return;
+        }
         ShowStatus(Lang.T("print.working"));
         SetInteractable(false);
         _job = Task.Run(() =>
@@ -232,7 +265,7 @@ public class PrintPanel : MonoBehaviour
     {
         try
         {
-            string dir = Path.Combine(Gallery.PicturesFolder(), SavePicture.Album);
+            string dir = Path.Combine(Gallery.PicturesFolder(), SavePicture.CurrentAlbum);
             if (!Directory.Exists(dir)) return new List<string>();
             return Directory.GetFiles(dir, "*.png").OrderByDescending(File.GetLastWriteTimeUtc).ThenBy(f => f, StringComparer.Ordinal).ToList();
         }

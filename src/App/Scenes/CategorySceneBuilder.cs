@@ -48,8 +48,11 @@ public static class CategorySceneBuilder
         }
         // The family's own pictures come last; the shell's category tap does nothing for this ninth card, so it
         // opens its pages itself.
-        var mine = BuildCard(content.transform, MyPictures.Category - 1, Lang.T("category.9"), select, sub, "icons/mypictures");
-        mine.GetComponent<Button>()!.onClick.AddListener(() => MyPicturesPages.Open(select));
+        if (Platform.Hosting.Switches.On(Platform.Hosting.Switches.MyPictures))
+        {
+            var mine = BuildCard(content.transform, MyPictures.Category - 1, Lang.T("category.9"), select, sub, "icons/mypictures");
+            mine.GetComponent<Button>()!.onClick.AddListener(() => MyPicturesPages.Open(select));
+        }
         var scroller = testPanel.AddComponent<HorizontalScrollSnap>();
         scroller.content = UiKit.Rt(content);
         scroller.panelWidth = CardStep;

@@ -59,7 +59,7 @@ public sealed class ColoringDialogs
         save.HideObject = _controls.gameObject;
         save.Page = _canvas;
         var capture = _root.gameObject.AddComponent<CaptureAndSave>();
-        capture.AlbumName = SavePicture.Album;
+        capture.AlbumName = SavePicture.CurrentAlbum;
         capture.FilePrefix = Path.GetFileNameWithoutExtension(SavePicture.FileName);
         save.capture = capture;
         var ok = UiKit.TextButton(t, "Ok", Lang.T("save.ok"), UiKit.Green, UiKit.Bottom, new Vector2(170f, 130f), new Vector2(300f, 140f), save.TakeSnap);

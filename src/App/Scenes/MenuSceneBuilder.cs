@@ -40,7 +40,7 @@ public static class MenuSceneBuilder
         }
 
         ShellParts.ParentsButton(root.transform);
-        ShellParts.BackAction(root, Application.Quit);
+        ShellParts.BackAction(root, Platform.Hosting.Kiosk.ChildQuits);
         UiKit.Wake(root);
     }
 }

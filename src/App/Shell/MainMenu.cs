@@ -37,5 +37,5 @@ public class MainMenu : MenuPage
 
     public void PrivacyLink() => ParentsHooks.OpenPrivacyPolicy();
 
-    public override void OnBackPressed() => Application.Quit();
+    public override void OnBackPressed() => Platform.Hosting.Kiosk.ChildQuits();
 }

@@ -142,7 +142,8 @@ public static class Printing
             Debug.LogWarning($"Printing: lpstat -d did not answer within {CommandTimeout.TotalSeconds:F0} s and was ended");
             return new PrintResult(PrintOutcome.TimedOut, "The printing service did not answer in time.");
         }
-        string? printer = DefaultDestination(status.Output);
+        // The printer a parent or the system configuration chose (printer = NAME), else the system's default.
+        string? printer = Hosting.Switches.Text(Hosting.Switches.Printer) ?? DefaultDestination(status.Output);
         if (status.ExitCode != 0 && printer == null)
         {
             Debug.LogWarning("Printing: lpstat -d failed: " + status.AllText);

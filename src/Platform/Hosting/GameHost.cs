@@ -67,7 +67,7 @@ public static class GameHost
             Window.Place(chosen);
         }
         Device.ScreenSaver.FindWindowWith(() => Window.NativeHandle);
-        if (options.FullScreen) Window.SetFullScreen(true);
+        if (options.FullScreen || Kiosk.On) Window.SetFullScreen(true);
         // The loop paces itself (raylib's own cap spins the processor while it waits).
         Window.SetTargetFrameRate(0);
         AudioDevice.Open(options.Mute);
@@ -88,8 +88,10 @@ public static class GameHost
 
         int frame = 0;
         bool screenshotFailed = false, screenshotTaken = false, finalFrame = false;
-        void OnFullScreenRequested(bool on) => Window.SetFullScreen(on);
+        void OnFullScreenRequested(bool on) { if (on || !Kiosk.On) Window.SetFullScreen(on); }
         Screen.fullScreenRequested += OnFullScreenRequested;
+        void OnSwitchChanged(Switch s) { if (s == Switches.Kiosk && Kiosk.On) Window.SetFullScreen(true); }
+        Switches.Changed += OnSwitchChanged;
         var hooks = new List<IDisposable>
         {
             FrameLoop.AddPhaseHook(FramePhase.Render, Window.BeginFrame, order: -1000),
@@ -116,9 +118,10 @@ public static class GameHost
             bool stats = Switches.Number(Switches.FrameStats) == 1;
             var reasons = new Dictionary<string, int>();
             double statsAt = 5;
-            while (!Window.CloseRequested && !Application.quitRequested)
+            while (!Application.quitRequested)
             {
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Window.SetFullScreen(!Screen.fullScreen);
+                if (Window.CloseRequested && !Kiosk.RefusesClose()) break;
+                if (Raylib.IsKeyPressed(KeyboardKey.F11) && !Kiosk.On) Window.SetFullScreen(!Screen.fullScreen);
                 if (Window.TakeWindowEvent()) FrameLoop.MarkDirty();
                 Window.SyncScreen();
                 frame++;
@@ -153,6 +156,7 @@ public static class GameHost
             Application.NotifyQuitting();
             Device.ScreenSaver.Release();
             Screen.fullScreenRequested -= OnFullScreenRequested;
+            Switches.Changed -= OnSwitchChanged;
             foreach (var h in hooks) h.Dispose();
             AudioDevice.Close();
             Window.Close();
@@ -186,7 +190,7 @@ public static class GameHost
                 if (idle > 0 && !first)
                 {
                     Window.PollEvents();
-                    if (Raylib.IsKeyPressed(KeyboardKey.F11)) { Window.SetFullScreen(!Screen.fullScreen); FrameLoop.MarkDirty(); return; }
+                    if (Raylib.IsKeyPressed(KeyboardKey.F11) && !Kiosk.On) { Window.SetFullScreen(!Screen.fullScreen); FrameLoop.MarkDirty(); return; }
                     if (Window.TakeWindowEvent()) { FrameLoop.MarkDirty(); return; }
                     if (Window.CloseRequested || Application.quitRequested || Input.Input.SourceChangedSinceLastFrame() || MainThread.HasPending) return;
                     FrameLoop.RunBetweenFrames();

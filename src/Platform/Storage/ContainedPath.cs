@@ -12,7 +12,7 @@ public static class ContainedPath
     /// counts too (for appends, which write through it; a rename replaces a link and is safe).</summary>
     public static string? Problem(string fullPath, bool fileMayBeLink)
     {
-        string root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(DataPaths.Folder));
+        string root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(DataPaths.Root));
         string full = Path.GetFullPath(fullPath);
         if (!IsUnder(full, root)) return null;
         string? realRoot = RealPath(root);

@@ -62,6 +62,7 @@ public static partial class DataPaths
     {
         lock (_lock) { _folder = Path.GetFullPath(folder); _shelf = null; }
         Hosting.Switches.ForgetCorner();
+        Storage.Shelves.Forget();
         // The settings live in the data folder: a new folder means its settings.
         PlayerPrefs.Reload();
     }
