@@ -133,7 +133,7 @@ public sealed class PrintingTests : IClassFixture<DisplayFixture>, IDisposable
         {
             var before = VirtualPrinter.Snapshot();
             app.Click(button);
-            string? pdf = VirtualPrinter.WaitForPdf(before, "Scene1_1", TimeSpan.FromSeconds(60));
+            string? pdf = VirtualPrinter.WaitForPdf(before, "Cat_face", TimeSpan.FromSeconds(60));
             Assert.True(pdf != null, $"the virtual printer wrote the {(colouring ? "colouring" : "outline")}");
             // What was printed is the colouring as saved when the page was left.
             double agreement = Agreement(pdf!, outline, colouring ? File.ReadAllBytes(changes) : null, out string detail);

@@ -24,24 +24,24 @@ internal static class ChildrenPageBuilder
         var editing = UiKit.Node("Editing", page.transform);
         UiKit.Fill(editing);
         panel.Editing = editing;
-        UiKit.Panel(editing.transform, "NameFrame", UiKit.White, UiKit.Center, new Vector2(-380, -90), new Vector2(500, 100));
-        panel.NameField = UiKit.Label(editing.transform, "NameField", "", 40, UiKit.Ink, UiKit.Center, new Vector2(-380, -90), new Vector2(470, 90));
-        UiKit.Label(editing.transform, "NameHint", Lang.T("children.name"), 26, UiKit.Ink, UiKit.Center, new Vector2(-380, -155), new Vector2(500, 32), bold: false);
-        panel.BadgeButton = UiKit.IconButton(editing.transform, "BadgeButton", ChildrenPanel.BadgeSprite(Shelves.DefaultBadge), UiKit.Yellow, UiKit.Center, new Vector2(-40, -90), 110, panel.NextBadge);
-        panel.RemoveButton = UiKit.TextButton(editing.transform, "RemoveButton", Lang.T("children.remove"), UiKit.Pink, UiKit.Center, new Vector2(200, -90), new Vector2(280, 100), panel.AskRemove, 36);
-        panel.ExportButton = UiKit.TextButton(editing.transform, "ExportButton", Lang.T("children.export"), UiKit.SkyDeep, UiKit.Center, new Vector2(500, -90), new Vector2(280, 100), panel.ExportChosen, 36);
+        UiKit.Panel(editing.transform, "NameFrame", UiKit.White, UiKit.Center, new Vector2(-380, -105), new Vector2(500, 100));
+        panel.NameField = UiKit.Label(editing.transform, "NameField", "", 40, UiKit.Ink, UiKit.Center, new Vector2(-380, -105), new Vector2(470, 90));
+        UiKit.Label(editing.transform, "NameHint", Lang.T("children.name"), 26, UiKit.Ink, UiKit.Center, new Vector2(-380, -170), new Vector2(500, 32), bold: false);
+        panel.BadgeButton = UiKit.IconButton(editing.transform, "BadgeButton", ChildrenPanel.BadgeSprite(Shelves.DefaultBadge), UiKit.Yellow, UiKit.Center, new Vector2(-40, -105), 110, panel.NextBadge);
+        panel.RemoveButton = UiKit.TextButton(editing.transform, "RemoveButton", Lang.T("children.remove"), UiKit.Pink, UiKit.Center, new Vector2(200, -105), new Vector2(280, 100), panel.AskRemove, 36);
+        panel.ExportButton = UiKit.TextButton(editing.transform, "ExportButton", Lang.T("children.export"), UiKit.SkyDeep, UiKit.Center, new Vector2(500, -105), new Vector2(280, 100), panel.ExportChosen, 36);
 
         var asking = UiKit.Node("Asking", page.transform);
         UiKit.Fill(asking);
         panel.Asking = asking;
-        panel.Question = UiKit.Label(asking.transform, "Question", "", 34, UiKit.Ink, UiKit.Center, new Vector2(-170, -90), new Vector2(900, 110), bold: false);
-        UiKit.TextButton(asking.transform, "Yes", Lang.T("children.yes"), UiKit.Pink, UiKit.Center, new Vector2(420, -90), new Vector2(200, 100), () => panel.Answer(true), 40);
-        UiKit.TextButton(asking.transform, "No", Lang.T("children.no"), UiKit.Green, UiKit.Center, new Vector2(600, -90), new Vector2(140, 100), () => panel.Answer(false), 40);
+        panel.Question = UiKit.Label(asking.transform, "Question", "", 34, UiKit.Ink, UiKit.Center, new Vector2(-200, -105), new Vector2(860, 110), bold: false);
+        UiKit.TextButton(asking.transform, "Yes", Lang.T("children.yes"), UiKit.Pink, UiKit.Center, new Vector2(370, -105), new Vector2(200, 100), () => panel.Answer(true), 40);
+        UiKit.TextButton(asking.transform, "No", Lang.T("children.no"), UiKit.Green, UiKit.Center, new Vector2(560, -105), new Vector2(160, 100), () => panel.Answer(false), 40);
         asking.SetActive(false);
 
-        panel.AddButton = UiKit.TextButton(page.transform, "AddButton", Lang.T("children.add"), UiKit.Green, UiKit.Center, new Vector2(-440, -215), new Vector2(400, 100), panel.Add, 36);
-        UiKit.TextButton(page.transform, "ExportAllButton", Lang.T("children.exportall"), UiKit.SkyDeep, UiKit.Center, new Vector2(0, -215), new Vector2(400, 100), panel.ExportAll, 36);
-        UiKit.TextButton(page.transform, "ImportButton", Lang.T("children.import"), UiKit.Purple, UiKit.Center, new Vector2(440, -215), new Vector2(400, 100), panel.Import, 36);
+        panel.AddButton = UiKit.TextButton(page.transform, "AddButton", Lang.T("children.add"), UiKit.Green, UiKit.Center, new Vector2(-440, -235), new Vector2(400, 100), panel.Add, 36);
+        UiKit.TextButton(page.transform, "ExportAllButton", Lang.T("children.exportall"), UiKit.SkyDeep, UiKit.Center, new Vector2(0, -235), new Vector2(400, 100), panel.ExportAll, 36);
+        UiKit.TextButton(page.transform, "ImportButton", Lang.T("children.import"), UiKit.Purple, UiKit.Center, new Vector2(440, -235), new Vector2(400, 100), panel.Import, 36);
         panel.Status = UiKit.Label(page.transform, "ChildrenStatus", "", 28, UiKit.Ink, UiKit.Bottom, new Vector2(0, 150), new Vector2(1280, 60), bold: false);
         panel.SwitchNote = UiKit.Label(page.transform, "SwitchNote", "", 28, UiKit.Ink, UiKit.Bottom, new Vector2(0, 112), new Vector2(1280, 36), bold: false);
         UiKit.TextButton(page.transform, "BackButton", Lang.T("parents.back"), UiKit.SkyDeep, UiKit.Bottom, new Vector2(0, 52), new Vector2(420, 90), () => panel.Leave(about), 52);

@@ -14,7 +14,12 @@ public class ChildrenPanel : MonoBehaviour
 
     public static string BadgeSprite(string badge) => "stamps/" + (Array.IndexOf(Badges, badge) >= 0 ? badge : Shelves.DefaultBadge);
 
-    public static string NameOf(Shelf shelf) => shelf.Name.Length > 0 ? shelf.Name : Lang.T("stamp." + shelf.Badge);
+    /// <summary>The name a parent gave the shelf, else its animal's (the stamp's spoken name).</summary>
+    public static string NameOf(Shelf shelf)
+    {
+        string animal = "stamp." + shelf.Badge;
+        return shelf.Name.Length > 0 ? shelf.Name : Lang.T(animal);
+    }
 
     public readonly List<Button> ShelfButtons = new();
     public readonly List<Text> ShelfNames = new();
@@ -261,6 +266,12 @@ public class ChildrenPanel : MonoBehaviour
             ShelfNames[i].gameObject.SetActive(shown);
             if (!shown) continue;
             var shelf = all[i];
+            // The shown badges sit centred, eight to a row, under the panel's title.
+            int perRow = Math.Min(8, all.Count), row = i / 8, col = i % 8;
+            int inRow = Math.Min(perRow, all.Count - row * 8);
+            var pos = new Vector2((col - (inRow - 1) / 2f) * 150, 150 - row * 125);
+            ((RectTransform)ShelfButtons[i].transform).anchoredPosition = pos;
+            ShelfNames[i].rectTransform.anchoredPosition = pos + new Vector2(0, -64);
             var icon = ShelfButtons[i].transform.Find("Icon")?.GetComponent<Image>();
             if (icon != null) icon.sprite = UiKit.Sprite(BadgeSprite(shelf.Badge));
             ShelfButtons[i].GetComponent<Image>()!.color = shelf.Number == _chosen ? UiKit.Green : UiKit.White;

@@ -69,7 +69,7 @@ public static class ParentsCorner
     {
         if (scene.buildIndex == 0) PlaceStartServices();
         if (scene.name is MenuScene or CategoryScene) PlaceParentsPanel();
-        if (scene.name == MenuScene) ShelfPickerBuilder.Place(SceneObject.FindObjectOfType<MenuPage>() is { } menu ? menu.gameObject : null);
+        if (scene.name == MenuScene) ShelfPickerBuilder.Place(GameObject.Find(MenuSceneBuilder.RootName));
         // The rate prompt asks for stars in a store: only where the build names this platform's store page.
         if (scene.name == MenuScene && BuildSettings.Current.HasStorePages && RatingAllowed) RatePromptBuilder.Build(SceneObject.FindObjectOfType<MenuPage>() is { } page ? page.gameObject : null);
         if (RatingAllowed && OffersReview()) new GameObject("Request_Review").AddComponent<Request_Review>();

@@ -2,9 +2,11 @@
 /// loading in the background since the menu appeared. Characters blink and bob along the bottom.</summary>
 public static class MenuSceneBuilder
 {
+    public const string RootName = "MenuCanvas";
+
     public static void Build(Scene scene)
     {
-        var root = UiKit.SleepingRoot("MenuCanvas", rect: true);
+        var root = UiKit.SleepingRoot(RootName, rect: true);
         UiKit.MakeCanvas(root);
         UiKit.Backdrop(root.transform, UiKit.Sky);
         ShellParts.SoundBank(root.transform);

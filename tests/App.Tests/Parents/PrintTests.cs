@@ -148,7 +148,7 @@ public partial class PrintTests : ParentsTest
                 else panel.PrintOutline();
                 WaitFor(panel);
                 Assert.Equal(Lang.T("print.sent"), panel.Status!.text);
-                string? pdf = VirtualPrinter.WaitForPdf(before, "Scene1_1", TimeSpan.FromSeconds(30));
+                string? pdf = VirtualPrinter.WaitForPdf(before, "Cat_face", TimeSpan.FromSeconds(30));
                 Assert.True(pdf != null, "the virtual printer wrote the page");
                 double agreement = Agreement(pdf!, outline, colouring, out string detail);
                 _out.WriteLine($"{(colouring ? "colouring" : "outline")}: {detail}in {pdf}");
