@@ -301,6 +301,12 @@ public sealed class UiState
     public PageRect? Page { get; init; }
     /// <summary>The sum the parents' gate asks for while it is shown.</summary>
     public int? GateAnswer { get; init; }
+    /// <summary>What the keyboard focus ring is on ("page" for the colouring page), and what the switch scan highlights.</summary>
+    public string? Focus { get; init; }
+    public string? Scan { get; init; }
+    /// <summary>The painting cursor's page pixel, and how many areas the page has, on the colouring screen.</summary>
+    public (int X, int Y)? Cursor { get; init; }
+    public int? Regions { get; init; }
 
     public UiItem? Find(string name, string? parent = null) =>
         Items.FirstOrDefault(i => i.Name == name && (parent == null || i.Parent == parent) && i.W > 0 && i.X + i.W > 0 && i.X < AppProcess.Width);
@@ -318,6 +324,13 @@ public sealed class UiState
             page = new PageRect(p.GetProperty("path").GetString()!, p.GetProperty("pageWidth").GetInt32(), p.GetProperty("pageHeight").GetInt32(),
                 p.GetProperty("left").GetSingle(), p.GetProperty("bottom").GetSingle(), p.GetProperty("right").GetSingle(), p.GetProperty("top").GetSingle());
         int? gate = r.TryGetProperty("gateAnswer", out var g) ? g.GetInt32() : null;
-        return new UiState { Frame = r.GetProperty("frame").GetInt32(), Scene = r.GetProperty("scene").GetString()!, Items = items, Page = page, GateAnswer = gate };
+        string? Text(string name) => r.TryGetProperty(name, out var v) ? v.GetString() : null;
+        int? Number(string name) => r.TryGetProperty(name, out var v) ? v.GetInt32() : null;
+        (int, int)? cursor = Number("cursorX") is int cx && Number("cursorY") is int cy ? (cx, cy) : null;
+        return new UiState
+        {
+            Frame = r.GetProperty("frame").GetInt32(), Scene = r.GetProperty("scene").GetString()!, Items = items, Page = page, GateAnswer = gate,
+            Focus = Text("focus"), Scan = Text("scan"), Cursor = cursor, Regions = Number("regions"),
+        };
     }
 }

@@ -104,6 +104,21 @@ internal static class UiProbe
         json.WriteEndObject();
     }
 
+    /// <summary>Where the keyboard focus ring and the switch scan are, and the painting cursor's page pixel.</summary>
+    private static void WriteAccess(Utf8JsonWriter json)
+    {
+        if (FocusNavigator.ringShown && FocusNavigator.current?.Focused is { } focused)
+            json.WriteString("focus", focused is PageAccess ? "page" : (focused as Component)?.name ?? "");
+        if (SwitchScanner.Highlighted is { } scan) json.WriteString("scan", scan);
+        if (PageAccess.Current is { Screen: { } screen } page)
+        {
+            var c = screen.Canvas.transform.position;
+            json.WriteNumber("cursorX", (int)MathF.Floor(page.Cursor.x - c.x + screen.Canvas.Width / 2f));
+            json.WriteNumber("cursorY", (int)MathF.Floor(page.Cursor.y - c.y + screen.Canvas.Height / 2f));
+            if (page.Regions() is { } regions) json.WriteNumber("regions", regions.Regions.Count);
+        }
+    }
+
     private static void WriteUi(string scene)
     {
         int w = Screen.width, h = Screen.height;
@@ -137,6 +152,7 @@ internal static class UiProbe
             // The parents' gate stands in front of what the end-to-end tests check behind it (printing).
             foreach (var gate in SceneObject.FindObjectsOfType<AdditionParentalPanel>())
                 if (gate.isActiveAndEnabled) json.WriteNumber("gateAnswer", gate.answer);
+            WriteAccess(json);
             WriteMemory(json);
             if (cam != null)
             {
