@@ -41,6 +41,14 @@ public static class AnalyticsEvents
         foreach (var (name, values) in held) Write(name, values);
     }
 
+    /// <summary>From now until the next <see cref="SetCollection"/>, events are held rather than written: the
+    /// parent is being asked.</summary>
+    public static void AwaitDecision()
+    {
+        Analytics.SetAnalyticsCollectionEnabled(false);
+        _decided = false;
+    }
+
     private static void Send(string name, IReadOnlyDictionary<string, object?>? values)
     {
         if (string.IsNullOrEmpty(name)) return;

@@ -10,7 +10,9 @@ public class AnalyticsStartup : MonoBehaviour
     {
         try
         {
-            ConsentRules.Apply();
+            // Where the parent is still to be asked in this run, the answer decides, and until then
+            // events (the retention figure, the privacy acceptance) are held.
+            if (!ConsentRules.FormDueThisRun) ConsentRules.Apply();
         }
         catch (Exception e)
         {

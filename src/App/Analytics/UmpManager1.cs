@@ -2,11 +2,6 @@
 /// Every answer of the consent service comes back on the main thread.</summary>
 public class UmpManager1 : MonoBehaviour
 {
-    /// <summary>How often the form is put in front of the parent in one run. The form comes back after
-    /// a "not now", but a parent who says "not now" again is not asked a third time in the same run:
-    /// a form that never lets go would push the parent into accepting.</summary>
-    public int maxShowsPerRun = 2;
-
     private ConsentForm? _consentForm;
     private int _shown;
 
@@ -43,9 +38,12 @@ public class UmpManager1 : MonoBehaviour
         if (error != null)
         {
             Debug.LogError(error);
+            // The events held for the answer are written or dropped by what is known.
+            ConsentRules.Apply();
             return;
         }
         if (ConsentService.IsConsentFormAvailable()) LoadForm();
+        else ConsentRules.Apply();
     }
 
     public void LoadForm() => ConsentService.LoadForm(OnLoadConsentForm);
@@ -55,17 +53,18 @@ public class UmpManager1 : MonoBehaviour
         if (error != null)
         {
             Debug.LogError(error);
+            ConsentRules.Apply();
             return;
         }
         _consentForm = consentForm;
-        if (ConsentService.Status != ConsentStatus.Required) return;
-        // Nothing is collected while the parent's answer is outstanding.
-        AnalyticsEvents.SetCollection(false);
-        if (_shown >= maxShowsPerRun)
+        if (ConsentService.Status != ConsentStatus.Required || _shown > 0)
         {
-            Debug.Log("Consent form kept; not shown again in this run");
+            ConsentRules.Apply();
             return;
         }
+        // A "not now" stands for the rest of the run: asking again at once would make saying no harder than
+        // saying yes. Until the answer, events are held, to be written on a yes and dropped on a no.
+        AnalyticsEvents.AwaitDecision();
         _shown++;
         _consentForm?.Show(OnShowForm);
     }
@@ -75,9 +74,11 @@ public class UmpManager1 : MonoBehaviour
         if (error != null)
         {
             Debug.LogError(error);
+            ConsentRules.Apply();
             return;
         }
         ConsentRules.Apply();
+        // A fresh form is kept ready (the parents' panel may ask for it); it is not shown again in this run.
         LoadForm();
     }
 }

@@ -15,8 +15,7 @@ public class UsageChoice : MonoBehaviour
     {
         if (CountsOn)
         {
-            ConsentService.Withdraw();
-            ConsentRules.Apply();
+            ConsentRules.Withdraw();
             Refresh();
             return;
         }

@@ -21,6 +21,8 @@ public static class CategorySceneBuilder
 
         var select = root.AddComponent<SelectCatgeory>();
         select.play = true;
+        // The variant is fixed before any page can be tapped, so every colouring visit shows the same layout.
+        root.AddComponent<AbTesting>();
 
         var titlePanel = UiKit.Panel(root.transform, "TitlePanel", UiKit.White, UiKit.Top, new Vector2(0, -50), new Vector2(980, 140));
         titlePanel.rectTransform.pivot = new Vector2(0.5f, 1f);
@@ -41,16 +43,18 @@ public static class CategorySceneBuilder
         var sub = root.AddComponent<SubSelection_Controller>();
         for (int i = 0; i < PageCatalogue.CategoryCount; i++)
         {
-            // The card shows the name in the child's language; the catalogue's own name stays for the events.
+            // The card shows the name in the child's language; its object keeps the catalogue's own name, which
+            // the usage events are made from and which never changes with the language.
             string key = "category." + (i + 1);
-            string label = Lang.Has(key) ? Lang.T(key) : i < names.Length ? names[i].TrimEnd() : "Category " + (i + 1);
-            BuildCard(content.transform, i, label, select, sub);
+            string invariant = i < names.Length && names[i].Trim().Length > 0 ? names[i].Trim() : "Category " + (i + 1);
+            string label = Lang.Has(key) ? Lang.T(key) : invariant;
+            BuildCard(content.transform, i, invariant, label, select, sub);
         }
         // The family's own pictures come last; the shell's category tap does nothing for this ninth card, so it
         // opens its pages itself.
         if (Platform.Hosting.Switches.On(Platform.Hosting.Switches.MyPictures))
         {
-            var mine = BuildCard(content.transform, MyPictures.Category - 1, Lang.T("category.9"), select, sub, "icons/mypictures");
+            var mine = BuildCard(content.transform, MyPictures.Category - 1, MyPicturesCardName, Lang.T("category.9"), select, sub, "icons/mypictures");
             mine.GetComponent<Button>()!.onClick.AddListener(() => MyPicturesPages.Open(select));
         }
         var scroller = testPanel.AddComponent<HorizontalScrollSnap>();
@@ -133,10 +137,15 @@ public static class CategorySceneBuilder
         UiKit.Wake(root);
     }
 
-    private static GameObject BuildCard(Transform content, int index, string label, SelectCatgeory select, SubSelection_Controller sub, string? icon = null)
+    /// <summary>The ninth card's own name (its caption is translated).</summary>
+    public const string MyPicturesCardName = "My pictures";
+
+    /// <summary>The card object carries <paramref name="invariantName"/>, the one the events are made from; the
+    /// child reads <paramref name="label"/>.</summary>
+    private static GameObject BuildCard(Transform content, int index, string invariantName, string label, SelectCatgeory select, SubSelection_Controller sub, string? icon = null)
     {
         // The object name drops its last character in the event: "Animals_" sends "Animals_Selected".
-        var card = UiKit.Node(label.Replace(' ', '_') + "_", content);
+        var card = UiKit.Node(invariantName.Replace(' ', '_') + "_", content);
         UiKit.Place(card, UiKit.Center, Vector2.zero, new Vector2(CardSize, CardSize));
         card.tag = "Finish";
         var img = card.AddComponent<Image>();

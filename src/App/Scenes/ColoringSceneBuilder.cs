@@ -177,12 +177,6 @@ public static class ColoringSceneBuilder
         shortcuts.Canvas = canvas;
         shortcuts.PaintManager = manager;
         shortcuts.Dialogs = dialogs.Closable;
-        if (variant == 0)
-        {
-            // The first visit of this variant fixes the variant for the next page taps.
-            root.AddComponent<AbTesting>();
-        }
-
         manager.SwitchFunction(1);
         panelManager.HighLightPencilSize(3);
 

@@ -11,6 +11,8 @@ public class PrivacyPanel : MonoBehaviour
         if (PlayerPrefs.GetInt("PrivacyPolicy", 0) == 1)
         {
             if (PPPanel != null) PPPanel.SetActive(false);
+            // A parent who said "not now" last time is asked once more at this start.
+            if (ConsentRules.FormDueThisRun && StartConsentFlow()) PlayerPrefs.SetInt(ConsentRules.FlowRanKey, 1);
             OnAcceptPolicy.Invoke();
         }
         else if (PPPanel != null)
@@ -25,19 +27,24 @@ public class PrivacyPanel : MonoBehaviour
         if (PlayerPrefs.GetInt("PrivacyPolicy", 0) == 0) AnalyticsHooks.LogAnalyticsEvent("PrivacyAccepted");
         PlayerPrefs.SetInt("PrivacyPolicy", 1);
         if (PPPanel != null) PPPanel.SetActive(false);
-        if (PlayerPrefs.GetInt("ConsentCall", 0) == 0)
-        {
-            try
-            {
-                AnalyticsHooks.StartConsentFlow(gameObject);
-                PlayerPrefs.SetInt("ConsentCall", 1);
-            }
-            catch (Exception e)
-            {
-                Debug.Log(e.Message);
-            }
-        }
+        if (PlayerPrefs.GetInt(ConsentRules.FlowRanKey, 0) == 0 && StartConsentFlow()) PlayerPrefs.SetInt(ConsentRules.FlowRanKey, 1);
         PlayerPrefs.Save();
         OnAcceptPolicy.Invoke();
+    }
+
+    private bool StartConsentFlow()
+    {
+        try
+        {
+            AnalyticsHooks.StartConsentFlow(gameObject);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Debug.Log(e.Message);
+            // No one will ask: what is held is decided by what is known.
+            ConsentRules.Apply();
+            return false;
+        }
     }
 }

@@ -151,7 +151,7 @@ public static class Window
     {
         for (int i = 0; i < 50 && (Raylib.GetRenderWidth() != width || Raylib.GetRenderHeight() != height); i++)
         {
-            Raylib.PollInputEvents();
+            ReadEvents();
             Thread.Sleep(2);
         }
     }
@@ -200,14 +200,28 @@ public static class Window
     public static void EndFrame()
     {
         if (!IsOpen) return;
-        if (FrameLoop.drawingThisFrame && !Rendering.RenderPipeline.ShowInPlace()) Raylib.EndDrawing();
-        else Raylib.PollInputEvents();
+        if (FrameLoop.drawingThisFrame && !Rendering.RenderPipeline.ShowInPlace())
+        {
+            // EndDrawing reads the events right after showing the frame.
+            WindowPresses.Look();
+            Raylib.EndDrawing();
+            Input.QuickPresses.AfterWindowPoll();
+        }
+        else ReadEvents();
     }
 
     /// <summary>Reads the window's pending events (input, resize, focus, close) without drawing.</summary>
     public static void PollEvents()
     {
-        if (IsOpen) Raylib.PollInputEvents();
+        if (IsOpen) ReadEvents();
+    }
+
+    // Every read of the window's events goes through here, so that no press between two frames is lost.
+    private static void ReadEvents()
+    {
+        WindowPresses.Look();
+        Raylib.PollInputEvents();
+        Input.QuickPresses.AfterWindowPoll();
     }
 
     /// <summary>True when the window changed size or focus since the last poll: what it shows must be drawn again.</summary>

@@ -36,6 +36,16 @@ internal static unsafe partial class WindowWait
     private static int _xfd = -1;
     private static int _wake = -1;
 
+    /// <summary>The X connection the window's events arrive on, or 0 (not X11, or not known).</summary>
+    public static nint Display
+    {
+        get
+        {
+            if (!_looked) Resolve();
+            return _display;
+        }
+    }
+
     /// <summary>Whether <see cref="Wait"/> blocks on the window's events (else the caller naps and polls).</summary>
     public static bool Available
     {

@@ -104,7 +104,7 @@ public static class Input
         _peek.CopyFrom(_raw);
         _peek.Scroll = Vector2.zero;
         _peek.Text = "";
-        source.Poll(_peek);
+        source.Peek(_peek);
         GamepadKeys.AddHeldKeys(_peek.Gamepad, _peek.Keys);
         _pendingScroll += _peek.Scroll;
         _pendingText += _peek.Text;
@@ -144,6 +144,7 @@ public static class Input
         _maskedButtons = 0;
         _maskedKeys.Clear();
         _maskedTouches.Clear();
+        QuickPresses.Reset();
     }
 
     private static void BuildTouches(float deltaTime)

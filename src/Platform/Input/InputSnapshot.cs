@@ -49,4 +49,8 @@ public interface IInputSource
 {
     /// <summary>Fills <paramref name="into"/> with this frame's state (it holds last frame's on entry).</summary>
     void Poll(InputSnapshot into);
+
+    /// <summary>Between frames: the same, without handing out what a frame is to see once (a press that came and
+    /// went). The next <see cref="Poll"/> still reports it.</summary>
+    void Peek(InputSnapshot into) => Poll(into);
 }

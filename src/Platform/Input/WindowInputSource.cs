@@ -3,13 +3,27 @@ using GamepadButtonRaylib = Raylib_cs.GamepadButton;
 
 namespace Platform.Input;
 
-/// <summary>Reads the window's mouse, keyboard and touch state through raylib, once per frame.
+/// <summary>Reads the window's mouse, keyboard and touch state through raylib, once per frame, with the presses
+/// that came and went between two frames (<see cref="QuickPresses"/>).
 /// raylib's y runs downwards; it is flipped here so that y = 0 is the bottom row.</summary>
 public sealed class WindowInputSource : IInputSource
 {
     private static readonly KeyCode[] Keys = Enum.GetValues<KeyCode>().Where(k => k is > KeyCode.None and < KeyCode.Mouse0).ToArray();
+    // What the last frame was told, before any filter changed it: a quick press is weighed against that.
+    private int _lastButtons;
+    private readonly HashSet<KeyCode> _lastKeys = new();
 
     public void Poll(InputSnapshot into)
+    {
+        Read(into, take: true);
+        _lastButtons = into.MouseButtons;
+        _lastKeys.Clear();
+        _lastKeys.UnionWith(into.Keys);
+    }
+
+    public void Peek(InputSnapshot into) => Read(into, take: false);
+
+    private void Read(InputSnapshot into, bool take)
     {
         int height = Raylib.GetRenderHeight();
         var m = Raylib.GetMousePosition();
@@ -32,9 +46,10 @@ public sealed class WindowInputSource : IInputSource
             if (count == 1 && Raylib.IsMouseButtonDown(MouseButton.Left) && Math.Abs(p.X - m.X) < 0.5f && Math.Abs(p.Y - m.Y) < 0.5f) continue;
             into.Touches.Add((id, new Vector2(p.X, height - p.Y), 1f));
         }
-        var text = new System.Text.StringBuilder();
-        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) text.Append(char.ConvertFromUtf32(c));
-        into.Text = text.ToString();
+        // What was typed is handed out once, to a look between frames as well (the caller keeps it for the frame).
+        QuickPresses.AfterWindowPoll();
+        into.Text = QuickPresses.TakeText();
+        QuickPresses.Apply(into, _lastButtons, _lastKeys, take, height);
         into.Gamepad = ReadGamepad();
     }
 

@@ -103,30 +103,66 @@ public class ConsentFlowTests : ParentsTest
     }
 
     [Fact]
-    public void A_dismissed_form_comes_back_once_and_nothing_is_collected_while_the_answer_is_outstanding()
+    public void Not_now_keeps_the_form_away_for_the_rest_of_the_run_and_drops_what_came_before_the_answer()
     {
         var ump = StartFlow(ConsentStatus.Required);
         Assert.NotNull(ConsentFormView.Current);
         Assert.False(Platform.Services.Analytics.CollectionEnabled);
-
-        Answer(allow: false);
-        Assert.NotNull(ConsentFormView.Current); // loaded and shown again
-        Assert.Equal(2, ump.timesShown);
         AnalyticsEvents.LogAnalyticsEvent("WhileUndecided");
 
         Answer(allow: false);
-        Assert.Null(ConsentFormView.Current); // not pushed a third time in this run
-        Assert.NotNull(ump.consentForm);      // but a fresh form is kept
+        Frames(10);
+        Assert.Null(ConsentFormView.Current);
+        Assert.Equal(1, ump.timesShown);
+        Assert.NotNull(ump.consentForm); // a fresh form is kept ready
         Assert.Equal(ConsentStatus.Required, ConsentService.Status);
         Assert.False(Platform.Services.Analytics.CollectionEnabled);
-        Assert.DoesNotContain("WhileUndecided", LoggedEvents());
+        AnalyticsEvents.LogAnalyticsEvent("AfterNotNow");
+        Assert.Empty(LoggedEvents());
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_first_start_writes_nothing_until_the_answer_and_then_all_of_it_or_none(bool allow)
+    {
+        ConsentRegion.Environment = name => name == "LANG" ? "en_US.UTF-8" : null;
+        Open("Splash");
+        Frames(3);
+        FindObject("AcceptButton").GetComponent<Button>()!.Press();
+        Frames(4);
+        Assert.NotNull(ConsentFormView.Current);
+        Assert.Empty(LoggedEvents());
+
+        Answer(allow);
+        FramesUntil(() => ActiveScene == "MainMenu");
+        Frames(10);
+        Assert.Null(ConsentFormView.Current); // the menu does not ask again
+        if (allow) Assert.Equal(new[] { RetentionReport.EventName, "PrivacyAccepted" }, LoggedEvents().Take(2));
+        else Assert.Empty(LoggedEvents());
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void At_a_later_start_the_form_comes_back_after_a_not_now_but_not_after_the_counts_were_turned_off(bool withdrawn, bool asked)
+    {
+        ReturningUser();
+        ConsentService.Status = ConsentStatus.Required;
+        if (withdrawn) PlayerPrefs.SetInt(ConsentRules.WithdrawnKey, 1);
+        Open("Splash");
+        Frames(4);
+        Assert.Equal(asked, ConsentFormView.Current != null);
+        if (!asked) return;
+        Assert.Empty(LoggedEvents());
+        Answer(allow: true);
+        Assert.Equal(RetentionReport.EventName, LoggedEvents().First());
     }
 
     [Fact]
     public void Allowing_obtains_consent_and_switches_collection_on()
     {
         var ump = StartFlow(ConsentStatus.Required);
-        Answer(allow: false);
         Answer(allow: true);
 
         Assert.Equal(ConsentStatus.Obtained, ConsentService.Status);
@@ -151,10 +187,9 @@ public class ConsentFlowTests : ParentsTest
         Answer(allow: true);
 
         Assert.Equal(ConsentStatus.Obtained, ConsentService.Status);
-        Assert.Empty(LoggedEvents()); // nothing before the answer was written
         Assert.True(Platform.Services.Analytics.CollectionEnabled);
         AnalyticsHooks.LogAnalyticsEvent("Return_to_MainSelection");
-        Assert.Equal(new[] { "Return_to_MainSelection" }, LoggedEvents());
+        Assert.Equal("Return_to_MainSelection", LoggedEvents().Last());
     }
 
     [Fact]

@@ -15,6 +15,9 @@ public class StartupAndRetentionTests : ParentsTest
     [InlineData(ConsentStatus.Required, false)]
     public void The_start_up_switches_collection_on_unless_a_required_consent_is_missing(ConsentStatus status, bool on)
     {
+        // A later start, where the parent has answered (a "no" given by turning the counts off).
+        PlayerPrefs.SetInt(ConsentRules.FlowRanKey, 1);
+        if (status == ConsentStatus.Required) PlayerPrefs.SetInt(ConsentRules.WithdrawnKey, 1);
         ConsentService.Status = status;
         var startup = new GameObject("Analytics").AddComponent<AnalyticsStartup>();
         Assert.Same(startup, AnalyticsStartup._Instance);

@@ -104,11 +104,23 @@ public class CategoryTests : ShellTest
     }
 
     [Fact]
-    public void Until_the_variant_is_fixed_page_taps_open_GameScene_and_afterwards_GameScene1()
+    public void The_first_page_ever_opens_in_the_same_layout_as_every_later_one()
     {
-        Assert.Equal(0, PlayerPrefs.GetInt("ColoringUibtnValue"));
+        Assert.False(PlayerPrefs.HasKey("ColoringUibtnValue"));
+        Open("MMSelection");
+        Frames(2);
+        Cards().GetChild(0).GetComponent<Button>()!.Press();
+        FramesUntil(() => ActiveScene == "SelectionScene", limit: 20);
+        Frames(12, 0.0625f);
+        Find<SelectionManager>().Icons[0].GetComponent<Button>()!.Press();
+        FramesUntil(() => ActiveScene == "GameScene1", limit: 20);
+    }
+
+    [Fact]
+    public void A_visit_of_the_other_colouring_layout_does_not_switch_the_next_one()
+    {
         Open("GameScene");
         Frames(2);
-        Assert.Equal(1, PlayerPrefs.GetInt("ColoringUibtnValue"));
+        Assert.False(PlayerPrefs.HasKey("ColoringUibtnValue"));
     }
 }
