@@ -1,3 +1,4 @@
+using Platform.Rendering;
 using PageMaking;
 using Debug = Platform.Debug;
 
@@ -135,7 +136,8 @@ public sealed class FolderFileChooser : IPictureChooser
         if (PictureDecoder.FromExtension(file) == PictureDecoder.Format.Unknown) return null;
         var data = ChosenFile.ReadAtMost(file, MaxThumbnailBytes, out _);
         if (data == null) return null;
-        var picture = PictureDecoder.Decode(data, file, 1, ThumbnailSide).Image;
+        RgbaImage? picture;
+        using (PictureBudget.Take(data)) picture = PictureDecoder.Decode(data, file, 1, ThumbnailSide).Image;
         if (picture == null) return null;
         float scale = Math.Min(1f, ThumbnailSide / (float)Math.Max(picture.Width, picture.Height));
         return scale < 1 ? PicturePage.Resample(picture, Math.Max(1, (int)(picture.Width * scale)), Math.Max(1, (int)(picture.Height * scale))) : picture;

@@ -112,17 +112,17 @@ public sealed class DesktopPictureChooser : IPictureChooser
         return null;
     }
 
+    /// <summary>A person may take their time in a file chooser, but not for ever: one left open is closed after
+    /// this, and one still open when the program ends goes with it.</summary>
+    public static readonly TimeSpan ChooserTimeout = TimeSpan.FromMinutes(30);
+
     private static (int, string)? RunProgram(string program, IReadOnlyList<string> arguments)
     {
         try
         {
-            var info = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in arguments) info.ArgumentList.Add(a);
-            using var p = Process.Start(info)!;
-            _ = p.StandardError.ReadToEndAsync();
-            string output = p.StandardOutput.ReadToEnd();
-            p.WaitForExit();
-            return (p.ExitCode, output);
+            var result = Platform.Device.ChildProcess.Run(program, arguments, ChooserTimeout, maxOutputBytes: 64 * 1024);
+            if (result.TimedOut) Debug.LogWarning(program + " was left open too long and was closed");
+            return result.TimedOut ? (1, "") : (result.ExitCode, result.Output);
         }
         catch (Win32Exception)
         {

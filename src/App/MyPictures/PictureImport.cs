@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Debug = Platform.Debug;
 using PageMaking;
+using Platform.Rendering;
 using Platform.Storage;
 
 /// <summary>One picture on its way to becoming a page, worked on a background thread: the file is read and checked,
@@ -87,6 +88,7 @@ public sealed class PictureImport
             };
             return null;
         }
+        using var budget = PictureBudget.Take(data);
         var decoded = PictureDecoder.Decode(data, path, atMost: PicturePage.MaxWidth);
         if (decoded.Image == null)
         {

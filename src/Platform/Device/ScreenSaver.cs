@@ -92,7 +92,8 @@ public static class ScreenSaver
     {
         var psi = new ProcessStartInfo(file) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args) psi.ArgumentList.Add(a);
-        try { return Process.Start(psi); }
+        // Tracked, so that an inhibitor still held when the program ends goes with it.
+        try { return ChildProcess.Start(psi); }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
             Debug.LogWarning("Could not start " + file + ": " + e.Message);

@@ -3,6 +3,8 @@ using System.ComponentModel;
 using System.Diagnostics;
 using System.Globalization;
 
+using Devices = Platform.Device;
+
 namespace Platform.Effects;
 
 /// <summary>Decodes a compressed video file (MP4, WebM, ...) through the desktop's ffmpeg program, when it is installed:
@@ -20,6 +22,7 @@ internal sealed class VideoFileDecoder : IDisposable
     private readonly BlockingCollection<byte[]> _frames = new(FramesAhead);
     private readonly Thread _reader;
     private volatile bool _ended;
+    private readonly ManualResetEventSlim _firstFrame = new();
 
     public int Width { get; }
     public int Height { get; }
@@ -69,16 +72,18 @@ internal sealed class VideoFileDecoder : IDisposable
         }
         float rate = Rate(fields.GetValueOrDefault("avg_frame_rate"));
         double length = double.TryParse(fields.GetValueOrDefault("duration"), NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && d > 0 ? d : 0;
-        // Even sizes: most pixel formats need them, and the screen shows it scaled anyway.
-        int outW = Math.Min(w, MaxWidth) & ~1;
-        int outH = Math.Max(2, (int)Math.Round((double)h * outW / w) & ~1);
+        // Even sizes of at least two: most pixel formats need them, and the screen shows it scaled anyway. A video
+        // one pixel wide would otherwise come out zero wide, every frame an empty picture.
+        int outW = Math.Max(2, Math.Min(w, MaxWidth) & ~1);
+        int outH = Math.Max(2, (int)Math.Min(MaxWidth, Math.Round((double)h * outW / w)) & ~1);
         var info = new ProcessStartInfo("ffmpeg") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true };
         foreach (var a in new[] { "-v", "error", "-nostdin", "-i", input, "-an", "-sn", "-vf", $"scale={outW}:{outH},vflip",
                      "-r", rate.ToString(CultureInfo.InvariantCulture), "-pix_fmt", "rgba", "-f", "rawvideo", "pipe:1" })
             info.ArgumentList.Add(a);
         try
         {
-            var ffmpeg = Process.Start(info)!;
+            // Ended with the player, or with the program at the latest.
+            var ffmpeg = Devices.ChildProcess.Start(info);
             _ = ffmpeg.StandardError.ReadToEndAsync();
             return new VideoFileDecoder(ffmpeg, outW, outH, rate, length);
         }
@@ -88,6 +93,10 @@ internal sealed class VideoFileDecoder : IDisposable
             return null;
         }
     }
+
+    /// <summary>Waits until the first frame is decoded (or the video has ended without one); false when that did
+    /// not happen within <paramref name="timeout"/>.</summary>
+    public bool WaitForFirstFrame(TimeSpan timeout) => _firstFrame.Wait(timeout);
 
     /// <summary>The next decoded frame, if one is ready.</summary>
     public bool TryTakeFrame(out byte[] rgba) => _frames.TryTake(out rgba!);
@@ -103,6 +112,7 @@ internal sealed class VideoFileDecoder : IDisposable
                 var frame = new byte[size];
                 if (Storage.ChosenFile.Fill(stream, frame) < size) return;
                 _frames.Add(frame);
+                _firstFrame.Set();
             }
         }
         catch (Exception e) when (e is IOException or ObjectDisposedException or InvalidOperationException)
@@ -112,6 +122,7 @@ internal sealed class VideoFileDecoder : IDisposable
         finally
         {
             _ended = true;
+            _firstFrame.Set();
         }
     }
 
@@ -129,17 +140,8 @@ internal sealed class VideoFileDecoder : IDisposable
     {
         try
         {
-            var info = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true };
-            foreach (var a in arguments) info.ArgumentList.Add(a);
-            using var p = Process.Start(info)!;
-            _ = p.StandardError.ReadToEndAsync();
-            var output = p.StandardOutput.ReadToEndAsync();
-            if (!p.WaitForExit(ProbeTime))
-            {
-                p.Kill();
-                return "";
-            }
-            return p.ExitCode == 0 ? output.Result : "";
+            var result = Devices.ChildProcess.Run(program, arguments, ProbeTime);
+            return result.ExitCode == 0 && !result.TimedOut ? result.Output : "";
         }
         catch (Win32Exception)
         {
@@ -149,19 +151,13 @@ internal sealed class VideoFileDecoder : IDisposable
 
     public void Dispose()
     {
-        try
-        {
-            if (!_ffmpeg.HasExited) _ffmpeg.Kill();
-        }
-        catch (InvalidOperationException)
-        {
-            // already gone
-        }
+        Devices.ChildProcess.EndTree(_ffmpeg);
         // Frees the reader if it waits to add a frame: adding now throws, which ends it.
         _frames.CompleteAdding();
         while (_frames.TryTake(out _)) { }
         _reader.Join(TimeSpan.FromSeconds(2));
         _ffmpeg.Dispose();
         _frames.Dispose();
+        _firstFrame.Dispose();
     }
 }

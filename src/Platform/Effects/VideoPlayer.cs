@@ -57,6 +57,10 @@ public partial class VideoPlayer : MonoBehaviour
     public (int Width, int Height) frameSize => _shown != null ? (_shown.width, _shown.height) : (0, 0);
     public Texture2D? texture { get; private set; }
 
+    /// <summary>For a video decoded beside the frames: waits until its decoder has a first frame ready, so that the
+    /// next frame shows it (tests, which cannot wait on the wall clock); true at once for a clip of pictures.</summary>
+    public bool WaitForDecodedFrame(TimeSpan timeout) { Load(); return _decoder?.WaitForFirstFrame(timeout) ?? true; }
+
     protected override void OnEnable()
     {
         if (playOnAwake) Play();

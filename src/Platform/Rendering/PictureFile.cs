@@ -128,6 +128,7 @@ public static unsafe class PictureFile
             refusal = "This picture is too small to colour.";
             return null;
         }
+        using var budget = DecodeBudget.Take(width, height);
         Image image;
         fixed (byte* p = data)
         fixed (byte* type = (kind == Kind.Png ? ".png\0"u8 : ".jpg\0"u8))

@@ -158,8 +158,22 @@ public static partial class SceneManager
                 op.Complete();
                 RunSyncLoads();
             }
+            else if (k > 0 && op.allowSceneActivation && !_async[0].allowSceneActivation)
+            {
+                // Behind a load held back for its screen's button, this switch can never happen while that screen
+                // stays: waiting for it would keep the loop busy for nothing. It is given up, and said so.
+                var held = _async[0];
+                _async.RemoveAt(k);
+                k--;
+                Debug.LogWarning($"Scene '{_registry[op.index].name}' was not loaded: the load of '{_registry[held.index].name}' "
+                    + "before it is held back until its screen lets it go, so this switch cannot happen; it was abandoned");
+                abandoned?.Invoke(op);
+            }
         }
     }
+
+    /// <summary>Raised with a load that could not complete and was given up (logged).</summary>
+    public static event Action<AsyncOperation>? abandoned;
 
     static void Activate(int index)
     {
@@ -201,5 +215,6 @@ public static partial class SceneManager
         sceneUnloaded = null;
         activeSceneChanged = null;
         loadRequested = null;
+        abandoned = null;
     }
 }

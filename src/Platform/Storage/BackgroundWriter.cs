@@ -17,6 +17,10 @@ public static partial class BackgroundWriter
     /// <summary>Raised on the main thread (at the next frame) with the path of every write that failed.</summary>
     public static event Action<string>? failed;
 
+    /// <summary>Raised on the reader's thread when a read is about to wait for writes of the path still under way
+    /// (tests release a slow write at that moment rather than after a guessed delay).</summary>
+    public static event Action<string>? waitingForPending;
+
     /// <summary>Writes not finished yet.</summary>
     public static int pending => Volatile.Read(ref _pending);
 
@@ -115,6 +119,7 @@ public static partial class BackgroundWriter
         Task? tail;
         lock (_lock) _tails.TryGetValue(Path.GetFullPath(path), out tail);
         if (tail is null) return true;
+        if (!tail.IsCompleted) waitingForPending?.Invoke(path);
         try { return tail.Wait(timeout); }
         catch (AggregateException) { return true; }
     }

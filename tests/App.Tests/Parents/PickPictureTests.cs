@@ -299,12 +299,9 @@ public partial class PickPictureTests : ParentsTest
             Assert.True(screen.Player!.canPlay);
             Assert.Equal("", screen.Message!.text);
 
-            // The decoder runs in real time beside the frames: wait for its first picture without moving the clock.
-            for (int i = 0; i < 250 && screen.Player.texture == null; i++)
-            {
-                Thread.Sleep(20);
-                Frames(1, dt: 0f);
-            }
+            // The decoder runs beside the frames: the next frame shows its first picture once it has one.
+            Assert.True(screen.Player.WaitForDecodedFrame(TimeSpan.FromSeconds(60)), "ffmpeg decoded a first frame");
+            Frames(1, dt: 0f);
             var frame = (Texture2D)screen.Player.texture!;
             Assert.Equal((64, 48), screen.Player.frameSize);
             var c = frame.GetPixel(32, 24);
@@ -315,6 +312,38 @@ public partial class PickPictureTests : ParentsTest
             Assert.Same(frame, screen.Picture.texture);
 
             FramesUntil(() => VideoScreen.Current == null, limit: 100);
+            Assert.Null(VideoScreen.Current);
+        });
+    }
+
+    [Fact]
+    public void A_video_one_pixel_wide_plays_as_a_thin_picture_without_errors()
+    {
+        Gpu.Run(() =>
+        {
+            string path = Path.Combine(_files, "thin.mkv");
+            var make = new System.Diagnostics.ProcessStartInfo("ffmpeg") { UseShellExecute = false, RedirectStandardError = true };
+            foreach (var a in new[] { "-v", "error", "-y", "-f", "lavfi", "-i", "color=c=red:size=2x48:rate=10,format=rgb24,crop=1:48:0:0", "-t", "1", "-c:v", "png", "file:" + path })
+                make.ArgumentList.Add(a);
+            using (var p = System.Diagnostics.Process.Start(make)!)
+            {
+                p.StandardError.ReadToEnd();
+                p.WaitForExit();
+                Assert.Equal(0, p.ExitCode);
+            }
+            using var log = Debug.Capture();
+            var (page, _) = OpenMediaPage(path);
+            page.VideoButton!.Press();
+            FramesUntil(() => VideoScreen.Current != null);
+            var screen = VideoScreen.Current!;
+            Assert.True(screen.Player!.canPlay);
+            Assert.True(screen.Player.WaitForDecodedFrame(TimeSpan.FromSeconds(60)), "ffmpeg decoded a first frame");
+            Frames(5, dt: 0.1f);
+            // Scaled to the narrowest even size, in its own shape; before, every frame was an empty picture.
+            Assert.Equal((2, 96), screen.Player.frameSize);
+            Assert.DoesNotContain(log.entries, e => e.type is LogType.Error or LogType.Exception);
+            pointer.Step(s => s.Keys.Add(KeyCode.Escape)).Step(s => s.Keys.Clear());
+            Frames(3);
             Assert.Null(VideoScreen.Current);
         });
     }

@@ -312,10 +312,26 @@ public partial class PrintTests : ParentsTest
             var newer = new byte[1024 * 768 * 4];
             for (int i = 0; i < newer.Length; i += 4) (newer[i], newer[i + 1], newer[i + 2], newer[i + 3]) = (255, 255, 20, 20);
             BackgroundWriter.Write(changes, () => { gate.Wait(); return newer; });
-            panel.PrintColouring();
-            // The job waits for the write; it is let through only now.
-            Assert.False(panel.Job!.Wait(200));
-            gate.Set();
+            // The write finishes only once the print job waits for it; a job that does not wait prints the older file.
+            bool waited = false;
+            Action<string> release = path =>
+            {
+                if (Path.GetFullPath(path) != Path.GetFullPath(changes)) return;
+                waited = true;
+                gate.Set();
+            };
+            BackgroundWriter.waitingForPending += release;
+            try
+            {
+                panel.PrintColouring();
+                Assert.True(panel.Job!.Wait(TimeSpan.FromSeconds(60)), "the print job finished");
+            }
+            finally
+            {
+                BackgroundWriter.waitingForPending -= release;
+                gate.Set();
+            }
+            Assert.True(waited, "printing waited for the colouring being written");
             WaitFor(panel);
             Assert.Equal(Lang.T("print.sent"), panel.Status!.text);
         });

@@ -26,28 +26,47 @@ public class CanvasSaveSafetyTests
     {
         string name = SavedPage(Older);
         using var slowDisk = new ManualResetEventSlim();
-        Gpu.Run(() =>
+        // The slow write finishes only once the reopening page waits for it: whatever the machine's speed, the read
+        // comes while the write is pending, and a read that does not wait sees the older file.
+        bool waited = false;
+        Action<string> release = path =>
         {
-            var canvas = Open(new PageConfigSO(name));
-            try
+            if (Path.GetFullPath(path) != Path.GetFullPath(PageFiles.ChangesFile(name))) return;
+            waited = true;
+            slowDisk.Set();
+        };
+        BackgroundWriter.waitingForPending += release;
+        try
+        {
+            Gpu.Run(() =>
             {
-                Stroke(canvas, Newer);
-                // A write of this file that is slow to finish, ahead of the page's own save.
-                BackgroundWriter.Write(PageFiles.ChangesFile(name), () => { slowDisk.Wait(); return PageFiles.RawOf(8, 6, Older); });
-                canvas.SaveChangesNow();
-            }
-            finally { Close(canvas); }
+                var canvas = Open(new PageConfigSO(name));
+                try
+                {
+                    Stroke(canvas, Newer);
+                    // A write of this file that is slow to finish, ahead of the page's own save.
+                    BackgroundWriter.Write(PageFiles.ChangesFile(name), () => { slowDisk.Wait(); return PageFiles.RawOf(8, 6, Older); });
+                    canvas.SaveChangesNow();
+                }
+                finally { Close(canvas); }
 
-            _ = Task.Run(async () => { await Task.Delay(300); slowDisk.Set(); });
-            var reopened = Open(new PageConfigSO(name));
-            try
-            {
-                Assert.Equal(Newer, SurfacePixel(reopened, 3, 3));
-                FrameAndFlush();
-                Assert.Equal(PageFiles.RawOf(8, 6, Newer), File.ReadAllBytes(PageFiles.ChangesFile(name)));
-            }
-            finally { Close(reopened); }
-        });
+                var reopened = Open(new PageConfigSO(name));
+                try
+                {
+                    Assert.True(waited, "the reopened page waited for the pending writes");
+                    Assert.Equal(Newer, SurfacePixel(reopened, 3, 3));
+                    FrameAndFlush();
+                    Assert.Equal(PageFiles.RawOf(8, 6, Newer), File.ReadAllBytes(PageFiles.ChangesFile(name)));
+                }
+                finally { Close(reopened); }
+            });
+        }
+        finally
+        {
+            BackgroundWriter.waitingForPending -= release;
+            slowDisk.Set();
+            BackgroundWriter.Flush();
+        }
     }
 
     [Fact]

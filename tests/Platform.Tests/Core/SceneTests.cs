@@ -87,6 +87,36 @@ public class SceneTests : WorldTest
         Assert.Equal(1, late);
     }
 
+    [Fact]
+    public void A_switch_stuck_behind_a_held_back_load_is_logged_and_abandoned_and_the_loop_rests_again()
+    {
+        RegisterThree();
+        SceneManager.LoadScene("Menu");
+        // The menu's background load of the next screen, held until its play button, as the menu does.
+        var held = SceneManager.LoadSceneAsync("Start")!;
+        held.allowSceneActivation = false;
+        Frames(5);
+        Assert.False(SceneManager.loadsProgressing);
+        var abandoned = new List<AsyncOperation>();
+        SceneManager.abandoned += abandoned.Add;
+        using var capture = Debug.Capture();
+        // A developer's key asks for another screen: it queues behind the held load and could never switch.
+        var stuck = SceneManager.LoadSceneAsync("Game")!;
+        Frames(5);
+        Assert.Equal(new[] { stuck }, abandoned);
+        Assert.True(capture.Contains(LogType.Warning, "Scene 'Game' was not loaded"));
+        Assert.False(stuck.isDone);
+        Assert.Equal("Menu", SceneManager.GetActiveScene().name);
+        // Nothing is left that keeps frames coming.
+        Assert.False(SceneManager.loadsProgressing);
+        Assert.False(SceneManager.switchPending);
+        // The held load still goes ahead when its screen lets it.
+        held.allowSceneActivation = true;
+        Frames(1);
+        Assert.Equal("Start", SceneManager.GetActiveScene().name);
+        Assert.Single(abandoned);
+    }
+
     public class AwaitLoad : MonoBehaviour
     {
         public bool resumed;
