@@ -2,7 +2,8 @@ using System.Globalization;
 
 /// <summary>The parents' access page: switch scanning (off, one switch, two switches) and its speed, press-to-start
 /// strokes and bigger buttons, each a button that steps to its next value and says the value in its caption; and the
-/// keys, for a child who uses the keyboard. Everything takes effect at once and is kept with the other settings.</summary>
+/// keys, for a child who uses the keyboard. Kept with the other settings; scanning and press-to-start change at once,
+/// bigger buttons from the next screen on.</summary>
 internal static class AccessPageBuilder
 {
     public static string ButtonCaption => Lang.T("parents.access");

@@ -66,6 +66,16 @@ public sealed class HostOptions
           U, R                  undo, redo (3D model screen)
           1 to 8                choose a colour (3D model screen)
           Ctrl+F1 to Ctrl+F7    jump to a screen (for developers)
+          Tab, Shift+Tab        move the focus ring to the next or the previous button (or the page)
+          arrows                move the focus ring; on the page, move the painting cursor (faster while held)
+          Enter, Space          press the button in the focus ring
+          Space held            on the page: paint with the current tool at the cursor
+          Enter                 on the page: fill the area under the cursor, or stamp there
+          0 to 9, Backspace     type the answer of the parents' gate
+          gamepad               stick or D-pad as the arrows, A as Space, X as Enter, B as Esc, Start as Tab
+          switch scanning       turned on in the parents' corner: with one switch, Space, Enter, a click or
+                                A chooses what is highlighted; with two, Space or Tab moves and Enter,
+                                a click or A chooses
 
         """;
 
