@@ -7,7 +7,8 @@
 #   program uses and precompiled (ReadyToRun), which spares most of the JIT work at start.
 # Usage: packaging/publish.sh [linux|deb|windows|all] [output folder, default artifacts/publish/ (ignored by git)]
 #   linux: coloring-book-VERSION-linux-x64/ and .tar.gz    deb: the linux folder and coloring-book_VERSION_amd64.deb
-#   windows: coloring-book-VERSION-win-x64/                 all: all of them
+#   windows: coloring-book-VERSION-win-x64/, its .zip and the installer coloring-book-VERSION-x64.msi
+#   all: all of them
 set -euo pipefail
 cd "$(dirname "$0")/.."
 which="${1:-all}"
@@ -30,6 +31,7 @@ publish() { # rid folder extra-properties...
   cp assets/CREDITS.md "$dir/CREDITS.md" 2>/dev/null || true
   # The commented example of the system configuration, for whoever sets up a school's or a family's computers.
   cp packaging/config.example "$dir/config.example"
+  cp LICENSE "$dir/LICENSE"
 }
 
 linux_name="coloring-book-$version-linux-x64"
@@ -43,7 +45,15 @@ if [ "$which" = linux ] || [ "$which" = deb ] || [ "$which" = all ]; then
     form=precompiled
     echo "warning: no C toolchain (apt-get install gcc libc6-dev): the Linux folder is precompiled, not compiled ahead of time" >&2
   fi
-  publish linux-x64 "$dir" -p:ShipForm=$form
+  # The compiled program takes zlib from the system (Debian's zlib1g, kept up to date by the distribution) when the
+  # machine has its development link (zlib1g-dev); else the runtime's own copy is linked in.
+  zlib=()
+  if [ "$form" = native ]; then
+    if [ -e /usr/lib/x86_64-linux-gnu/libz.so ] || [ -e /usr/lib64/libz.so ] || [ -e /usr/lib/libz.so ]; then zlib=(-p:UseSystemZlib=true)
+    else echo "warning: no libz.so (apt-get install zlib1g-dev): zlib is linked into the program" >&2
+    fi
+  fi
+  publish linux-x64 "$dir" -p:ShipForm=$form "${zlib[@]}"
   # raylib is loaded from beside the program.
   [ -f "$dir/libraylib.so" ] || { echo "libraylib.so missing in $dir" >&2; exit 1; }
   cp packaging/linux/coloring-book.desktop packaging/linux/install.sh "$dir/"
@@ -62,4 +72,17 @@ if [ "$which" = windows ] || [ "$which" = all ]; then
   publish win-x64 "$dir" -p:ShipForm=precompiled
   [ -f "$dir/raylib.dll" ] || { echo "raylib.dll missing in $dir" >&2; exit 1; }
   echo "Windows folder: $dir (start ColoringBook.exe)"
+  # The folder as one download: unpack anywhere and start ColoringBook.exe.
+  zip_file="$out/coloring-book-$version-win-x64.zip"
+  rm -f "$zip_file"
+  if command -v zip >/dev/null 2>&1; then (cd "$out" && zip -qrX9 "$(basename "$zip_file")" "$(basename "$dir")")
+  else (cd "$out" && python3 -m zipfile -c "$(basename "$zip_file")" "$(basename "$dir")")
+  fi
+  echo "Windows zip: $zip_file"
+  # The installer (per user, no administrator rights), made with wixl.
+  if command -v wixl >/dev/null 2>&1; then
+    packaging/windows/msi.sh "$dir" "$version" "$out/coloring-book-$version-x64.msi" 2> >(grep -v "GLib-GObject-WARNING\|^$" >&2)
+  else
+    echo "warning: no wixl (apt-get install wixl): no Windows installer made" >&2
+  fi
 fi

@@ -1,12 +1,16 @@
 #!/usr/bin/env sh
 # Turns the program's --help text into the manual page, so the two never say different things.
-# Usage: ColoringBook --help | packaging/linux/manpage.sh VERSION > coloring-book.6
+# Usage: ColoringBook --help | packaging/linux/manpage.sh VERSION [folder|deb] > coloring-book.6
+#   folder (the default): the page of the unpacked folder, which names its install.sh; deb: the page the package
+#   installs, which names the package's documentation instead.
 # The help's shape: a first "Usage:" line, a description, then sections "Title:" of entries
 # "  term  description" (two spaces or more between), descriptions continuing on lines indented past the term.
 set -eu
-version="${1:?usage: manpage.sh VERSION < help.txt}"
+version="${1:?usage: manpage.sh VERSION [folder|deb] < help.txt}"
+form="${2:-folder}"
+case "$form" in folder|deb) ;; *) echo "manpage.sh: the form is folder or deb, not $form" >&2; exit 2 ;; esac
 if [ -n "${SOURCE_DATE_EPOCH:-}" ]; then day=$(date -u -d "@$SOURCE_DATE_EPOCH" +%Y-%m-%d); else day=$(date -u +%Y-%m-%d); fi
-awk -v version="$version" -v day="$day" '
+awk -v version="$version" -v day="$day" -v form="$form" '
 function esc(s) {
   gsub(/\\/, "\\e", s)
   gsub(/-/, "\\-", s)
@@ -50,6 +54,9 @@ section == "" {
 { line = $0; sub(/^ +/, "", line); print esc(line) }
 END {
   print ".SH SEE ALSO"
-  print "The program also runs from its unpacked folder as \\fBColoringBook\\fR; \\fBinstall.sh\\fR there adds it to the menu."
+  if (form == "deb")
+    print "The sources, licences and changes of the pictures, sounds and fonts: \\fI/usr/share/doc/coloring\\-book/CREDITS.md\\fR; the licences: \\fI/usr/share/doc/coloring\\-book/copyright\\fR."
+  else
+    print "The program runs from its unpacked folder as \\fBColoringBook\\fR; \\fBinstall.sh\\fR there adds it to the menu. The sources and licences of the pictures, sounds and fonts: \\fICREDITS.md\\fR; the licence of the program: \\fILICENSE\\fR."
 }
 '

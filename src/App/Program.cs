@@ -4,12 +4,14 @@ using Platform.Hosting;
 // The colouring book: parse the host options, register the scenes in build order, run the window.
 ComposeTable.SkipForThisProcess();
 StartTimes.Mark("main");
+StartupError.UseParentConsole();
 if (args.Length > 0 && args[0] == MakePageCommand.Option) return MakePageCommand.Run(args[1..]);
 var options = HostOptions.Parse(args);
 bool opensWindow = !options.Help && !options.ShowVersion && options.Errors.Count == 0;
 if (opensWindow && StartupChecks.MissingContent(AssetPaths.Root) is { } missing)
 {
-    Console.Error.WriteLine(missing);
+    if (options.DataDir != null) DataPaths.Use(options.DataDir);
+    StartupError.Report(missing);
     return 1;
 }
 SingleInstance? instance = null;

@@ -37,7 +37,7 @@ internal static class StartupChecks
             if (Failed || entry.type != LogType.Exception || !entry.message.Contains(" while building scene '", StringComparison.Ordinal)) return;
             if (SceneManager.GetActiveScene().buildIndex != 0) return;
             Failed = true;
-            Console.Error.WriteLine("The start screen could not be made: " + entry.message);
+            Platform.Hosting.StartupError.Report("The start screen could not be made: " + entry.message);
             Application.Quit();
         }
 

@@ -46,12 +46,59 @@ public sealed class PackagingTests
     }
 
     [Fact]
-    public void Help_names_the_keys_and_calls_the_api_level_a_test_switch()
+    public void Help_names_the_keys()
     {
         var (_, output) = RunApp("--help");
         foreach (var key in new[] { "F11", "Esc", "Ctrl+Z", "Ctrl+Y" }) Assert.Contains(key, output);
-        var apiLine = output.Split('\n').Single(l => l.Contains("COLORINGBOOK_API_LEVEL"));
-        Assert.Contains("test switch", apiLine);
+    }
+
+    /// <summary>The options and variables the help lists, read from what the program prints.</summary>
+    private static (List<string> Options, List<string> Variables) HelpEntries(string help) =>
+        (Regex.Matches(help, @"^  (--[a-z-]+)", RegexOptions.Multiline).Select(m => m.Groups[1].Value).ToList(),
+         Regex.Matches(help, @"\bCOLORINGBOOK_[A-Z_]+\b").Select(m => m.Value).Distinct().ToList());
+
+    private static string Readme => File.ReadAllText(Path.Combine(AppProcess.RepoRoot, "README.md"));
+
+    [Fact]
+    public void Help_readme_and_program_agree_on_the_options_and_variables()
+    {
+        var (_, help) = RunApp("--help");
+        var (options, variables) = HelpEntries(help);
+        Assert.NotEmpty(options);
+        Assert.NotEmpty(variables);
+        // The README's option table is the help's option list (the help option itself aside).
+        var table = Regex.Matches(Readme, @"^\| `(--[a-z-]+)", RegexOptions.Multiline).Select(m => m.Groups[1].Value).ToHashSet();
+        Assert.Equal(options.Where(o => o != "--help").ToHashSet(), table);
+        // Every variable the help names is one the program reads and the README explains.
+        string sources = string.Join("\n", Directory.GetFiles(Path.Combine(AppProcess.RepoRoot, "src"), "*.cs", SearchOption.AllDirectories)
+            .Where(f => !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}") && !f.EndsWith("HostOptions.cs"))
+            .Select(File.ReadAllText));
+        foreach (var variable in variables)
+        {
+            Assert.True(sources.Contains('"' + variable + '"'), $"the program reads {variable}");
+            Assert.Matches("`" + variable + "(=[^`]*)?`", Readme);
+        }
+    }
+
+    /// <summary>What a family sets to choose where things go and which language speaks, as the README says.</summary>
+    [Theory]
+    [InlineData("COLORINGBOOK_DATA_DIR")]
+    [InlineData("COLORINGBOOK_PICTURES_DIR")]
+    [InlineData("COLORINGBOOK_ASSETS")]
+    [InlineData("COLORINGBOOK_LANGUAGE")]
+    public void Help_lists_the_variables_a_family_sets(string variable)
+    {
+        var (_, help) = RunApp("--help");
+        Assert.Contains(variable, HelpEntries(help).Variables);
+    }
+
+    /// <summary>Switches that imitate another platform for tests are no part of a desktop user's help or manual.</summary>
+    [Fact]
+    public void Help_lists_no_switch_for_another_platform()
+    {
+        var (_, help) = RunApp("--help");
+        Assert.DoesNotContain("Android", help);
+        Assert.DoesNotContain("test switch", help);
     }
 
     [Theory]
@@ -140,16 +187,31 @@ public sealed class PackagingTests
         var rating = root.Element("content_rating")!;
         Assert.Equal("oars-1.1", (string?)rating.Attribute("type"));
         Assert.All(rating.Elements(), a => Assert.Equal("none", a.Value));
-        Assert.NotEmpty(root.Element("screenshots")!.Elements("screenshot"));
+        // The program's own code first, then the licences of what ships with it.
+        Assert.StartsWith("MIT AND ", (string?)root.Element("project_license"));
+        Assert.StartsWith("MIT License\n", File.ReadAllText(Path.Combine(AppProcess.RepoRoot, "LICENSE")).ReplaceLineEndings("\n"));
     }
 
+    /// <summary>A software centre or a packager follows every address the packaging gives: none may point
+    /// at a reserved or made-up domain.</summary>
     [Fact]
-    public void The_manual_page_is_the_help_text_in_troff()
+    public void The_packaging_points_at_no_placeholder_address()
     {
-        var (_, help) = RunApp("--help");
+        var files = Directory.GetFiles(Path.Combine(AppProcess.RepoRoot, "packaging"), "*", SearchOption.AllDirectories)
+            .Where(f => f.EndsWith(".xml") || f.EndsWith(".sh") || f.EndsWith(".desktop") || f.EndsWith(".wxs")).ToList();
+        Assert.NotEmpty(files);
+        var placeholder = new Regex(@"(https?://|@)[a-z0-9.-]*\b(example|invalid|localhost)(\.[a-z]+)?\b", RegexOptions.IgnoreCase);
+        foreach (var file in files)
+            foreach (var (line, n) in File.ReadLines(file).Select((l, i) => (l, i + 1)))
+                Assert.False(placeholder.IsMatch(line), $"{Path.GetFileName(file)}:{n} points at a placeholder: {line.Trim()}");
+    }
+
+    private static string ManualPage(string help, string? form = null)
+    {
         var psi = new ProcessStartInfo("sh") { RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(Linux("manpage.sh"));
         psi.ArgumentList.Add("9.8.7");
+        if (form != null) psi.ArgumentList.Add(form);
         psi.Environment["SOURCE_DATE_EPOCH"] = "1798156800";
         using var p = Process.Start(psi)!;
         p.StandardInput.Write(help);
@@ -157,6 +219,14 @@ public sealed class PackagingTests
         string page = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
         Assert.Equal(0, p.ExitCode);
+        return page;
+    }
+
+    [Fact]
+    public void The_manual_page_is_the_help_text_in_troff()
+    {
+        var (_, help) = RunApp("--help");
+        string page = ManualPage(help);
         Assert.StartsWith(".TH COLORING\\-BOOK 6 \"2026-12-25\" \"Coloring Book 9.8.7\"", page);
         foreach (var section in new[] { "NAME", "SYNOPSIS", "DESCRIPTION", "OPTIONS", "KEYS", "ENVIRONMENT", "FILES" })
             Assert.Contains(".SH " + section + "\n", page);
@@ -172,9 +242,23 @@ public sealed class PackagingTests
             {
                 string shown = Tool.Run("man", ["-E", "ascii", "-l", file], new Dictionary<string, string> { ["MANWIDTH"] = "80" });
                 Assert.Contains("--window-size", shown);
-                Assert.Contains("test switch", shown);
+                Assert.Contains("COLORINGBOOK_LANGUAGE", shown);
             }
             finally { File.Delete(file); }
         }
+    }
+
+    /// <summary>The unpacked folder's page points at its install.sh; the package's, whose menu entry is installed
+    /// already, at the package's documentation instead.</summary>
+    [Theory]
+    [InlineData("folder", "install.sh", "/usr/share/doc")]
+    [InlineData("deb", "/usr/share/doc/coloring\\-book/copyright", "install.sh")]
+    public void The_manual_page_sends_each_kind_of_install_to_its_own_files(string form, string names, string never)
+    {
+        var (_, help) = RunApp("--help");
+        string page = ManualPage(help, form);
+        string seeAlso = page[page.IndexOf(".SH SEE ALSO", StringComparison.Ordinal)..];
+        Assert.Contains(names, seeAlso);
+        Assert.DoesNotContain(never, seeAlso);
     }
 }

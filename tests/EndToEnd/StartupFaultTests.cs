@@ -56,5 +56,7 @@ public sealed class StartupFaultTests : IDisposable
         Assert.NotEqual(0, code);
         string line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains(empty, line);
+        // A windowed program has no console to say it on: the log in the data folder says it too.
+        Assert.Contains(File.ReadAllLines(Path.Combine(_data, "log.txt")), l => l.EndsWith("[Error] " + line));
     }
 }

@@ -2,6 +2,10 @@
 /// to the developer's other apps.</summary>
 public class AboutPanel : MonoBehaviour
 {
+    /// <summary>The licence of the program's own code, shown under the version; the pictures, sounds and fonts
+    /// keep theirs (CREDITS.md).</summary>
+    public const string CodeLicence = "MIT License";
+
     /// <summary>Sub-pages; the first is the start page.</summary>
     public List<GameObject?> panels = new();
 

@@ -65,7 +65,7 @@ internal static class ParentsPanelBuilder
         SceneManager.LoadScene(SceneManager.GetActiveScene().name);
     }
 
-    public static string VersionCaption => $"{Application.productName} {Application.version}";
+    public static string VersionCaption => $"{Application.productName} {Application.version} - {AboutPanel.CodeLicence}";
 
     public static GameObject Build()
     {
@@ -118,7 +118,7 @@ internal static class ParentsPanelBuilder
         var text = UiKit.Label(info.transform, "Text", AboutText, 42, UiKit.Ink, UiKit.Center, new Vector2(0, 10), new Vector2(1160, 440), TextAnchor.MiddleCenter, bold: false);
         text.lineSpacing = 1.1f;
         // Which build this is, for a parent reporting a problem.
-        UiKit.Label(info.transform, "Version", VersionCaption, 34, UiKit.Ink, UiKit.Bottom, new Vector2(0, 235), new Vector2(800, 50), bold: false);
+        UiKit.Label(info.transform, "Version", VersionCaption, 34, UiKit.Ink, UiKit.Bottom, new Vector2(0, 235), new Vector2(1100, 50), bold: false);
         UiKit.TextButton(info.transform, "BackButton", BackCaption, UiKit.SkyDeep, UiKit.Bottom, new Vector2(0, 120), new Vector2(420, 140), () => about.ShowPage(0), 56);
 
         about.panels.Add(start);

@@ -47,6 +47,11 @@ public static class GameHost
         if (options.DataDir != null && !Switches.IsLocked(Switches.DataDir)) DataPaths.Use(options.DataDir);
         NativeHeap.Tune();
         Application.NotifyStarting();
+        // The runtime says a crash on stderr, which a windowed Windows program does not have: the log keeps it too.
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            if (e.ExceptionObject is Exception crash) Debug.unityLogger.WriteToFile(LogType.Exception, "The program stopped: " + crash);
+        };
         // The first line of every log says which build wrote it.
         Debug.Log($"{Application.productName} {Application.version} on {RuntimeInformation.OSDescription} ({RuntimeInformation.ProcessArchitecture})");
         Switches.ReportProblems();

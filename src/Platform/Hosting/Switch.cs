@@ -22,6 +22,9 @@ public enum SwitchAudience
 {
     Family,
     Developer,
+    /// <summary>Imitates another platform for the tests (a phone's API level): no part of a desktop's help or
+    /// manual page.</summary>
+    OtherPlatform,
 }
 
 /// <summary>One of the program's switches: its key in the configuration files (null when only the environment

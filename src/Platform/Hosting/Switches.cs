@@ -43,7 +43,7 @@ public static class Switches
 
     // What developers and tests set.
     public static readonly Switch ApiLevel = new(null, "COLORINGBOOK_API_LEVEL", SwitchKind.Number,
-        "test switch: the Android API level the save flow imitates (32 or lower asks for the storage permission first)", "34", SwitchAudience.Developer);
+        "test switch: the Android API level the save flow imitates (32 or lower asks for the storage permission first)", "34", SwitchAudience.OtherPlatform);
     public static readonly Switch Log = new(null, "COLORINGBOOK_LOG", SwitchKind.Text, "debug: per-frame detail on the console", "", SwitchAudience.Developer);
     public static readonly Switch AlwaysDraw = new(null, "COLORINGBOOK_ALWAYS_DRAW", SwitchKind.Flag, "1: draw every frame, even when nothing changed", "off", SwitchAudience.Developer);
     public static readonly Switch FrameStats = new(null, "COLORINGBOOK_FRAME_STATS", SwitchKind.Number,
@@ -204,7 +204,7 @@ public static class Switches
                 sb.Append(Entry(s.Key + (s.Default is { Length: > 0 } d ? " = " + d : ""), s.Help + (s.Variable is { } v ? $"; also {v}" : "")));
         sb.Append('\n').Append("Environment:\n");
         foreach (var s in All)
-            if (s.Key is null) sb.Append(Entry(s.Variable!, s.Help));
+            if (s.Key is null && s.Audience != SwitchAudience.OtherPlatform) sb.Append(Entry(s.Variable!, s.Help));
         return sb.ToString();
     }
 

@@ -66,12 +66,12 @@ public static class Window
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            Console.Error.WriteLine($"{NoDisplayMessage} ({e.Message})");
+            StartupError.Report($"{NoDisplayMessage} ({e.Message})");
             return false;
         }
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine(NoDisplayMessage);
+            StartupError.Report(NoDisplayMessage);
             return false;
         }
         // Esc is the menus' back key, not a way to close the program.

@@ -128,20 +128,32 @@ public sealed partial class Logger
         {
             var console = type == LogType.Log ? Console.Out : Console.Error;
             console.WriteLine(line);
-            try
-            {
-                if (_file is not null)
-                {
-                    string stamped = $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {line}";
-                    int bytes = System.Text.Encoding.UTF8.GetByteCount(stamped) + 1;
-                    KeepFileInShape(bytes);
-                    _file?.WriteLine(stamped);
-                    _fileBytes += bytes;
-                }
-            }
-            catch (IOException) { /* a full disk must not take the program down with it */ }
+            AppendLine(line);
         }
         logged?.Invoke(entry);
+    }
+
+    /// <summary>Writes one line to log.txt alone (what was already said on the console in its own words);
+    /// false when no log file is open.</summary>
+    public bool WriteToFile(LogType type, string message)
+    {
+        lock (_lock) return _file is not null && AppendLine(Format(new LogEntry(type, message, null, null)));
+    }
+
+    /// <summary>Under the lock.</summary>
+    bool AppendLine(string line)
+    {
+        try
+        {
+            if (_file is null) return false;
+            string stamped = $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {line}";
+            int bytes = System.Text.Encoding.UTF8.GetByteCount(stamped) + 1;
+            KeepFileInShape(bytes);
+            _file?.WriteLine(stamped);
+            _fileBytes += bytes;
+            return true;
+        }
+        catch (IOException) { return false; /* a full disk must not take the program down with it */ }
     }
 
     static string Format(LogEntry e)

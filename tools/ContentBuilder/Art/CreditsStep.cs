@@ -22,7 +22,7 @@ public sealed class CreditsStep : IContentStep
         sb.Append("# Credits\n\n");
         sb.Append("Everything under `assets/` is either adapted from the sources below or made for this program by\n");
         sb.Append("`tools/ContentBuilder` (run `dotnet run --project tools/ContentBuilder -c Release [-- step ...]`).\n");
-        sb.Append("Licence texts are in `assets/licenses/`.\n\n");
+        sb.Append("Licence texts are in `assets/licenses/`. The program's own code is under the MIT License (`LICENSE`).\n\n");
 
         sb.Append("## Interface art from OpenMoji\n\n");
         sb.Append("Tool, action and category icons, stamps, the gate's apples, the menu characters and the crayon of the\n");
