@@ -1,4 +1,8 @@
+using System.IO.Compression;
+using System.Reflection.PortableExecutable;
+using System.Text;
 using System.Text.Json;
+using System.Text.RegularExpressions;
 
 namespace EndToEnd;
 
@@ -47,14 +51,15 @@ public sealed class WineTests : IClassFixture<DisplayFixture>, IClassFixture<Pub
         ["WINEPREFIX"] = _prefix,
         ["WINEDEBUG"] = "-all",
         // No Gecko installer dialog: the program needs no browser engine. (Wine's mscoree stays: Wine hands
-        // the runtime's own assembly loads through it.)
-        ["WINEDLLOVERRIDES"] = "mshtml=",
+        // the runtime's own assembly loads through it.) No menu builder: Wine would copy the installer's Start-menu
+        // entry into this machine's own desktop menu.
+        ["WINEDLLOVERRIDES"] = "mshtml=;winemenubuilder.exe=d",
         ["DISPLAY"] = _display.Name,
         ["DOTNET_EnableWriteXorExecute"] = "0",
     };
 
     /// <summary>Setting up the prefix also skips the Mono installer: the program brings its own runtime.</summary>
-    private Dictionary<string, string> BootEnv => new(WineEnv) { ["WINEDLLOVERRIDES"] = "mscoree,mshtml=" };
+    private Dictionary<string, string> BootEnv => new(WineEnv) { ["WINEDLLOVERRIDES"] = "mscoree,mshtml=;winemenubuilder.exe=d" };
 
     private static bool Near((byte A, byte R, byte G, byte B) a, (byte A, byte R, byte G, byte B) b, int tolerance = 6) =>
         Math.Abs(a.R - b.R) <= tolerance && Math.Abs(a.G - b.G) <= tolerance && Math.Abs(a.B - b.B) <= tolerance && a.A == b.A;
@@ -133,5 +138,110 @@ public sealed class WineTests : IClassFixture<DisplayFixture>, IClassFixture<Pub
         Assert.Equal("Cat face", settings.GetProperty("CaptureName").GetString());
         Assert.Contains(File.ReadAllLines(Path.Combine(_root, "data", "analytics.jsonl")),
             l => JsonDocument.Parse(l).RootElement.GetProperty("name").GetString() == "PrivacyAccepted");
+    }
+    /// <summary>What Explorer shows of the program file: a windowed program (no console beside the game), the app
+    /// icon at every size from 16 to 256 px, and the name and version.</summary>
+    [Fact]
+    public void The_executable_is_windowed_and_carries_the_icon_and_the_version()
+    {
+        string exe = Path.Combine(_build.Folder, "ColoringBook.exe");
+        using (var pe = new PEReader(File.OpenRead(exe)))
+            Assert.Equal(Subsystem.WindowsGui, pe.PEHeaders.PEHeader!.Subsystem);
+
+        Assert.True(Tool.Exists("wrestool") && Tool.Exists("icotool"), "icoutils is needed to read the .exe's icon (.ci/run installs it)");
+        string icons = Path.Combine(_root, "icons");
+        Directory.CreateDirectory(icons);
+        Tool.Run("wrestool", ["-x", "--type=14", "-o", icons + "/", exe]);
+        string ico = Assert.Single(Directory.GetFiles(icons, "*.ico"));
+        var sizes = Regex.Matches(Tool.Run("icotool", ["-l", ico]), @"--width=(\d+) --height=(\d+)")
+            .Select(m => (int.Parse(m.Groups[1].Value), int.Parse(m.Groups[2].Value))).ToHashSet();
+        foreach (int size in new[] { 16, 24, 32, 48, 64, 128, 256 }) Assert.Contains((size, size), sizes);
+
+        // The version resource's strings are UTF-16, each name followed by its value.
+        var psi = new System.Diagnostics.ProcessStartInfo("wrestool") { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in new[] { "-x", "--raw", "--type=16", exe }) psi.ArgumentList.Add(a);
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        using var buffer = new MemoryStream();
+        p.StandardOutput.BaseStream.CopyTo(buffer);
+        p.WaitForExit();
+        string version = Encoding.Unicode.GetString(buffer.ToArray());
+        string Value(string name) => Regex.Match(version, name + "\0+([^\0]+)").Groups[1].Value;
+        Assert.Equal("Coloring Book", Value("ProductName"));
+        Assert.Equal("Coloring Book", Value("FileDescription"));
+        Assert.Equal(PublishedBuild.Version, Value("ProductVersion"));
+        Assert.Contains("MIT License", Value("LegalCopyright"));
+    }
+
+    [Fact]
+    public void The_zip_holds_the_folder_as_published()
+    {
+        string zip = Path.Combine(_build.Output, $"coloring-book-{PublishedBuild.Version}-win-x64.zip");
+        Assert.True(File.Exists(zip), $"publish.sh windows made {zip}");
+        string name = Path.GetFileName(_build.Folder);
+        using var archive = ZipFile.OpenRead(zip);
+        var packed = archive.Entries.Where(e => !e.FullName.EndsWith('/')).Select(e => e.FullName).Order(StringComparer.Ordinal).ToList();
+        var folder = Directory.GetFiles(_build.Folder, "*", SearchOption.AllDirectories)
+            .Select(f => name + "/" + Path.GetRelativePath(_build.Folder, f).Replace('\\', '/')).Order(StringComparer.Ordinal).ToList();
+        Assert.Equal(folder, packed);
+        Assert.Contains($"{name}/ColoringBook.exe", packed);
+        Assert.Contains($"{name}/LICENSE", packed);
+    }
+
+    /// <summary>The installer as a parent uses it: installed for this user alone without asking for administrator
+    /// rights, started from the folder it chose, seen on its first screen, and uninstalled again, after which the
+    /// child's colourings and settings are all that is left.</summary>
+    [Fact]
+    public void The_installer_installs_for_the_user_starts_and_uninstalls_leaving_only_the_data()
+    {
+        Assert.True(Wine != null, "Wine is needed to run the installer (.ci/run installs wine64)");
+        string msi = Path.Combine(_build.Output, $"coloring-book-{PublishedBuild.Version}-x64.msi");
+        Assert.True(File.Exists(msi), $"publish.sh windows made {msi}");
+        Directory.CreateDirectory(_prefix);
+        Tool.Run(Wine!, ["wineboot", "--init"], BootEnv, 5 * 60_000);
+        string profile = Directory.GetDirectories(Path.Combine(_prefix, "drive_c", "users")).Single(d => Path.GetFileName(d) != "Public");
+        // The data folder of this run lives in the Wine user's own profile, where the uninstall must leave it.
+        string home = Path.Combine(profile, "AppData", "Local", "family");
+        string folder = Path.Combine(profile, "AppData", "Local", "Programs", "Coloring Book");
+        string entry = Path.Combine(profile, "AppData", "Roaming", "Microsoft", "Windows", "Start Menu", "Programs", "Coloring Book.lnk");
+        static string Windows(string unixPath) => "Z:" + unixPath.Replace('/', '\\');
+
+        Tool.Run(Wine!, ["msiexec", "/i", Windows(msi), "/qn"], WineEnv, 5 * 60_000);
+        Assert.True(File.Exists(Path.Combine(folder, "ColoringBook.exe")), "installed under the user's own Programs folder");
+        Assert.True(File.Exists(Path.Combine(folder, "assets", "StreamingAssets", "Graphics", "scene1", "Scene1_1.regions.png")));
+        Assert.True(File.Exists(entry), "a Start-menu entry");
+        string listed = Tool.Run(Wine!, ["uninstaller", "--list"], WineEnv);
+        var product = Regex.Match(listed, @"^(\{[0-9A-F-]+\})\|\|\|Coloring Book\s*$", RegexOptions.Multiline);
+        Assert.True(product.Success, $"the installed programs list Coloring Book: {listed}");
+
+        using (var app = new AppProcess(_display.Name, home, (Wine!, [Path.Combine(folder, "ColoringBook.exe")]), WineEnv))
+        {
+            app.WaitForScene("Splash");
+            app.WaitForItem("AcceptButton");
+            app.WaitUntil(() => app.LogLines.Length > 0, "the log");
+            Assert.Contains($"Coloring Book {PublishedBuild.Version} on ", app.LogLines[0]);
+            // The first screen: the privacy panel's cream card in the middle of the sky.
+            var shot = app.Screenshot();
+            var middle = AppProcess.Pixel(shot, AppProcess.Width / 2, AppProcess.Height / 2 + 40);
+            Assert.True(middle.R > 230 && middle.G > 220 && middle.B > 180, $"the privacy card shows ({middle})");
+            Tool.Run("xdotool", ["mousemove", "5", "5", "sleep", "0.3", "keydown", "alt", "key", "F4", "keyup", "alt"], new Dictionary<string, string> { ["DISPLAY"] = _display.Name });
+            app.WaitUntil(() => app.Process.HasExited, "the program to exit after Alt+F4");
+            Assert.Equal(0, app.Process.ExitCode);
+        }
+        string settings = Path.Combine(home, "data", "settings.json");
+        Assert.True(File.Exists(settings), "the run kept its settings");
+        byte[] kept = File.ReadAllBytes(settings);
+
+        Tool.Run(Wine!, ["msiexec", "/x", product.Groups[1].Value, "/qn"], WineEnv, 5 * 60_000);
+        Assert.False(Directory.Exists(folder), "the program's folder is gone");
+        Assert.False(File.Exists(entry), "the Start-menu entry is gone");
+        Assert.DoesNotContain("Coloring Book", Tool.Run(Wine!, ["uninstaller", "--list"], WineEnv));
+        Assert.Throws<InvalidOperationException>(() => Tool.Run(Wine!, ["reg", "query", @"HKCU\Software\Coloring Book"], WineEnv));
+        // Nothing of the program is left in the user's profile but the data folder, untouched. (Wine links the
+        // profile's Documents, Desktop and the like to this machine's home, which is not looked into.)
+        var walk = new EnumerationOptions { RecurseSubdirectories = true, AttributesToSkip = FileAttributes.ReparsePoint, IgnoreInaccessible = true };
+        var left = Directory.GetFileSystemEntries(profile, "*", walk)
+            .Where(f => Path.GetFileName(f).Contains("coloring", StringComparison.OrdinalIgnoreCase) && !f.StartsWith(home, StringComparison.Ordinal)).ToList();
+        Assert.True(left.Count == 0, "left behind: " + string.Join(", ", left));
+        Assert.Equal(kept, File.ReadAllBytes(settings));
     }
 }
