@@ -19,6 +19,19 @@ version=$(dotnet msbuild src/App/App.csproj -getProperty:Version)
 grep -q "<release version=\"$version\"" packaging/linux/org.example.coloringbook.ColoringBook.metainfo.xml \
   || { echo "the metainfo has no release $version" >&2; exit 1; }
 
+# The licences of what SkiaSharp's native library is built from (FreeType, libjpeg-turbo, libpng, HarfBuzz, ...),
+# from the NuGet package that brings the library: copied beside it, as its licence asks.
+skia_notices() { # native-assets-package folder
+  local package="$1" dir="$2" packages version notices
+  version=$(sed -n 's/.*PackageReference Include="SkiaSharp" Version="\([^"]*\)".*/\1/p' src/PageMaking/PageMaking.csproj | head -1)
+  [ -n "$version" ] || return 0
+  packages=$(dotnet nuget locals global-packages --list | sed 's/^global-packages: *//')
+  notices="$packages/$package/$version/THIRD-PARTY-NOTICES.txt"
+  if [ -f "$notices" ]; then install -m 0644 "$notices" "$dir/THIRD-PARTY-NOTICES-SkiaSharp.txt"
+  else echo "SkiaSharp's notices not found at $notices" >&2; exit 1
+  fi
+}
+
 publish() { # rid folder extra-properties...
   local rid="$1" dir="$2"; shift 2
   rm -rf "$dir"
@@ -56,6 +69,7 @@ if [ "$which" = linux ] || [ "$which" = deb ] || [ "$which" = all ]; then
   publish linux-x64 "$dir" -p:ShipForm=$form "${zlib[@]}"
   # raylib is loaded from beside the program.
   [ -f "$dir/libraylib.so" ] || { echo "libraylib.so missing in $dir" >&2; exit 1; }
+  skia_notices skiasharp.nativeassets.linux.nodependencies "$dir"
   cp packaging/linux/coloring-book.desktop packaging/linux/install.sh "$dir/"
   cp packaging/linux/org.example.coloringbook.ColoringBook.metainfo.xml "$dir/"
   cp -r packaging/linux/icons "$dir/icons"
@@ -71,6 +85,7 @@ if [ "$which" = windows ] || [ "$which" = all ]; then
   dir="$out/coloring-book-$version-win-x64"
   publish win-x64 "$dir" -p:ShipForm=precompiled
   [ -f "$dir/raylib.dll" ] || { echo "raylib.dll missing in $dir" >&2; exit 1; }
+  skia_notices skiasharp.nativeassets.win32 "$dir"
   echo "Windows folder: $dir (start ColoringBook.exe)"
   # The folder as one download: unpack anywhere and start ColoringBook.exe.
   zip_file="$out/coloring-book-$version-win-x64.zip"

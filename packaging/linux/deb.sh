@@ -42,6 +42,10 @@ cp -r "$here/icons" "$root/usr/share/icons"
 # The folder's page names its install.sh; the package's names the package's documentation.
 "$src/ColoringBook" --help | "$here/manpage.sh" "$version" deb | gzip -9n > "$root/usr/share/man/man6/coloring-book.6.gz"
 cp "$src/CREDITS.md" "$doc/CREDITS.md"
+[ -f "$src/THIRD-PARTY-NOTICES-SkiaSharp.txt" ] && mv "$lib/THIRD-PARTY-NOTICES-SkiaSharp.txt" "$doc/THIRD-PARTY-NOTICES-SkiaSharp.txt"
+# What lintian is told to accept, each with the reason beside it.
+mkdir -p "$root/usr/share/lintian/overrides"
+cp "$here/lintian-overrides" "$root/usr/share/lintian/overrides/coloring-book"
 mkdir -p "$doc/examples"
 cp "$src/config.example" "$doc/examples/config"
 
@@ -118,8 +122,19 @@ Copyright: 2026 The Coloring Book developers
  .NET Foundation and Contributors (the .NET runtime compiled into the program)
  2018-2024 Chris Dill (Raylib-cs)
  Tom Deseyn (Tmds.DBus.Protocol)
-License: MIT and Zlib
-Comment: Raylib-cs is under the Zlib licence, the rest under MIT.
+ Microsoft Corporation (SkiaSharp)
+ Wiesław Šoltés (Svg.Skia, Svg.Model, ShimSkiaSharp, Svg.Custom)
+ Tyler Brinks (ExCSS)
+License: MIT and Zlib and MS-PL
+Comment: Raylib-cs is under the Zlib licence, Svg.Custom under the Microsoft Public License, the rest under MIT.
+
+Files: usr/lib/coloring-book/libSkiaSharp.so usr/lib/coloring-book/libHarfBuzzSharp.so
+Copyright: Microsoft Corporation (SkiaSharp, HarfBuzzSharp)
+ Google Inc. (Skia)
+ the HarfBuzz, FreeType, libjpeg-turbo, libpng, libwebp and expat authors
+License: MIT and BSD-3-clause
+Comment: Skia as SkiaSharp builds it has FreeType, libjpeg-turbo, libpng, libwebp, expat and HarfBuzz built in; their
+ notices and licences are in /usr/share/doc/coloring-book/THIRD-PARTY-NOTICES-SkiaSharp.txt.
 
 Files: usr/lib/coloring-book/assets/sprites/* usr/lib/coloring-book/assets/StreamingAssets/*
  usr/share/icons/*
@@ -143,6 +158,64 @@ License: Apache-2.0
 COPYRIGHT
   printf 'License: MIT\n'
   tail -n +5 "$repo/LICENSE" | sed 's/^$/./; s/^/ /'
+  cat <<'OTHER'
+
+License: BSD-3-clause
+ Redistribution and use in source and binary forms, with or without modification, are permitted provided that
+ the following conditions are met:
+ .
+ 1. Redistributions of source code must retain the above copyright notice, this list of conditions and the
+ following disclaimer.
+ .
+ 2. Redistributions in binary form must reproduce the above copyright notice, this list of conditions and the
+ following disclaimer in the documentation and/or other materials provided with the distribution.
+ .
+ 3. Neither the name of the copyright holder nor the names of its contributors may be used to endorse or promote
+ products derived from this software without specific prior written permission.
+ .
+ THIS SOFTWARE IS PROVIDED BY THE COPYRIGHT HOLDERS AND CONTRIBUTORS "AS IS" AND ANY EXPRESS OR IMPLIED
+ WARRANTIES, INCLUDING, BUT NOT LIMITED TO, THE IMPLIED WARRANTIES OF MERCHANTABILITY AND FITNESS FOR A PARTICULAR
+ PURPOSE ARE DISCLAIMED. IN NO EVENT SHALL THE COPYRIGHT HOLDER OR CONTRIBUTORS BE LIABLE FOR ANY DIRECT, INDIRECT,
+ INCIDENTAL, SPECIAL, EXEMPLARY, OR CONSEQUENTIAL DAMAGES (INCLUDING, BUT NOT LIMITED TO, PROCUREMENT OF SUBSTITUTE
+ GOODS OR SERVICES; LOSS OF USE, DATA, OR PROFITS; OR BUSINESS INTERRUPTION) HOWEVER CAUSED AND ON ANY THEORY OF
+ LIABILITY, WHETHER IN CONTRACT, STRICT LIABILITY, OR TORT (INCLUDING NEGLIGENCE OR OTHERWISE) ARISING IN ANY WAY
+ OUT OF THE USE OF THIS SOFTWARE, EVEN IF ADVISED OF THE POSSIBILITY OF SUCH DAMAGE.
+
+License: MS-PL
+ This license governs use of the accompanying software. If you use the software, you accept this license. If you
+ do not accept the license, do not use the software.
+ .
+ 1. Definitions
+ The terms "reproduce," "reproduction," "derivative works," and "distribution" have the same meaning here as under
+ U.S. copyright law. A "contribution" is the original software, or any additions or changes to the software. A
+ "contributor" is any person that distributes its contribution under this license. "Licensed patents" are a
+ contributor's patent claims that read directly on its contribution.
+ .
+ 2. Grant of Rights
+ (A) Copyright Grant- Subject to the terms of this license, including the license conditions and limitations in
+ section 3, each contributor grants you a non-exclusive, worldwide, royalty-free copyright license to reproduce its
+ contribution, prepare derivative works of its contribution, and distribute its contribution or any derivative
+ works that you create.
+ (B) Patent Grant- Subject to the terms of this license, including the license conditions and limitations in
+ section 3, each contributor grants you a non-exclusive, worldwide, royalty-free license under its licensed patents
+ to make, have made, use, sell, offer for sale, import, and/or otherwise dispose of its contribution in the
+ software or derivative works of the contribution in the software.
+ .
+ 3. Conditions and Limitations
+ (A) No Trademark License- This license does not grant you rights to use any contributors' name, logo, or
+ trademarks.
+ (B) If you bring a patent claim against any contributor over patents that you claim are infringed by the
+ software, your patent license from such contributor to the software ends automatically.
+ (C) If you distribute any portion of the software, you must retain all copyright, patent, trademark, and
+ attribution notices that are present in the software.
+ (D) If you distribute any portion of the software in source code form, you may do so only under this license by
+ including a complete copy of this license with your distribution. If you distribute any portion of the software
+ in compiled or object code form, you may only do so under a license that complies with this license.
+ (E) The software is licensed "as-is." You bear the risk of using it. The contributors give no express warranties,
+ guarantees or conditions. You may have additional consumer rights under your local laws which this license cannot
+ change. To the extent permitted under your local laws, the contributors exclude the implied warranties of
+ merchantability, fitness for a particular purpose and non-infringement.
+OTHER
   cat <<'ZLIB'
 
 License: Zlib
