@@ -176,6 +176,12 @@ public sealed class SwitchTests : IDisposable
     {
         foreach (var s in Switches.All)
         {
+            // What imitates another platform for the tests is no part of a desktop's help.
+            if (s.Audience == SwitchAudience.OtherPlatform)
+            {
+                Assert.DoesNotContain(s.Name, HostOptions.Usage);
+                continue;
+            }
             if (s.Key is { } key) Assert.Contains("\n  " + key, HostOptions.Usage);
             if (s.Variable is { } v) Assert.Contains(v, HostOptions.Usage);
         }
