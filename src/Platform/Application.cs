@@ -9,8 +9,8 @@ public static partial class Application
     /// <summary>Unity's log callback shape: message, stack trace, type.</summary>
     public delegate void LogCallback(string condition, string stackTrace, LogType type);
 
-    static LogCallback? _logMessageReceived;
-    static bool _hooked;
+    [ProcessWide(Why.Wiring)] static LogCallback? _logMessageReceived;
+    [ProcessWide(Why.Wiring)] static bool _hooked;
 
     /// <summary>The persistent data folder (see <see cref="DataPaths"/>), created on demand.</summary>
     public static string persistentDataPath => DataPaths.Folder;
@@ -37,7 +37,7 @@ public static partial class Application
     public static bool quitRequested { get; private set; }
 
     /// <summary>Raised once when the program is about to end (before the host closes the window).</summary>
-    public static event Action? quitting;
+    [field: ProcessWide(Why.Subscribers)] public static event Action? quitting;
 
     public static event LogCallback? logMessageReceived
     {
@@ -57,7 +57,7 @@ public static partial class Application
     public static void Quit(int exitCode) { Environment.ExitCode = exitCode; Quit(); }
 
     /// <summary>Told when a quit is asked for (from any thread, a signal's too): the host ends its rest.</summary>
-    internal static event Action? quitAsked;
+    [field: ProcessWide(Why.Wiring)] internal static event Action? quitAsked;
 
     /// <summary>
     /// Called by the host once the data folder is known (after <c>--data-dir</c>): starts "log.txt" there,

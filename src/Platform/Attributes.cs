@@ -34,3 +34,27 @@ public sealed class RequireComponent : Attribute
     public RequireComponent(Type requiredComponent, Type requiredComponent2, Type requiredComponent3) : this(requiredComponent, requiredComponent2) => m_Type2 = requiredComponent3;
     internal IEnumerable<Type> types => new[] { m_Type0, m_Type1, m_Type2 }.Where(t => t is not null)!;
 }
+
+/// <summary>A static that belongs to the process, not to one run of the program, so <see cref="RunState.Reset"/>
+/// leaves it alone: a cache of what never changes while the process lives, a native entry point, a choice made
+/// once at start. The reason says which.</summary>
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
+public sealed class ProcessWideAttribute(string reason) : Attribute { public readonly string reason = reason; }
+
+/// <summary>The reasons most process-wide statics share.</summary>
+public static class Why
+{
+    public const string GlContext = "The GL context's, which lives as long as the process.";
+    public const string NativeEntry = "A native entry point looked up once.";
+    public const string Cache = "A cache of what does not change while the process lives.";
+    public const string Wiring = "Wiring between the layers, installed once at start.";
+    public const string Subscribers = "Its subscribers are components, which unsubscribe when they leave.";
+    public const string Ids = "Numbers stay unique for the whole process: assets outlive a run.";
+    public const string Window = "The window's and the display's, opened once per process.";
+    public const string StartChoice = "Chosen once at start, from the command line, the environment or the install.";
+    public const string Diagnostic = "A diagnostic run's, switched on for the whole process at start.";
+    public const string Scratch = "Scratch space, filled before every use.";
+    public const string NativeCounts = "Counts the native handles alive, which outlive a run.";
+    public const string SettingsFile = "The settings file as read: it follows the data folder, not the run.";
+    public const string ProcessStart = "The process's start, reported once.";
+}

@@ -10,13 +10,13 @@ public static class SleepTimeout
 /// <summary>The window's size in pixels and display facts. The host keeps these current every frame.</summary>
 public static partial class Screen
 {
-    static bool _fullScreen;
+    [ProcessWide(Why.Window)] static bool _fullScreen;
 
-    public static int width { get; private set; } = 1280;
-    public static int height { get; private set; } = 720;
-    public static float dpi { get; set; } = 96f;
+    [field: ProcessWide(Why.Window)] public static int width { get; private set; } = 1280;
+    [field: ProcessWide(Why.Window)] public static int height { get; private set; } = 720;
+    [field: ProcessWide(Why.Window)] public static float dpi { get; set; } = 96f;
     public static Rect safeArea => new(0f, 0f, width, height);
-    public static int sleepTimeout { get; set; } = SleepTimeout.SystemSetting;
+    [field: ProcessWide(Why.Window)] public static int sleepTimeout { get; set; } = SleepTimeout.SystemSetting;
 
     /// <summary>Setting this asks the host to switch; the host reports the real state back.</summary>
     public static bool fullScreen
@@ -31,7 +31,7 @@ public static partial class Screen
     }
 
     /// <summary>Raised when code asks for a full-screen change; the window host listens.</summary>
-    public static event Action<bool>? fullScreenRequested;
+    [field: ProcessWide(Why.Wiring)] public static event Action<bool>? fullScreenRequested;
 
     /// <summary>For the host (and headless runs): the size the window now has.</summary>
     public static void SetSize(int w, int h)

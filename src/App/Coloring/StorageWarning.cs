@@ -7,7 +7,7 @@ public static class StorageWarning
     /// <summary>Long enough for a grown-up to read it.</summary>
     public const float Seconds = 6f;
 
-    private static bool _installed;
+    [ProcessWide(Why.Wiring)] private static bool _installed;
     private static bool _told;
 
     public static string Text => Lang.T("toast.storage-unwritable");

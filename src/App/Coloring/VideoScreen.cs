@@ -10,7 +10,7 @@ public sealed class VideoScreen : MonoBehaviour
     public RawImage? Picture;
 
     /// <summary>The screen showing now, if any.</summary>
-    public static VideoScreen? Current { get; private set; }
+    public static VideoScreen? Current { get; internal set; }
 
     public static VideoScreen Play(string url)
     {

@@ -15,7 +15,7 @@ public class ConsentFormView : MonoBehaviour
     public static void Present(Action<bool> answered) => Build(answered);
 
     /// <summary>The form on screen now, if any (scripted runs and tests answer through it).</summary>
-    public static ConsentFormView? Current { get; private set; }
+    public static ConsentFormView? Current { get; internal set; }
 
     public void Answer(bool accepted)
     {

@@ -6,7 +6,7 @@ public class LinkNotice : MonoBehaviour
     public const int SortingOrder = 95;
     public const float Seconds = 6f;
 
-    public static LinkNotice? Current { get; private set; }
+    public static LinkNotice? Current { get; internal set; }
 
     public Text? label;
     private float _shownAt;

@@ -12,7 +12,7 @@ using Quillora.Engine.Scripts.Canvas.Configs;
 public class PrintPanel : MonoBehaviour
 {
     /// <summary>The page whose colouring screen opened last (asset path and version), or null.</summary>
-    public static (string Path, int Version)? LastPage { get; private set; }
+    public static (string Path, int Version)? LastPage { get; internal set; }
 
     public Text? Status;
     public Text? PageCaption;

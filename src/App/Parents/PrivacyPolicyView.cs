@@ -7,7 +7,7 @@ public class PrivacyPolicyView : MonoBehaviour
     public const int SortingOrder = 55;
     public const string TextResource = "Texts/privacy_";
 
-    public static PrivacyPolicyView? Current { get; private set; }
+    public static PrivacyPolicyView? Current { get; internal set; }
 
     public static string PolicyText()
     {

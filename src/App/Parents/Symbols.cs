@@ -3,7 +3,7 @@
 internal static class Symbols
 {
     private const int Size = 256;
-    private static Sprite? _plus, _equals, _slot;
+    [ProcessWide(Why.Cache)] private static Sprite? _plus, _equals, _slot;
     private static readonly Color32 Ink = new(60, 53, 82, 255);
 
     public static Sprite Plus => _plus ??= Make("plus", (x, y) => Bar(x, y, 128, 128, 150, 34) || Bar(x, y, 128, 128, 34, 150));

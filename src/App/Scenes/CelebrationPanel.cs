@@ -2,7 +2,7 @@
 /// the picture is done. Big friendly words in a ring of breathing stars.</summary>
 public static class CelebrationPanel
 {
-    private static bool _registered;
+    [ProcessWide(Why.Wiring)] private static bool _registered;
 
     public static void Register()
     {

@@ -38,7 +38,7 @@ public static class ColoringSceneBuilder
     }
 
     /// <summary>The screen built last (tests and the bench read it).</summary>
-    public static Built? LastBuilt { get; private set; }
+    public static Built? LastBuilt { get; internal set; }
 
     public static Built Build(int variant)
     {

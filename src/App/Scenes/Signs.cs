@@ -3,7 +3,7 @@
 internal static class Signs
 {
     private const int Size = 256;
-    private static Sprite? _tick;
+    [ProcessWide(Why.Cache)] private static Sprite? _tick;
 
     public static Sprite Tick => _tick ??= Stroke("tick", new[] { new Vector2(0.2f, 0.52f), new Vector2(0.42f, 0.3f), new Vector2(0.8f, 0.74f) }, 0.075f);
 

@@ -212,7 +212,7 @@ internal static class UiKit
         return img;
     }
 
-    private static Sprite? _disk;
+    [ProcessWide(Why.Cache)] private static Sprite? _disk;
 
     /// <summary>A white glossy disk drawn in code, so round buttons take any colour cleanly.</summary>
     public static Sprite Disk()

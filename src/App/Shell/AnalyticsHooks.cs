@@ -3,7 +3,7 @@
 public static class AnalyticsHooks
 {
     /// <summary>Raised for every event handed to <see cref="LogAnalyticsEvent"/>, in order.</summary>
-    public static event Action<string>? EventSent;
+    [field: ProcessWide(Why.Subscribers)] public static event Action<string>? EventSent;
 
     /// <summary>Sends one named event without parameters; never reports failure.</summary>
     public static void LogAnalyticsEvent(string name)
@@ -21,5 +21,5 @@ public static class AnalyticsHooks
 
     /// <summary>Starts the consent flow of the consent component on <paramref name="privacyObject"/>.
     /// May throw; the privacy panel catches it. Replaced by the consent service.</summary>
-    public static Action<GameObject> StartConsentFlow = _ => { };
+    [ProcessWide(Why.Wiring)] public static Action<GameObject> StartConsentFlow = _ => { };
 }

@@ -4,7 +4,7 @@ using System.Collections;
 /// One per process; it survives every scene load.</summary>
 public class GameManager : MonoBehaviour
 {
-    private static GameManager? _instance;
+    internal static GameManager? _instance;
 
     /// <summary>Number of the chosen category, 1-based; 0 until one has been chosen.</summary>
     public int SelectedCategory;

@@ -4,7 +4,7 @@ public static class KeepAwakeWhileColouring
 {
     public const float IdleSeconds = 180f;
 
-    private static IDisposable? _hook;
+    [ProcessWide(Why.Wiring)] private static IDisposable? _hook;
     private static float _lastTouch = float.NegativeInfinity;
     private static Vector3 _lastMouse;
 

@@ -26,11 +26,11 @@ public static class Lang
 
     private static readonly object _lock = new();
     private static string? _current;
-    private static Dictionary<string, string>? _table, _english;
+    [ProcessWide(Why.Cache)] private static Dictionary<string, string>? _table, _english;
     private static readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
 
     /// <summary>Raised after <see cref="Set"/> changed the language.</summary>
-    public static event Action? Changed;
+    [field: ProcessWide(Why.Subscribers)] public static event Action? Changed;
 
     /// <summary>The code of the language in use ("en", "de", ...).</summary>
     public static string Current

@@ -4,7 +4,7 @@
 public static class ParentsHooks
 {
     /// <summary>The review request; it always ends in the page screen. Replaced by the rating prompt.</summary>
-    public static Action RequestReview = () =>
+    [ProcessWide(Why.Wiring)] public static Action RequestReview = () =>
     {
         PlayerPrefs.SetInt("rate", 1);
         Debug.Log("EventCall");
@@ -14,8 +14,8 @@ public static class ParentsHooks
     };
 
     /// <summary>Opens the privacy-policy page (behind the parental gate once it exists).</summary>
-    public static Action OpenPrivacyPolicy = () => Debug.Log("privacy policy link pressed");
+    [ProcessWide(Why.Wiring)] public static Action OpenPrivacyPolicy = () => Debug.Log("privacy policy link pressed");
 
     /// <summary>The parents' button on the menu and category screens.</summary>
-    public static Action<GameObject> OnParentsButton = _ => Debug.Log("parents button pressed");
+    [ProcessWide(Why.Wiring)] public static Action<GameObject> OnParentsButton = _ => Debug.Log("parents button pressed");
 }

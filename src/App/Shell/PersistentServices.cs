@@ -2,7 +2,7 @@
 /// settings of the whole run (one finger only, the screen never sleeps).</summary>
 public class PersistentServices : MonoBehaviour
 {
-    private static PersistentServices? _instance;
+    internal static PersistentServices? _instance;
 
     protected override void Awake()
     {

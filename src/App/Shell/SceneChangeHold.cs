@@ -8,9 +8,9 @@ public static class SceneChangeHold
     public const float SettleSeconds = 0.75f;
     public const int SettleFrames = 3;
 
-    private static IDisposable? _hook;
+    [ProcessWide(Why.Wiring)] private static IDisposable? _hook;
     private static float _shownAt = float.NegativeInfinity;
-    private static int _shownFrame = int.MinValue / 2;
+    internal static int _shownFrame = int.MinValue / 2;
 
     public static bool Installed => _hook != null;
 

@@ -19,11 +19,11 @@ public static class SpokenNames
         PlayerPrefs.Save();
     }
 
-    private static string? _sheetLanguage;
-    private static AudioClip? _sheet;
+    [ProcessWide(Why.Cache)] private static string? _sheetLanguage;
+    [ProcessWide(Why.Cache)] private static AudioClip? _sheet;
     private static readonly Dictionary<string, (int Start, int Count)> _index = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, AudioClip?> _clips = new(StringComparer.Ordinal);
-    private static AudioSource? _source;
+    internal static AudioSource? _source;
 
     /// <summary>The clip of <paramref name="key"/> (for example "colour.Red") in the current language, or null.</summary>
     public static AudioClip? Clip(string key)

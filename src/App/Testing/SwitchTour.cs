@@ -23,14 +23,14 @@ internal static class SwitchTour
 
     private const int SettleFrames = 45;
 
-    private static string? _file;
-    private static int _frame;
-    private static int _next;
-    private static int _waitUntil;
-    private static bool _switching;
-    private static int _loadedFrame = -1;
-    private static double _longest, _longestCpu;
-    private static long _requested;
+    [ProcessWide(Why.Diagnostic)] private static string? _file;
+    [ProcessWide(Why.Diagnostic)] private static int _frame;
+    [ProcessWide(Why.Diagnostic)] private static int _next;
+    [ProcessWide(Why.Diagnostic)] private static int _waitUntil;
+    [ProcessWide(Why.Diagnostic)] private static bool _switching;
+    [ProcessWide(Why.Diagnostic)] private static int _loadedFrame = -1;
+    [ProcessWide(Why.Diagnostic)] private static double _longest, _longestCpu;
+    [ProcessWide(Why.Diagnostic)] private static long _requested;
     private static readonly List<string> _lines = new();
 
 #pragma warning disable CA2255 // must be in place before the first scene is built, without touching the start-up code

@@ -21,12 +21,12 @@ using Quillora.Engine.Scripts.Canvas.Configs;
 /// </summary>
 internal static class UiProbe
 {
-    private static string? _dir;
-    private static string _lastScene = "";
-    private static int _frame;
-    private static int _soakCounter;
-    private static bool _soak;
-    private static Texture2D? _shade;
+    [ProcessWide(Why.Diagnostic)] private static string? _dir;
+    [ProcessWide(Why.Diagnostic)] private static string _lastScene = "";
+    [ProcessWide(Why.Diagnostic)] private static int _frame;
+    [ProcessWide(Why.Diagnostic)] private static int _soakCounter;
+    [ProcessWide(Why.Diagnostic)] private static bool _soak;
+    [ProcessWide(Why.Diagnostic)] private static Texture2D? _shade;
 
 #pragma warning disable CA2255 // must be in place before the first scene is built, without touching the start-up code
     [ModuleInitializer]

@@ -8,7 +8,7 @@ namespace Platform.Audio;
 /// </summary>
 public static class AudioDevice
 {
-    private static bool _open;
+    [ProcessWide("the sound device, opened once per process")] private static bool _open;
 
     /// <summary>True when sounds are actually sent to a device.</summary>
     public static bool IsReady => _open;

@@ -8,6 +8,12 @@ public sealed class AudioListener : Behaviour
 {
     private static float _volume = 1f;
 
+    internal static void Reset()
+    {
+        _volume = 1f;
+        pause = false;
+    }
+
     /// <summary>Master volume 0..1.</summary>
     public static float volume
     {

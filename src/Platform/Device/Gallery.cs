@@ -8,7 +8,7 @@ namespace Platform.Device;
 public static class Gallery
 {
     /// <summary>Where the last save went, or null.</summary>
-    public static string? LastSavedPath { get; private set; }
+    public static string? LastSavedPath { get; internal set; }
 
     /// <summary>Saves PNG bytes into <paramref name="album"/> under <paramref name="fileName"/>.</summary>
     /// <returns>The path written, or null when it could not be written (logged).</returns>

@@ -282,4 +282,11 @@ public static class Printing
 
     private static ChildResult RunProcess(string program, IReadOnlyList<string> arguments)
         => ChildProcess.Run(program, arguments, CommandTimeout, environment: CLocale, maxOutputBytes: 64 * 1024);
+
+    /// <summary>The spool folder and the print command back to the system's.</summary>
+    internal static void Reset()
+    {
+        SpoolFolder = Path.Combine(Path.GetTempPath(), "coloring-book-print");
+        Run = RunProcess;
+    }
 }

@@ -17,8 +17,8 @@ public static class ScreenSaver
     /// <summary>Whether a program is on the PATH (replaced in tests).</summary>
     public static Func<string, bool> Installed { get; set; } = OnPath;
 
-    private static ulong _windowId;
-    private static Func<ulong>? _windowIdSource;
+    [ProcessWide(Why.Window)] private static ulong _windowId;
+    [ProcessWide(Why.Window)] private static Func<ulong>? _windowIdSource;
 
     /// <summary>The X11 window to name to xdg-screensaver, 0 when unknown. Set directly, or looked up through
     /// <see cref="FindWindowWith"/> the first time it is needed.</summary>
@@ -113,7 +113,9 @@ public static class ScreenSaver
     /// <summary>Lets the screen saver back and puts the real starters back (tests; the host on quit).</summary>
     public static void ResetForTests()
     {
-        SetInhibited(false);
+        // Whatever is still held goes, even if the flag and the holder disagree.
+        Inhibited = false;
+        Resume();
         Start = StartProcess;
         Installed = OnPath;
         WindowId = 0;

@@ -17,7 +17,7 @@ public static class Toast
     public static IReadOnlyList<string> History => _history;
     private static readonly List<string> _history = new();
 
-    public static event Action<Notice>? Shown;
+    [field: ProcessWide(Why.Wiring)] public static event Action<Notice>? Shown;
 
     public static void Show(string text, float seconds = ShortSeconds)
     {

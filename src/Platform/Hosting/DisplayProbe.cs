@@ -18,8 +18,8 @@ internal static partial class DisplayProbe
     // The connection that answered stays open for the life of the process: closing it before the window
     // library and the GL driver open theirs made about one start in three crash inside them.
     private static readonly object _lock = new();
-    private static IntPtr _answered;
-    private static string? _answeredFor;
+    [ProcessWide(Why.Window)] private static IntPtr _answered;
+    [ProcessWide(Why.Window)] private static string? _answeredFor;
 
     /// <summary>True when an X display can be opened (always true off Linux, where the window library asks the system).</summary>
     public static bool CanOpenDisplay()

@@ -10,7 +10,7 @@ namespace Platform.Hosting;
 /// </summary>
 public static class GraphicsDriverPreload
 {
-    private static Thread? _worker;
+    [ProcessWide(Why.Window)] private static Thread? _worker;
 
     /// <summary>Begins the load in the background (Linux only; once).</summary>
     public static void Start()

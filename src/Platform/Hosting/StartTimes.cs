@@ -11,7 +11,7 @@ public static class StartTimes
 {
     private static readonly bool Enabled = Switches.On(Switches.StartTimes);
     private static readonly List<(string Step, double Ms)> Steps = new();
-    private static bool _printed;
+    [ProcessWide(Why.ProcessStart)] private static bool _printed;
 
     /// <summary>Notes that <paramref name="step"/> is done now (any thread).</summary>
     public static void Mark(string step)
@@ -34,7 +34,7 @@ public static class StartTimes
         Console.WriteLine("start (ms from process start): " + line);
     }
 
-    private static DateTime? _processStart;
+    [ProcessWide(Why.ProcessStart)] private static DateTime? _processStart;
 
     private static double SinceProcessStart()
     {

@@ -66,10 +66,10 @@ public static class Switches
 
     private static readonly object _lock = new();
     private static readonly object _cornerLock = new();
-    private static SwitchValues? _current;
-    private static Dictionary<string, string>? _corner;
-    private static string? _cornerPath;
-    private static bool _reported;
+    [ProcessWide(Why.StartChoice)] private static SwitchValues? _current;
+    [ProcessWide(Why.StartChoice)] private static Dictionary<string, string>? _corner;
+    [ProcessWide(Why.StartChoice)] private static string? _cornerPath;
+    [ProcessWide(Why.StartChoice)] private static bool _reported;
 
     /// <summary>The values read at start.</summary>
     public static SwitchValues Current
@@ -137,7 +137,7 @@ public static class Switches
     }
 
     /// <summary>Raised after a parent changed a switch.</summary>
-    public static event Action<Switch>? Changed;
+    [field: ProcessWide(Why.Wiring)] public static event Action<Switch>? Changed;
 
     /// <summary>Writes what was wrong in the configuration files and the environment to the log, once a run.</summary>
     public static void ReportProblems()

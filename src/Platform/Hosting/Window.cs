@@ -14,7 +14,7 @@ public static class Window
 
     public static bool IsOpen => GpuDevice.IsReady;
 
-    private static ulong _x11Id;
+    [ProcessWide(Why.Window)] private static ulong _x11Id;
 
     /// <summary>The window system's handle of the window (the X11 window id on Linux), 0 when closed or unknown.</summary>
     /// <remarks>On Linux raylib hands out the windowing library's own pointer, which no other program can use
@@ -96,7 +96,7 @@ public static class Window
         finally { icon.Dispose(); }
     }
 
-    private static bool _fullScreen;
+    [ProcessWide(Why.Window)] private static bool _fullScreen;
     private static (int X, int Y, int W, int H) _windowed;
 
     /// <summary>Keeps <see cref="Screen"/> in step with the window; call once per frame.</summary>
@@ -234,7 +234,7 @@ public static class Window
         return changed;
     }
 
-    private static bool _focused;
+    [ProcessWide(Why.Window)] private static bool _focused;
 
     /// <summary>Caps the frame rate (0 = as fast as possible). Vsync is never requested, so under Xvfb this is the only pacing.</summary>
     public static void SetTargetFrameRate(int fps) => Raylib.SetTargetFPS(Math.Max(0, fps));

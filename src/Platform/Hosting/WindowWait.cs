@@ -31,10 +31,10 @@ internal static unsafe partial class WindowWait
     [LibraryImport("libX11.so.6")] private static partial int XEventsQueued(nint display, int mode);
     [LibraryImport("libX11.so.6")] private static partial int XFlush(nint display);
 
-    private static bool _looked;
-    private static nint _display;
-    private static int _xfd = -1;
-    private static int _wake = -1;
+    [ProcessWide(Why.Window)] private static bool _looked;
+    [ProcessWide(Why.Window)] private static nint _display;
+    [ProcessWide(Why.Window)] private static int _xfd = -1;
+    [ProcessWide(Why.Window)] private static int _wake = -1;
 
     /// <summary>The X connection the window's events arrive on, or 0 (not X11, or not known).</summary>
     public static nint Display

@@ -11,6 +11,12 @@ public static class Cursor
     private static CursorLockMode _lockState;
     private static bool _visible = true;
 
+    internal static void Reset()
+    {
+        _lockState = CursorLockMode.None;
+        _visible = true;
+    }
+
     public static CursorLockMode lockState
     {
         get => _lockState;

@@ -12,6 +12,8 @@ namespace Platform.Input;
 public sealed partial class EventSystem : MonoBehaviour
 {
     private static EventSystem? _current;
+
+    internal static void ForgetCurrent() => _current = null;
     private static readonly List<EventSystem> Systems = new();
     private readonly Dictionary<int, PointerEventData> _pointers = new();
     private readonly List<RaycastResult> _hits = new();

@@ -147,6 +147,17 @@ public static class Input
         QuickPresses.Reset();
     }
 
+    /// <summary>As at the start of a run: no state, no source, the default switches.</summary>
+    internal static void ResetRun()
+    {
+        Reset();
+        _pendingText = "";
+        source = null;
+        multiTouchEnabled = true;
+        simulateMouseWithTouches = true;
+        holdNewPresses = false;
+    }
+
     private static void BuildTouches(float deltaTime)
     {
         var current = Current;

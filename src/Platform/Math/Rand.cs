@@ -53,4 +53,7 @@ public static partial class Rand
     }
 
     public static Quaternion rotation => Quaternion.Euler(Range(0f, 360f), Range(0f, 360f), Range(0f, 360f));
+
+    /// <summary>A new sequence, as at the start of a run.</summary>
+    internal static void Reset() => _random = new System.Random();
 }

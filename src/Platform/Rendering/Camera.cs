@@ -27,7 +27,7 @@ public sealed partial class Camera : Behaviour
     public int cullingMask { get; set; } = -1;
 
     /// <summary>The camera rendering right now (during its renderers' and command buffers' drawing).</summary>
-    public static Camera? current { get; private set; }
+    public static Camera? current { get; internal set; }
 
     /// <summary>The first enabled camera tagged "MainCamera", else the first enabled camera.</summary>
     public static Camera? main

@@ -19,8 +19,8 @@ public static partial class Graphics
     {
         private delegate void FinishFn();
 
-        private static FinishFn? _fn;
-        private static bool _looked;
+        [ProcessWide(Why.NativeEntry)] private static FinishFn? _fn;
+        [ProcessWide(Why.NativeEntry)] private static bool _looked;
 
         public static void Call()
         {

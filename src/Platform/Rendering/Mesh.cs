@@ -151,8 +151,8 @@ public sealed partial class Mesh : SceneObject, IDisposable
     }
 
     // Uploads happen on the GL thread only, one at a time, so one scratch buffer serves every mesh.
-    private static float[] _floatScratch = new float[256];
-    private static ushort[] _indexScratch = new ushort[64];
+    [ProcessWide(Why.Scratch)] private static float[] _floatScratch = new float[256];
+    [ProcessWide(Why.Scratch)] private static ushort[] _indexScratch = new ushort[64];
 
     // One overload per attribute type rather than a generic one with delegates: meshes that change every
     // frame (brush strokes, particles) upload every frame, and lambdas capturing the arrays would allocate.

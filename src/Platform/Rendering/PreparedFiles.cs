@@ -151,7 +151,7 @@ internal abstract class PreparedFiles
     {
         const int Count = 2;
         static readonly System.Collections.Concurrent.BlockingCollection<Action> _queue = new();
-        static int _started;
+        [ProcessWide("the decoding threads, started once per process")] static int _started;
 
         public static Task<TResult?> Run<TResult>(Func<TResult?> work)
         {
@@ -176,7 +176,7 @@ internal abstract class PreparedFiles
     }
 
     protected static readonly List<PreparedFiles> All = new();
-    static int _generation;
+    [ProcessWide("only grows, so a decode begun before a reset is told from one begun after")] static int _generation;
 
     protected static int Generation => Volatile.Read(ref _generation);
 

@@ -10,7 +10,7 @@ namespace Platform.Rendering;
 /// </summary>
 public sealed partial class RenderTexture : Texture
 {
-    private static RenderTexture? _active;
+    internal static RenderTexture? _active;
     private static readonly List<RenderTexture> FreeTemporaries = new();
 
     private TextureHandle? _colour;

@@ -101,7 +101,7 @@ public abstract partial class Renderer : Component
         }
     }
 
-    private static bool _busy;
+    internal static bool _busy;
     private static readonly List<Renderer> AllRenderers = new();
     private static readonly List<(Renderer R, float Depth)> ByDepth = new();
     private static readonly List<Renderer> Result = new();

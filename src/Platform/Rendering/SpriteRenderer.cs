@@ -5,9 +5,9 @@ namespace Platform.Rendering;
 /// <summary>Draws a <see cref="Sprite"/> as a quad around its pivot, tinted by <see cref="color"/>, alpha-blended.</summary>
 public sealed partial class SpriteRenderer : Renderer
 {
-    private static Material? _default;
+    [ProcessWide(Why.GlContext)] private static Material? _default;
     // Draws run at once, so one scratch quad serves every sprite renderer (and survives Instantiate).
-    private static Mesh? _quad;
+    [ProcessWide(Why.GlContext)] private static Mesh? _quad;
 
     public SpriteRenderer()
     {

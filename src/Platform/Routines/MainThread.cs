@@ -17,7 +17,7 @@ public static class MainThread
     }
 
     /// <summary>Told after every post (from the posting thread): the host ends its rest between frames.</summary>
-    internal static event Action? posted;
+    [field: ProcessWide(Why.Wiring)] internal static event Action? posted;
 
     /// <summary>Runs what has been posted so far; an exception is logged and the rest still run.</summary>
     public static void RunPending()

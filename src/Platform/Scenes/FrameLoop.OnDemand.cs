@@ -20,7 +20,7 @@ public static partial class FrameLoop
 
     /// <summary>Frames render only when something changed (the window host turns it on; tests and benchmarks
     /// that want every frame drawn leave it off).</summary>
-    public static bool renderOnDemand { get; set; }
+    [field: ProcessWide(Why.StartChoice)] public static bool renderOnDemand { get; set; }
 
     /// <summary>Whether this frame renders (decided when the Render phase begins) or, after it, whether it did.</summary>
     public static bool drawingThisFrame { get; private set; } = true;
@@ -29,12 +29,12 @@ public static partial class FrameLoop
     public static bool drawWhole { get; private set; } = true;
 
     /// <summary>Frames that rendered and frames that skipped rendering, since the start (figures for benchmarks).</summary>
-    public static long framesDrawn { get; private set; }
-    public static long framesSkipped { get; private set; }
+    [field: ProcessWide("counts for the whole process, read as differences")] public static long framesDrawn { get; private set; }
+    [field: ProcessWide("counts for the whole process, read as differences")] public static long framesSkipped { get; private set; }
 
     /// <summary>Answers true when the scene would draw differently from the last presented frame. Installed by
     /// the rendering layer; none means every frame draws.</summary>
-    public static Func<bool>? renderGate { get; set; }
+    [field: ProcessWide(Why.Wiring)] public static Func<bool>? renderGate { get; set; }
 
     /// <summary>The one call that says "what is on screen may have changed": the next frame (or this one, before
     /// its Render phase) renders. Calls made while rendering are ignored (drawing is not a change).</summary>
@@ -120,7 +120,7 @@ public static partial class FrameLoop
     }
 
     /// <summary>When tweens next need a frame (real-time seconds, or now for every frame). Installed by the tweens.</summary>
-    internal static Func<double, double>? nextTweenDue { get; set; }
+    [field: ProcessWide(Why.Wiring)] internal static Func<double, double>? nextTweenDue { get; set; }
 
     static bool DecideDrawing()
     {

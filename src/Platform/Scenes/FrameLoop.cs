@@ -33,11 +33,11 @@ public static partial class FrameLoop
     // What a phase walks: a copy, so hooks added or removed by a hook do not disturb the walk. Kept until the
     // phase's hooks change, so a frame does not copy every list.
     static readonly Hook[]?[] _snapshots = new Hook[]?[_hooks.Length];
-    static long _sequence;
+    [ProcessWide("orders the phase hooks, which outlive a run")] static long _sequence;
     static double _lastClock = double.NaN;
 
     /// <summary>True while a frame is running (loads asked for now wait for the frame's end).</summary>
-    public static bool inFrame { get; private set; }
+    [field: ProcessWide("true only while a frame runs, and a reset is refused then")] public static bool inFrame { get; private set; }
 
     /// <summary>How long the last whole frame took (scene switch at its end included), in wall time and in CPU time
     /// of the thread that ran it (zero where that clock is missing).</summary>
@@ -163,24 +163,15 @@ public static partial class FrameLoop
         }
     }
 
-    /// <summary>
-    /// Back to a fresh process for tests: destroys every object (kept ones too), stops routines and invokes,
-    /// forgets registered scenes and pending loads, resets <see cref="Time"/>. Phase hooks stay (other layers own them).
-    /// </summary>
-    public static void ResetWorld()
+    /// <summary>Back to a fresh run for tests: the same as <see cref="RunState.Reset"/>.</summary>
+    public static void ResetWorld() => RunState.Reset();
+
+    /// <summary>The loop's own part of a fresh run.</summary>
+    internal static void Reset()
     {
-        if (inFrame) throw new InvalidOperationException("ResetWorld called from inside a frame");
-        Routines.Reset();
-        Invokes.Reset();
-        World.Reset();
-        SceneManager.Reset();
-        MainThread.Clear();
-        Rendering.PreparedFiles.Clear();
-        Time.Reset();
-        // The frame numbers start again, so a back action handled "this frame" in the world before must not count.
-        UI.MenuPage.ForgetHandledFrame();
-        Application.ResetQuit();
         ResetOnDemand();
         _lastClock = double.NaN;
+        lastFrameMilliseconds = lastFrameCpuMilliseconds = 0;
+        currentPhase = default;
     }
 }

@@ -18,7 +18,7 @@ public static partial class SceneManager
     static readonly List<Entry> _registry = new();
     static readonly List<PendingLoad> _async = new();
     static readonly List<int> _syncLoads = new();
-    static int _nextHandle = 1;
+    [ProcessWide(Why.Ids)] static int _nextHandle = 1;
     static bool _activating;
     static Scene _active = NewScene("Untitled", -1);
     static readonly Scene _dontDestroy = NewScene("DontDestroyOnLoad", -1);
@@ -34,7 +34,7 @@ public static partial class SceneManager
 
     /// <summary>Runs once the old scene's objects are gone and before the new scene is built (the platform gives
     /// the old scene's memory back there, so the two screens' pictures are never held at once).</summary>
-    internal static Action? betweenScenes;
+    [ProcessWide(Why.Wiring)] internal static Action? betweenScenes;
 
     public static int sceneCount => 1;
     public static int sceneCountInBuildSettings => _registry.Count;

@@ -9,7 +9,7 @@ namespace Platform.Scenes;
 /// </summary>
 public abstract partial class SceneObject
 {
-    static int _nextId;
+    [ProcessWide(Why.Ids)] static int _nextId;
     readonly int _id = Interlocked.Increment(ref _nextId);
     string _name = "";
 

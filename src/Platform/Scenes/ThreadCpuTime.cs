@@ -14,7 +14,7 @@ public static partial class ThreadCpuTime
     }
 
     private const int ClockThreadCpuTimeId = 3;
-    private static bool _missing = !OperatingSystem.IsLinux();
+    [ProcessWide("whether this system has the clock, found once")] private static bool _missing = !OperatingSystem.IsLinux();
 
     [LibraryImport("libc.so.6", EntryPoint = "clock_gettime")]
     private static partial int ClockGetTime(int clock, out Timespec time);

@@ -3,7 +3,7 @@ namespace Platform.Scenes;
 internal static partial class World
 {
     /// <summary>Bumped whenever a component or object comes or goes, so that per-type lookups can be cached.</summary>
-    internal static int version;
+    [ProcessWide("only ever grows, so a look-up cached before a reset is never taken for one after it")] internal static int version;
     static readonly Dictionary<Type, (int version, List<Component> list)> _byType = new();
 
     /// <summary>Live components of type T, in object creation order (cached per type; layers query these every frame).</summary>

@@ -64,6 +64,7 @@ internal static partial class World
     internal static void Reset()
     {
         DestroyRoots(_ => true);
+        buildingTemplates = 0;
         _objects.Clear();
         _rootOrder.Clear();
         _byType.Clear();

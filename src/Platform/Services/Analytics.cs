@@ -20,7 +20,7 @@ public static class Analytics
     public static Func<DateTimeOffset> Now { get; set; } = () => DateTimeOffset.Now;
 
     /// <summary>Raised after an event has been written (tests and the in-window debug view).</summary>
-    public static event Action<string>? EventLogged;
+    [field: ProcessWide(Why.Subscribers)] public static event Action<string>? EventLogged;
 
     public static string LogPath => _pathOverride ?? Path.Combine(Application.persistentDataPath, FileName);
 

@@ -15,6 +15,8 @@ public static class ConsentRegion
     /// <summary>Read in place of the environment (tests).</summary>
     public static Func<string, string?> Environment { get; set; } = System.Environment.GetEnvironmentVariable;
 
+    internal static void Reset() => Environment = System.Environment.GetEnvironmentVariable;
+
     public static bool ConsentRequired(ConsentRequestParameters? request)
     {
         var geography = request?.ConsentDebugSettings?.DebugGeography ?? DebugGeography.Disabled;

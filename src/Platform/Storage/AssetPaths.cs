@@ -10,7 +10,7 @@ public static partial class AssetPaths
     public const string EnvironmentVariable = "COLORINGBOOK_ASSETS";
 
     static readonly object _lock = new();
-    static string? _root;
+    [ProcessWide(Why.StartChoice)] static string? _root;
 
     public static string Root
     {

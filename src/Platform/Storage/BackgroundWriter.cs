@@ -12,10 +12,10 @@ public static partial class BackgroundWriter
 {
     static readonly object _lock = new();
     static readonly Dictionary<string, Task> _tails = new(StringComparer.Ordinal);
-    static int _pending;
+    [ProcessWide("writes in flight finish whatever run asked for them")] static int _pending;
 
     /// <summary>Raised on the main thread (at the next frame) with the path of every write that failed.</summary>
-    public static event Action<string>? failed;
+    [field: ProcessWide(Why.Subscribers)] public static event Action<string>? failed;
 
     /// <summary>Raised on the reader's thread when a read is about to wait for writes of the path still under way
     /// (tests release a slow write at that moment rather than after a guessed delay).</summary>
@@ -85,7 +85,7 @@ public static partial class BackgroundWriter
         return false;
     }
 
-    [ThreadStatic] static Chain? _chain;
+    [ProcessWide("the writer thread's own")] [ThreadStatic] static Chain? _chain;
 
     sealed class Chain(Chain? outer) : IDisposable
     {

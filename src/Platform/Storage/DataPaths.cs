@@ -15,11 +15,11 @@ public static partial class DataPaths
     public const string FolderName = "coloring-book";
 
     static readonly object _lock = new();
-    static string? _folder;
+    [ProcessWide(Why.StartChoice)] static string? _folder;
     // The chosen child's shelf, relative to the root; null for the first child, whose shelf is the root itself.
-    static string? _shelf;
+    [ProcessWide(Why.StartChoice)] static string? _shelf;
 
-    static bool _warned;
+    [ProcessWide(Why.StartChoice)] static bool _warned;
 
     /// <summary>The data folder; created if missing. A folder that cannot be created is reported once; writes into it then fail and are logged where they happen.</summary>
     public static string Folder
@@ -81,7 +81,7 @@ public static partial class DataPaths
     }
 
     /// <summary>Raised after <see cref="UseShelf"/> changed the shelf.</summary>
-    public static event Action? ShelfChanged;
+    [field: ProcessWide(Why.Wiring)] public static event Action? ShelfChanged;
 
     /// <summary>A path inside the data folder.</summary>
     public static string Get(string relative) => Path.Combine(Folder, relative);

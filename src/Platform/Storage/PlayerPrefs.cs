@@ -18,10 +18,10 @@ public static partial class PlayerPrefs
     public const int MaxFileBytes = 1 << 20;
 
     static readonly object _lock = new();
-    static Dictionary<string, object>? _values;
-    static string? _path;
+    [ProcessWide(Why.SettingsFile)] static Dictionary<string, object>? _values;
+    [ProcessWide(Why.SettingsFile)] static string? _path;
     // True while the file holds exactly the values in memory (the last write succeeded and nothing changed).
-    static bool _saved;
+    [ProcessWide(Why.SettingsFile)] static bool _saved;
 
     /// <summary>The settings file in use.</summary>
     public static string filePath { get { lock (_lock) return _path ??= DataPaths.Get(FileName); } }

@@ -15,7 +15,7 @@ public static partial class Resources
     static readonly Dictionary<(Type, string), object> _cache = new();
 
     /// <summary>Raised by <see cref="UnloadUnusedAssets"/> so that caches of other layers can let go.</summary>
-    public static event Action? unloadingUnusedAssets;
+    [field: ProcessWide(Why.Wiring)] public static event Action? unloadingUnusedAssets;
 
     /// <summary>
     /// Teaches <see cref="Load{T}"/> to load <typeparamref name="T"/>. The loader gets the absolute path without

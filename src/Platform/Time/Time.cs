@@ -57,5 +57,8 @@ public static partial class Time
         frameCount = 0;
         timeScale = 1f;
         _levelLoadTime = 0f;
+        maximumDeltaTime = 1f / 3f;
+        fixedDeltaTime = 0.02f;
+        _clock = new SystemClock();
     }
 }

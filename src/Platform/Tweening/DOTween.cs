@@ -11,6 +11,14 @@ public static partial class DOTween
     /// <summary>Easing used by tweens that set none (DOTween's own default).</summary>
     public static Ease defaultEaseType = Ease.OutQuad;
 
+    /// <summary>No tween running and the default easing, as at the start of a run.</summary>
+    internal static void Reset()
+    {
+        _ticking = false;
+        KillAll();
+        defaultEaseType = Ease.OutQuad;
+    }
+
     /// <summary>Number of live tweens (created and not yet killed).</summary>
     public static int TotalActiveTweens()
     {

@@ -13,9 +13,9 @@ public sealed partial class Font : IDisposable
     public const int AtlasSize = 96;
 
     private static readonly HashSet<int> _requested = new();
-    private static int _requestVersion = 1;
-    private static Font? _default, _fallback, _bold;
-    private static bool _defaultsLoaded;
+    [ProcessWide(Why.Cache)] private static int _requestVersion = 1;
+    [ProcessWide(Why.Cache)] private static Font? _default, _fallback, _bold;
+    [ProcessWide(Why.Cache)] private static bool _defaultsLoaded;
 
     private readonly string _path;
     private readonly Func<int, bool> _serves;

@@ -50,7 +50,7 @@ public partial class Selectable : MonoBehaviour, IPointerDownHandler, IPointerUp
     public bool playClickSound = true;
 
     /// <summary>Plays the click sound of every control; the app points it at its sound bank.</summary>
-    public static Action<Selectable>? clickSoundHook;
+    [ProcessWide(Why.Wiring)] public static Action<Selectable>? clickSoundHook;
 
     protected void PlayClickSound()
     {

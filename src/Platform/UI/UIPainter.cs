@@ -37,6 +37,13 @@ internal static class UIPainter
     // overlay's start counts as one). Clips always apply, so what is drawn is clipped as in a whole frame.
     private static int _call, _from, _to = int.MaxValue;
 
+    internal static void Reset()
+    {
+        _hashing = false;
+        _call = _from = 0;
+        _to = int.MaxValue;
+    }
+
     /// <summary>From now on draw only the calls numbered from <paramref name="from"/> up to, not including,
     /// <paramref name="to"/>; <see cref="EndPartialDrawing"/> answers how many calls there were.</summary>
     internal static void BeginPartialDrawing(int from, int to) { _call = 0; _from = from; _to = to; }

@@ -13,7 +13,7 @@ namespace Platform.UI;
 public static partial class UISprites
 {
     private static readonly Dictionary<string, Sprite?> _cache = new();
-    private static Dictionary<string, Vector4>? _borders;
+    [ProcessWide(Why.Cache)] private static Dictionary<string, Vector4>? _borders;
 
     /// <summary>Frames a new screen has to draw a picture before the pictures it did not draw are released.</summary>
     internal const int FramesToSettle = 30;
@@ -21,6 +21,13 @@ public static partial class UISprites
     private static int _sceneFrame = -1;
     private static string? _seenSceneName;
     private static string? _leftSceneName;
+
+    /// <summary>No screen seen yet, as at the start of a run (the cached pictures stay).</summary>
+    internal static void ForgetScenes()
+    {
+        _seenScene = _sceneFrame = -1;
+        _seenSceneName = _leftSceneName = null;
+    }
     // Released pictures by the screen that last drew them, so that going back there decodes them ahead.
     private static readonly Dictionary<Texture2D, (string scene, string file)> _released = new();
 

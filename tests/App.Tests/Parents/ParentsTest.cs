@@ -20,18 +20,11 @@ public abstract class ParentsTest : ShellTest
 
     protected ParentsTest()
     {
-        Analytics.ResetForTests();
-        AnalyticsEvents.ResetForTests();
-        ConsentService.ResetForTests();
-        BuildSettings.Forget();
         BuildSettings.Current = ForThisPlatformsStore(BuildSettings.Current);
-        ExternalLinks.ResetForTests();
         ExternalLinks.Opener = url => { opened.Add(url); return true; };
         RetentionReport.Now = () => now;
-        Input.Reset();
         Input.source = pointer;
-        GateLock.Reset();
-        // The resets above dropped the consent form presenter; put the corner's hooks back.
+        // The fresh run dropped the consent form presenter; put the corner's hooks back.
         ParentsCorner.Install();
     }
 

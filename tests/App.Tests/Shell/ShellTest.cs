@@ -18,16 +18,13 @@ public abstract class ShellTest : IDisposable
 
     protected ShellTest()
     {
-        FrameLoop.ResetWorld();
-        DOTween.KillAll();
+        RunState.Reset();
         Resources.UnloadUnusedAssets();
         Time.clock = clock;
         Directory.CreateDirectory(dataDir);
         DataPaths.Use(dataDir);
         PlayerPrefs.Reload();
         Canvas.screenSizeOverride = new Vector2(1280, 720);
-        SelectCatgeory.PanelNumber1 = 0;
-        soundPlayer.instance = null;
         AnalyticsHooks.EventSent += OnEvent;
         AppScenes.RegisterAll();
     }

@@ -13,7 +13,7 @@ internal sealed class AssetReferenceConverterFactory : JsonConverterFactory
     public AssetReferenceConverterFactory(IReadOnlyList<BrushAssetResolver> resolvers) => _resolvers = resolvers;
 
     /// <summary>Receives a warning when a reference cannot be resolved, for the file being loaded.</summary>
-    [ThreadStatic] internal static Action<string>? MissingAsset;
+    [ProcessWide("set around one brush file's reading, on that thread")] [ThreadStatic] internal static Action<string>? MissingAsset;
 
     public override bool CanConvert(Type typeToConvert) => FindResolver(typeToConvert) is not null;
 

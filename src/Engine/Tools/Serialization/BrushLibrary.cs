@@ -9,7 +9,7 @@ public static class BrushLibrary
     public const string Folder = "brushes";
     public const string EraserName = "Eraser Tool";
 
-    private static List<Brush>? _brushes;
+    [ProcessWide(Why.Cache)] private static List<Brush>? _brushes;
 
     public static IReadOnlyList<Brush> All => _brushes ??= BrushLoader.LoadDirectory(AssetPaths.Get(Folder));
 

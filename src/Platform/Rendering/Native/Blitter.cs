@@ -3,8 +3,8 @@ namespace Platform.Rendering.Native;
 /// <summary>The unit quad (0..1, uv 0..1 with v = 0 at the bottom) and the plain copy material used by blits.</summary>
 internal static class Blitter
 {
-    private static Mesh? _quad;
-    private static Material? _copy;
+    [ProcessWide(Why.GlContext)] private static Mesh? _quad;
+    [ProcessWide(Why.GlContext)] private static Material? _copy;
 
     // Maps the 0..1 quad onto the whole target in clip space.
     public static readonly Matrix4x4 QuadToClip = Matrix4x4.Ortho(0, 1, 0, 1, -1, 1);

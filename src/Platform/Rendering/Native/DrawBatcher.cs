@@ -12,10 +12,10 @@ internal static class DrawBatcher
     private const int MaxBatchVertices = ushort.MaxValue;
 
     private static readonly Mesh Combined = CreateCombined();
-    private static Vector3[] _positions = new Vector3[1024], _normals = new Vector3[1024];
-    private static Color[] _colors = new Color[1024];
+    [ProcessWide(Why.Scratch)] private static Vector3[] _positions = new Vector3[1024], _normals = new Vector3[1024];
+    [ProcessWide(Why.Scratch)] private static Color[] _colors = new Color[1024];
     private static readonly Vector2[][] Uvs = [new Vector2[1024], new Vector2[1024], new Vector2[1024], new Vector2[1024]];
-    private static int[] _indices = new int[1536];
+    [ProcessWide(Why.Scratch)] private static int[] _indices = new int[1536];
 
     public static bool Fits(Mesh mesh) => mesh.vertexCount <= MaxMeshVertices;
 

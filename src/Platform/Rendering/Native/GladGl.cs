@@ -14,13 +14,13 @@ internal static unsafe class GladGl
 {
     public const int Texture2D = 0x0DE1, Rgba = 0x1908, UnsignedByte = 0x1401, PackAlignment = 0x0D05;
 
-    private static bool _looked;
-    private static delegate* unmanaged<int, uint, void> _bindTexture;
-    private static delegate* unmanaged<int, int, int, int, void*, void> _getTexImage;
-    private static delegate* unmanaged<int, int, int, int, int, int, void*, void> _readPixels;
-    private static delegate* unmanaged<int, int, void> _pixelStorei;
-    private static delegate* unmanaged<int> _getError;
-    private static delegate* unmanaged<int, int, int, int, int, int, int, int, uint, int, void> _blitFramebuffer;
+    [ProcessWide(Why.NativeEntry)] private static bool _looked;
+    [ProcessWide(Why.NativeEntry)] private static delegate* unmanaged<int, uint, void> _bindTexture;
+    [ProcessWide(Why.NativeEntry)] private static delegate* unmanaged<int, int, int, int, void*, void> _getTexImage;
+    [ProcessWide(Why.NativeEntry)] private static delegate* unmanaged<int, int, int, int, int, int, void*, void> _readPixels;
+    [ProcessWide(Why.NativeEntry)] private static delegate* unmanaged<int, int, void> _pixelStorei;
+    [ProcessWide(Why.NativeEntry)] private static delegate* unmanaged<int> _getError;
+    [ProcessWide(Why.NativeEntry)] private static delegate* unmanaged<int, int, int, int, int, int, int, int, uint, int, void> _blitFramebuffer;
 
     /// <summary>Whether <see cref="CopyArea"/> can run.</summary>
     public static bool CanBlit

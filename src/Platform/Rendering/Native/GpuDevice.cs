@@ -14,7 +14,7 @@ internal static class GpuDevice
     public const int GlFloat = 0x1406;
 
     private static readonly ConcurrentQueue<Action> PendingReleases = new();
-    private static int _ownerThread = -1;
+    [ProcessWide(Why.GlContext)] private static int _ownerThread = -1;
 
     /// <summary>True once a window (and so a GL context) is open.</summary>
     public static bool IsReady => _ownerThread >= 0 && Raylib.IsWindowReady();

@@ -10,7 +10,7 @@ namespace Platform.Rendering.Native;
 internal static unsafe class MeshDrawer
 {
     private static readonly HashSet<string> Reported = new(StringComparer.Ordinal);
-    private static Texture2D? _white;
+    [ProcessWide(Why.GlContext)] private static Texture2D? _white;
 
     public static void Draw(Mesh mesh, in Matrix4x4 model, Material material, in Matrix4x4 view, in Matrix4x4 projection, bool depthTest = false)
     {

@@ -5,8 +5,8 @@ namespace Platform.Rendering.Native;
 /// Lets benches and tests see native memory that the managed heap does not show.</summary>
 public static class NativeCounts
 {
-    private static int _textures, _framebuffers, _meshes, _shaders;
-    private static long _textureBytes;
+    [ProcessWide(Why.NativeCounts)] private static int _textures, _framebuffers, _meshes, _shaders;
+    [ProcessWide(Why.NativeCounts)] private static long _textureBytes;
 
     public static int Textures => Volatile.Read(ref _textures);
     public static int Framebuffers => Volatile.Read(ref _framebuffers);

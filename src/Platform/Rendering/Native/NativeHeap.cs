@@ -11,7 +11,7 @@ namespace Platform.Rendering.Native;
 /// </summary>
 internal static partial class NativeHeap
 {
-    private static int _seenScene = -1;
+    [ProcessWide("follows the native heap, which outlives a run")] private static int _seenScene = -1;
 
     /// <summary>Housekeeping on the GL thread: the first frame after a scene change collects what the old
     /// scene dropped, frees its GL objects and hands the freed heap pages back to the system.</summary>

@@ -8,9 +8,9 @@ namespace Platform.Rendering.Native;
 /// </summary>
 internal static class RenderTargetState
 {
-    private static uint _fbo;
-    private static int _width, _height;
-    private static PixelArea? _viewport;
+    [ProcessWide(Why.GlContext)] private static uint _fbo;
+    [ProcessWide(Why.GlContext)] private static int _width, _height;
+    [ProcessWide(Why.GlContext)] private static PixelArea? _viewport;
 
     public static uint Framebuffer => _fbo;
     public static int Width => _fbo == 0 ? ScreenWidth : _width;
@@ -71,7 +71,7 @@ internal static class RenderTargetState
 
     // A frame whose changes are local redraws only its damaged rectangles of the window; the rest of the back
     // buffer was filled with the kept last frame.
-    private static PixelArea? _damage;
+    [ProcessWide(Why.GlContext)] private static PixelArea? _damage;
 
     /// <summary>The damaged rectangle when the bound target is the screen; none = draw everywhere.</summary>
     internal static PixelArea? DamageHere => _fbo == 0 ? _damage : null;

@@ -8,7 +8,7 @@ public static class BrushTextures
     private const int GeneratedTipSize = 64;
     private static readonly Dictionary<string, Texture2D> Loaded = new(StringComparer.Ordinal);
     private const int GrainSize = 128;
-    private static Texture2D? _round, _white, _transparent, _grain;
+    [ProcessWide(Why.GlContext)] private static Texture2D? _round, _white, _transparent, _grain;
 
     /// <summary>A soft-edged white disc on transparent, used when a brush tip is missing.</summary>
     public static Texture2D RoundTip => _round ??= MakeRoundTip();

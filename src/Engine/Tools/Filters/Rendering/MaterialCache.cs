@@ -10,7 +10,7 @@ public static class MaterialCache
 
     private static readonly Dictionary<int, Entry> materialCache = new();
     private static readonly Queue<int> materialAddOrder = new();
-    private static bool _initialized;
+    [ProcessWide(Why.GlContext)] private static bool _initialized;
     private static Scene _scene;
     private static readonly HashSet<Material> UnclippedReported = new(ReferenceEqualityComparer.Instance);
 

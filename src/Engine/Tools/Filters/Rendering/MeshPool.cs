@@ -17,9 +17,9 @@ public class MeshPool : MonoBehaviour
     // Emptied frame lists are kept for later frames so that painting allocates no lists either.
     private readonly Stack<List<Mesh>> _spareFrameLists = new();
 
-    private static MeshPool? _instance;
+    internal static MeshPool? _instance;
     private static readonly object _lock = new();
-    public static bool applicationIsQuitting;
+    [ProcessWide("the process is ending")] public static bool applicationIsQuitting;
 
     /// <summary>Number of meshes the pool owns, free or handed out.</summary>
     public int TotalMeshCount { get; private set; }

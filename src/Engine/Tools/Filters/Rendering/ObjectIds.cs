@@ -7,7 +7,7 @@ namespace Quillora.Utils;
 public static class ObjectIds
 {
     private static readonly ConditionalWeakTable<object, StrongBox<int>> Ids = new();
-    private static int _next = 1 << 20;
+    [ProcessWide(Why.Ids)] private static int _next = 1 << 20;
 
     public static int Of(object? o)
     {

@@ -6,7 +6,7 @@ namespace Quillora.Tools.Filters;
 /// executed before the run returns), so painting allocates no command lists.</summary>
 internal static class SwatchCommandBuffer
 {
-    private static CommandBuffer? _buffer;
+    [ProcessWide(Why.GlContext)] private static CommandBuffer? _buffer;
 
     public static CommandBuffer? Begin(CanvasController canvas)
     {
