@@ -27,6 +27,12 @@ internal static class AppState
         PrivacyPolicyView.Current = null;
         ColoringSceneBuilder.LastBuilt = null;
         PrintPanel.LastPage = null;
+        PrintPanel.LastSent = null;
+        AccessHost._instance = null;
+        PageAccess.Current = null;
+        SwitchScanner.Highlighted = null;
+        SwitchScanner.Chosen = 0;
+        ShelfPicker.Picked = false;
         SpokenNames._source = null;
         SceneChangeHold._shownFrame = int.MinValue / 2;
 

@@ -44,6 +44,7 @@ public sealed class ProcessWideAttribute(string reason) : Attribute { public rea
 /// <summary>The reasons most process-wide statics share.</summary>
 public static class Why
 {
+    public const string DataFolder = "Read from the data folder: it follows the folder, not the run.";
     public const string GlContext = "The GL context's, which lives as long as the process.";
     public const string NativeEntry = "A native entry point looked up once.";
     public const string Cache = "A cache of what does not change while the process lives.";

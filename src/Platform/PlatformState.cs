@@ -43,5 +43,8 @@ internal static class PlatformState
         Device.ScreenSaver.ResetForTests();
         Device.DeviceInfo.KeepAwake = false;
         Device.Gallery.LastSavedPath = null;
+        Hosting.Kiosk._toldClose = false;
+        UI.FocusNavigator._current = null;
+        Storage.ShelfArchive.entryLimit = Storage.ShelfArchive.MaxEntryBytes;
     }
 }

@@ -5,8 +5,8 @@
 /// </summary>
 public class AccessHost : MonoBehaviour
 {
-    private static AccessHost? _instance;
-    private static bool _installed;
+    internal static AccessHost? _instance;
+    [ProcessWide(Why.Wiring)] private static bool _installed;
 
     public FocusNavigator? Navigator;
     public SwitchScanner? Scanner;

@@ -17,7 +17,7 @@ public static class AccessSettings
     public enum Scanning { Off = 0, OneSwitch = 1, TwoSwitches = 2 }
 
     /// <summary>Raised after any of these settings changes, so the running screen follows at once.</summary>
-    public static event Action? Changed;
+    [field: ProcessWide(Why.Subscribers)] public static event Action? Changed;
 
     public static Scanning ScanMode
     {

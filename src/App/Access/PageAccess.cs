@@ -23,7 +23,7 @@ public class PageAccess : MonoBehaviour, IFocusStop
     public ColoringSceneBuilder.Built? Screen;
 
     /// <summary>The page of the screen being coloured now (none elsewhere).</summary>
-    public static PageAccess? Current { get; private set; }
+    public static PageAccess? Current { get; internal set; }
 
     private LineConfig? _fillLine;
     private Vector3 _cursor;

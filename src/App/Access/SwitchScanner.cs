@@ -30,10 +30,10 @@ public class SwitchScanner : MonoBehaviour
     private string _scene = "";
 
     /// <summary>What is highlighted now (the probe and tests read it).</summary>
-    public static string? Highlighted { get; private set; }
+    public static string? Highlighted { get; internal set; }
 
     /// <summary>Choices taken since the start (the bench counts them).</summary>
-    public static int Chosen { get; private set; }
+    public static int Chosen { get; internal set; }
 
     protected override void Update()
     {

@@ -7,7 +7,7 @@ namespace Platform.Hosting;
 /// </summary>
 public static class Kiosk
 {
-    private static bool _toldClose;
+    internal static bool _toldClose;
 
     public static bool On => Switches.On(Switches.Kiosk);
 

@@ -18,7 +18,7 @@ internal static unsafe partial class WindowPresses
     [LibraryImport("libX11.so.6")]
     private static partial int XCheckIfEvent(nint display, void* eventReturn, delegate* unmanaged<nint, byte*, nint, int> predicate, nint arg);
 
-    private static bool _broken;
+    [ProcessWide(Why.Window)] private static bool _broken;
 
     /// <summary>Main thread, right before the window's events are read: that read empties the queue, so no press
     /// is seen by two looks.</summary>

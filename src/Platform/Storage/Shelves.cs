@@ -18,8 +18,8 @@ public static class Shelves
     public const int MaxNameLength = 24;
 
     private static readonly object _lock = new();
-    private static List<Shelf>? _list;
-    private static string? _root;
+    [ProcessWide(Why.DataFolder)] private static List<Shelf>? _list;
+    [ProcessWide(Why.DataFolder)] private static string? _root;
 
     /// <summary>The shelves, the first always first.</summary>
     public static IReadOnlyList<Shelf> All

@@ -35,7 +35,7 @@ public readonly record struct FocusItem(Selectable? Control, IFocusStop? Stop, R
 /// </summary>
 public sealed partial class FocusNavigator : MonoBehaviour
 {
-    private static FocusNavigator? _current;
+    internal static FocusNavigator? _current;
 
     /// <summary>Stops registered by the screens (removed when they go).</summary>
     public static readonly List<IFocusStop> Stops = new();
