@@ -14,8 +14,8 @@ public static class DecodeBudget
     public const long MaxPixelsAtOnce = 64_000_000;
 
     private static readonly object _lock = new();
-    private static long _inUse;
-    private static int _waiting;
+    [ProcessWide("Decodes on worker threads finish whatever run asked for them.")] private static long _inUse;
+    [ProcessWide("Decodes on worker threads finish whatever run asked for them.")] private static int _waiting;
 
     /// <summary>Pixels being decoded now.</summary>
     public static long InUse { get { lock (_lock) return _inUse; } }

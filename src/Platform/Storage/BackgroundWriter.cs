@@ -19,7 +19,7 @@ public static partial class BackgroundWriter
 
     /// <summary>Raised on the reader's thread when a read is about to wait for writes of the path still under way
     /// (tests release a slow write at that moment rather than after a guessed delay).</summary>
-    public static event Action<string>? waitingForPending;
+    [field: ProcessWide(Why.Subscribers)] public static event Action<string>? waitingForPending;
 
     /// <summary>Writes not finished yet.</summary>
     public static int pending => Volatile.Read(ref _pending);
