@@ -423,6 +423,14 @@ public class PaintManager : MonoBehaviour, IPaintingScreen
 
     public void ClosePanels() => OpenChildPanel(CloseAllPanels);
 
+    /// <summary>A tap beside an open palette closes it and does nothing else: the child meant "away", not a dot.</summary>
+    public bool ClosesOnPress()
+    {
+        if (!AnyPanelOpen) return false;
+        OpenChildPanel(CloseAllPanels);
+        return true;
+    }
+
     private PopUpPanel PanelOf(GameObject go)
     {
         if (!_panels.TryGetValue(go, out var panel)) _panels[go] = panel = new PopUpPanel(go);

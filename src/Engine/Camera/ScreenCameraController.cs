@@ -13,6 +13,9 @@ public class ScreenCameraController : InputController, IPointerDownHandler, IPoi
     public List<BaseRaycaster> _deactivateRaycasterOnDrawing = new();
     private CommandBuffer? commandBuffer;
     private readonly HashSet<PointerEventData> _activeDragIds = new();
+    // Presses that only closed a palette, and the one click such a press ends in: neither paints.
+    private readonly HashSet<int> _closingPresses = new();
+    private int? _closingClick;
 
     /// <summary>When set, a second finger that lands soon after the first turns both into a pan-and-pinch of the
     /// view with <see cref="ViewBrush"/>: the first finger's beginning stroke is taken back. One finger alone
@@ -91,6 +94,13 @@ public class ScreenCameraController : InputController, IPointerDownHandler, IPoi
         if (eventData.used || Canvas == null || LineConfig == null) return;
         var p = WorldPosition(eventData);
         if (!Canvas.IsWithinInputRect(p)) return;
+        _closingClick = null;
+        if (_activeDragIds.Count == 0 && PaintingScreen.Instance?.ClosesOnPress() == true)
+        {
+            _closingPresses.Add(eventData.pointerId);
+            eventData.Use();
+            return;
+        }
         UpdateViewScale();
         var config = LineConfig;
         if (StartsViewGesture())
@@ -109,6 +119,12 @@ public class ScreenCameraController : InputController, IPointerDownHandler, IPoi
 
     public void OnPointerUp(PointerEventData eventData)
     {
+        if (_closingPresses.Remove(eventData.pointerId))
+        {
+            _closingClick = eventData.pointerId;
+            eventData.Use();
+            return;
+        }
         var p = WorldPosition(eventData);
         EndLine(eventData.pointerId, new Vector2(p.x, p.y));
         EventSystem.current?.SetSelectedGameObject(null);
@@ -120,6 +136,11 @@ public class ScreenCameraController : InputController, IPointerDownHandler, IPoi
 
     public void OnPointerClick(PointerEventData eventData)
     {
+        if (_closingClick == eventData.pointerId)
+        {
+            _closingClick = null;
+            return;
+        }
         if (eventData.used || Canvas == null || LineConfig == null) return;
         if (EventSystem.current?.currentSelectedGameObject != null) return;
         var p = WorldPosition(eventData);

@@ -62,4 +62,39 @@ public class PointerRoutingGpuTests : ColoringScreenTest
             Assert.True(p.r > 200 && p.g < 100, $"the drag painted red: {p}");
         });
     }
+
+    [Theory]
+    [InlineData(ColoringPalettes.ColorsPanel)]
+    [InlineData(ColoringPalettes.ToolsPanel)]
+    [InlineData(ColoringPalettes.StampsPanel)]
+    public void A_tap_beside_an_open_palette_closes_it_and_leaves_the_page_as_it_was(int panel)
+    {
+        Gpu.Run(() =>
+        {
+            using var begin = FrameLoop.AddPhaseHook(FramePhase.Render, Window.BeginFrame, order: -1000);
+            using var end = FrameLoop.AddPhaseHook(FramePhase.Present, Window.EndFrame);
+            MeshPool.applicationIsQuitting = false;
+            var screen = OpenPage("Graphics/scene1/Scene1_1");
+            screen.PaintManager.SelectColor(screen.Palettes.ColorSwatches[0]);
+            var c = screen.Canvas.transform.position;
+            var onPage = new Vector2(c.x - 380f, c.y + 300f);
+            var canvas = screen.Canvas;
+            Color32 Pixel() => Gpu.PixelAt(canvas.BackLayerController!.RenderTexture!, (int)(onPage.x - c.x + canvas.Width / 2f), (int)(onPage.y - c.y + canvas.Height / 2f));
+            var before = Pixel();
+
+            screen.PaintManager.OpenChildPanel(panel);
+            Tick(20);
+            Assert.True(screen.PaintManager.AnyPanelOpen);
+            input.Click(ToScreen(onPage));
+            Tick(20);
+            Assert.False(screen.PaintManager.AnyPanelOpen);
+            Assert.Equal(before, Pixel());
+
+            // With nothing open the same tap paints: the first one was kept from the page, not lost.
+            input.Click(ToScreen(onPage));
+            Tick(20);
+            var after = Pixel();
+            Assert.True(after.r > 200 && after.g < 100, $"the second tap painted red: {after}");
+        });
+    }
 }

@@ -11,6 +11,10 @@ public interface IPaintingScreen
     void OpenChildPanel(int id);
 
     void PlayParticle(Vector2 position);
+
+    /// <summary>A press on the page while something is open over it (a palette): closes that and answers true,
+    /// and the press is then no stroke and no dot. False when nothing was open.</summary>
+    bool ClosesOnPress() => false;
 }
 
 public static class PaintingScreen
