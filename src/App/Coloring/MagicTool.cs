@@ -12,6 +12,8 @@ public class MagicTool : MonoBehaviour
 {
     public const string ColoursExtension = ".colors.txt";
     public const float HintSeconds = 4f;
+    /// <summary>With the magic in hand and no tap for this long, the hint shows itself.</summary>
+    public const float IdleHintSeconds = 4f;
 
     public CanvasController? canvas;
     public PaintManager? manager;
@@ -24,6 +26,8 @@ public class MagicTool : MonoBehaviour
     public GameObject? hintButton, sizeButton;
     /// <summary>Makes the hint button the first time the magic is chosen.</summary>
     public Func<GameObject>? makeHintButton;
+    /// <summary>The magic's button in the tools panel: offered only on a page that has colours of its own.</summary>
+    public GameObject? toolButton;
 
     public bool Active { get; private set; }
 
@@ -36,6 +40,9 @@ public class MagicTool : MonoBehaviour
     private Texture2D? _finished;
     private Color _colourBefore = Color.white;
     private float _hintUntil = -1f;
+    private float _idleHintAt = -1f;
+    private IPageConfig? _offeredFor;
+    private bool _offered;
 
     /// <summary>Reads "RRGGBB RRGGBB" lines (region colour, suggested colour); comments and bad lines are skipped.</summary>
     public static Dictionary<int, int> ParseColours(string? text)
@@ -55,11 +62,33 @@ public class MagicTool : MonoBehaviour
         return map;
     }
 
+    /// <summary>Whether the page on the canvas has colours of its own (a shipped page; not the blank sheet or a
+    /// family's own picture). Reads only the small colours file, once per page.</summary>
+    public bool Offered
+    {
+        get
+        {
+            var page = canvas?.PageConfig;
+            if (page == null) return false;
+            if (ReferenceEquals(page, _offeredFor)) return _offered;
+            _offeredFor = page;
+            _offered = page is PageConfigSO so
+                && ParseColours(new StreamingPath(so.PathInfo.BaseStreamingPath + ColoursExtension).Data is { } t ? System.Text.Encoding.UTF8.GetString(t) : null)
+                    .Values.Any(rgb => !IsPaper(rgb));
+            return _offered;
+        }
+    }
+
+    /// <summary>The paper's own white (and what is as good as white): the magic never paints it, as it would only
+    /// wipe what the child made.</summary>
+    public static bool IsPaper(int rgb) => (rgb >> 16 & 255) >= 0xF5 && (rgb >> 8 & 255) >= 0xF5 && (rgb & 255) >= 0xF5;
+
     public void Activate()
     {
         if (manager?.LineConfig == null) return;
         if (!Active) _colourBefore = manager.LineConfig.Color.Color;
         Active = true;
+        WaitForIdleHint();
         if (hintButton == null && makeHintButton != null) hintButton = makeHintButton();
         if (sizeButton != null) sizeButton.SetActive(false);
         if (hintButton != null) hintButton.SetActive(true);
@@ -74,6 +103,21 @@ public class MagicTool : MonoBehaviour
         if (hintButton != null) hintButton.SetActive(false);
         if (sizeButton != null) sizeButton.SetActive(true);
         HideHint();
+        _idleHintAt = -1f;
+    }
+
+    private void WaitForIdleHint()
+    {
+        _idleHintAt = Time.realtimeSinceStartup + IdleHintSeconds;
+        FrameLoop.WakeAt(_idleHintAt);
+    }
+
+    /// <summary>The child tapped the page with the magic: the hint goes, and comes back after the next quiet spell.</summary>
+    public void Tapped()
+    {
+        if (!Active) return;
+        HideHint();
+        WaitForIdleHint();
     }
 
     /// <summary>A stroke is about to begin: with the magic tool, its colour becomes the one of the area under the pointer.</summary>
@@ -84,12 +128,14 @@ public class MagicTool : MonoBehaviour
         if (!Active || manager?.LineConfig == null || canvas == null || pageCamera == null) return;
         Vector3 screen = Input.touchCount > 0 ? (Vector3)Input.GetTouch(0).position : Input.mousePosition;
         var world = AimAt ?? pageCamera.ScreenToWorldPoint(screen);
-        var c = SuggestedAt(world);
-        manager.LineConfig.Color.Color = c ?? Color.white;
+        Tapped();
+        // Where the picture has no colour of its own the press never reaches here from the pointer; what
+        // comes another way keeps the colour the line has, never the paper's white.
+        if (SuggestedAt(world) is { } c) manager.LineConfig.Color.Color = c;
     }
 
     /// <summary>The suggested colour of the area at a world position on the page; null outside the page or
-    /// where the picture gives none (then the fill paints the page's own white).</summary>
+    /// where the picture gives none, or gives the paper's own white.</summary>
     public Color? SuggestedAt(Vector3 world)
     {
         if (!EnsureLoaded() || _regions == null || canvas == null) return null;
@@ -99,7 +145,7 @@ public class MagicTool : MonoBehaviour
         if (x < 0 || y < 0 || x >= _regions.width || y >= _regions.height) return null;
         var p = _regions.GetPixel32(x, y);
         int key = p.r << 16 | p.g << 8 | p.b;
-        return _colours.TryGetValue(key, out int rgb) ? Rgb(rgb) : null;
+        return _colours.TryGetValue(key, out int rgb) && !IsPaper(rgb) ? Rgb(rgb) : null;
     }
 
     private static Color Rgb(int rgb) => new((rgb >> 16 & 255) / 255f, (rgb >> 8 & 255) / 255f, (rgb & 255) / 255f, 1f);
@@ -138,6 +184,9 @@ public class MagicTool : MonoBehaviour
         hint.SetActive(true);
         hint.transform.SetAsLastSibling();
         _hintUntil = Time.realtimeSinceStartup + HintSeconds;
+        FrameLoop.WakeAt(_hintUntil);
+        // Seen in this quiet spell: it shows itself again only after the next tap and quiet spell.
+        _idleHintAt = -1f;
     }
 
     public void HideHint()
@@ -148,7 +197,15 @@ public class MagicTool : MonoBehaviour
 
     protected override void Update()
     {
-        if (_hintUntil >= 0f && Time.realtimeSinceStartup >= _hintUntil) HideHint();
+        float now = Time.realtimeSinceStartup;
+        if (_hintUntil >= 0f && now >= _hintUntil) HideHint();
+        if (Active && _idleHintAt >= 0f && now >= _idleHintAt)
+        {
+            // Once per quiet spell: the next tap starts the wait again.
+            _idleHintAt = -1f;
+            ShowHint();
+        }
+        if (toolButton != null && toolButton.activeSelf != Offered) toolButton.SetActive(Offered);
     }
 
     /// <summary>The page in its suggested colours (white where there is none), at 1/<paramref name="step"/> of its size.</summary>

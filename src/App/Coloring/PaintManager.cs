@@ -217,10 +217,12 @@ public class PaintManager : MonoBehaviour, IPaintingScreen
     public void SelectColor(Image? colour)
     {
         if (colour == null) return;
+        // A colour put to the magic makes it a plain fill, and the tool button says so.
+        bool wasMagic = Tool == Tool.Magic;
         PutMagicAway();
         PanelManager?.SetUp(new ChildPanelData
         {
-            ToolBtn = ToolSprite(CurrentTool),
+            ToolBtn = (wasMagic ? ToolIcon?.Invoke(Tool.Fill) : null) ?? ToolSprite(CurrentTool),
             Color = colour.color,
             LineConfig = LineConfig,
         });
@@ -423,13 +425,25 @@ public class PaintManager : MonoBehaviour, IPaintingScreen
 
     public void ClosePanels() => OpenChildPanel(CloseAllPanels);
 
-    /// <summary>A tap beside an open palette closes it and does nothing else: the child meant "away", not a dot.</summary>
-    public bool ClosesOnPress()
+    /// <summary>A tap beside an open palette closes it and does nothing else: the child meant "away", not a dot.
+    /// A magic tap where the picture has no colour of its own paints nothing: it would only paint the paper
+    /// white over what the child made.</summary>
+    public bool TakesPress(Vector2 worldPosition)
     {
-        if (!AnyPanelOpen) return false;
-        OpenChildPanel(CloseAllPanels);
+        if (AnyPanelOpen)
+        {
+            OpenChildPanel(CloseAllPanels);
+            return true;
+        }
+        if (!PaintsNothingAt(worldPosition)) return false;
+        Magic!.Tapped();
         return true;
     }
+
+    public bool PaintsNothingAt(Vector2 worldPosition) => Magic != null && Magic.Active && Magic.SuggestedAt(worldPosition) == null;
+
+    /// <summary>The icon of a tool's button in the tools panel (set by the panel).</summary>
+    public Func<Tool, Sprite?>? ToolIcon;
 
     private PopUpPanel PanelOf(GameObject go)
     {

@@ -83,6 +83,7 @@ public sealed class ColoringPalettes
         _manager.Magic = magic;
         var size = _buttons["Size"];
         magic.sizeButton = size.gameObject;
+        if (_buttons.TryGetValue("Tool:Magic", out var magicButton)) magic.toolButton = magicButton.gameObject;
         // Made when the magic is first chosen: a session without it carries nothing of it in the tool bar.
         magic.makeHintButton = () =>
         {
@@ -185,6 +186,7 @@ public sealed class ColoringPalettes
             b.onClick.AddListener(() => _manager.ChooseTool(tool, iconSprite));
             _buttons["Tool:" + name] = b;
         }
+        _manager.ToolIcon = t => UiKit.Sprite("icons/" + ToolKinds.Of(t).Icon);
         return panel;
     }
 

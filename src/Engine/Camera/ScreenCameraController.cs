@@ -13,7 +13,7 @@ public class ScreenCameraController : InputController, IPointerDownHandler, IPoi
     public List<BaseRaycaster> _deactivateRaycasterOnDrawing = new();
     private CommandBuffer? commandBuffer;
     private readonly HashSet<PointerEventData> _activeDragIds = new();
-    // Presses that only closed a palette, and the one click such a press ends in: neither paints.
+    // Presses the screen took for itself (one that closed a palette), and the click such a press ends in: neither paints.
     private readonly HashSet<int> _closingPresses = new();
     private int? _closingClick;
 
@@ -37,7 +37,7 @@ public class ScreenCameraController : InputController, IPointerDownHandler, IPoi
     /// <summary>Drawn after everything else the camera draws, for the current frame only.</summary>
     public CommandBuffer? CommandBuffer => commandBuffer;
 
-    public override bool DontAllowInteraction(Vector2 worldPosition) => false;
+    public override bool DontAllowInteraction(Vector2 worldPosition) => PaintingScreen.Instance?.PaintsNothingAt(worldPosition) == true;
 
     protected override void Awake()
     {
@@ -95,7 +95,7 @@ public class ScreenCameraController : InputController, IPointerDownHandler, IPoi
         var p = WorldPosition(eventData);
         if (!Canvas.IsWithinInputRect(p)) return;
         _closingClick = null;
-        if (_activeDragIds.Count == 0 && PaintingScreen.Instance?.ClosesOnPress() == true)
+        if (_activeDragIds.Count == 0 && PaintingScreen.Instance?.TakesPress(new Vector2(p.x, p.y)) == true)
         {
             _closingPresses.Add(eventData.pointerId);
             eventData.Use();

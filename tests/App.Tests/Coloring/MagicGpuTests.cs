@@ -7,6 +7,7 @@ using Platform.Scenes;
 using Quillora.Canvas.Configs;
 using Quillora.Engine.Scripts.Canvas.Configs;
 using Quillora.UI;
+using Quillora.Controllers;
 using TestSupport;
 
 namespace App.Tests.Coloring;
@@ -34,7 +35,7 @@ public class MagicGpuTests : ColoringScreenTest
         input.MouseMove(ToScreen(world));
         Tick(2);
         var line = screen.CameraController;
-        line.BeginLine(screen.PaintManager.LineConfig!, 0, world, false);
+        line.BeginLine(screen.PaintManager.LineConfig!, 0, world, true);
         line.EndLine(0, world);
         Tick(10);
     }
@@ -57,13 +58,17 @@ public class MagicGpuTests : ColoringScreenTest
             var face = line.Color.Color;
             Assert.True(Math.Abs(face.r - 0xF4 / 255f) < 0.01f && Math.Abs(face.g - 0xAA / 255f) < 0.01f && Math.Abs(face.b - 0x41 / 255f) < 0.01f, $"face stroke in {face}");
             Assert.Equal("Fill", line.Brush!.name);
-            // Outside the picture's areas (the background) the magic paints the page's own white.
+            // Outside the picture's areas (the background) the magic never turns to the paper's white.
             Tap(screen, new Vector2(c.x - 480f, c.y + 340f));
-            Assert.Equal(Color.white, line.Color.Color);
+            Assert.Equal(face, line.Color.Color);
 
-            // Choosing a colour ends the magic: the next tap fills with that colour.
+            // Choosing a colour ends the magic: the next tap fills with that colour, and the tool button shows the fill.
+            var rainbow = screen.PanelManager.ToolBtn!.sprite;
             screen.PaintManager.SelectColor(screen.Palettes.ColorSwatches[0]);
             Assert.False(screen.PaintManager.Magic.Active);
+            Assert.Equal(Tool.Fill, screen.PaintManager.Tool);
+            Assert.NotSame(rainbow, screen.PanelManager.ToolBtn!.sprite);
+            Assert.Equal(screen.PaintManager.ToolIcon!(Tool.Fill)!.name, screen.PanelManager.ToolBtn.sprite!.name);
             Tap(screen, new Vector2(c.x + 20f, c.y));
             Assert.Equal(screen.Palettes.ColorSwatches[0].color, line.Color.Color);
         });
@@ -84,6 +89,73 @@ public class MagicGpuTests : ColoringScreenTest
             Assert.Same(screen.Canvas.OutlineTexture, magic.hintOutline!.texture);
             for (int i = 0; i < (int)(MagicTool.HintSeconds * 30) + 10; i++) Tick();
             Assert.False(magic.hint.activeSelf);
+        });
+    }
+
+    [Fact]
+    public void A_magic_tap_on_the_background_leaves_the_childs_work_as_it_was()
+    {
+        Gpu.Run(() =>
+        {
+            using var begin = FrameLoop.AddPhaseHook(FramePhase.Render, Window.BeginFrame, order: -1000);
+            using var end = FrameLoop.AddPhaseHook(FramePhase.Present, Window.EndFrame);
+            MeshPool.applicationIsQuitting = false;
+            var screen = OpenPage("Graphics/scene1/Scene1_1");
+            var c = screen.Canvas.transform.position;
+            var background = new Vector2(c.x - 380f, c.y + 300f);
+            var canvas = screen.Canvas;
+            Color32 Pixel() => Gpu.PixelAt(canvas.BackLayerController!.RenderTexture!, (int)(background.x - c.x + canvas.Width / 2f), (int)(background.y - c.y + canvas.Height / 2f));
+            // The child's own colour on the background first.
+            screen.PaintManager.SelectColor(screen.Palettes.ColorSwatches[0]);
+            Tick(30);
+            input.Click(ToScreen(background));
+            Tick(20);
+            var painted = Pixel();
+            Assert.True(painted.r > 200 && painted.g < 100, $"the background was painted red: {painted}");
+
+            ChooseMagic(screen);
+            Assert.Null(screen.PaintManager.Magic!.SuggestedAt(background));
+            input.Click(ToScreen(background));
+            Tick(20);
+            Assert.Equal(painted, Pixel());
+        });
+    }
+
+    [Fact]
+    public void Without_a_tap_the_hint_shows_itself_after_a_quiet_spell_and_a_tap_puts_it_away()
+    {
+        Gpu.Run(() =>
+        {
+            var screen = OpenPage("Graphics/scene1/Scene1_1");
+            ChooseMagic(screen);
+            var magic = screen.PaintManager.Magic!;
+            Assert.False(magic.hint!.activeSelf);
+            for (int i = 0; i < (int)(MagicTool.IdleHintSeconds * 30) + 10; i++) Tick();
+            Assert.True(magic.hint.activeSelf);
+            var c = screen.Canvas.transform.position;
+            Tap(screen, new Vector2(c.x + 20f, c.y));
+            Assert.False(magic.hint.activeSelf);
+        });
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void The_magic_is_offered_only_where_the_page_has_colours_of_its_own(bool blankSheet, bool offered)
+    {
+        Gpu.Run(() =>
+        {
+            var screen = OpenPage("Graphics/scene1/Scene1_1");
+            if (blankSheet)
+            {
+                AppData.SelectedPageConfig = BlankSheet.Create();
+                SceneManager.LoadScene("GameScene");
+                Tick(20);
+                screen = ColoringSceneBuilder.LastBuilt!;
+            }
+            screen.PaintManager.OpenChildPanel(ColoringPalettes.ToolsPanel);
+            Tick(15);
+            Assert.Equal(offered, screen.Buttons["Tool:Magic"].gameObject.activeInHierarchy);
         });
     }
 }

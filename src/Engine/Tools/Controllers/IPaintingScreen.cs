@@ -12,9 +12,14 @@ public interface IPaintingScreen
 
     void PlayParticle(Vector2 position);
 
-    /// <summary>A press on the page while something is open over it (a palette): closes that and answers true,
-    /// and the press is then no stroke and no dot. False when nothing was open.</summary>
-    bool ClosesOnPress() => false;
+    /// <summary>Whether the screen takes a press on the page at <paramref name="worldPosition"/> for itself, so
+    /// that it is no stroke and no dot: a press that closes what is open over the page (a palette), or one where
+    /// the tool in hand has nothing to paint.</summary>
+    bool TakesPress(Vector2 worldPosition) => false;
+
+    /// <summary>Whether the tool in hand has nothing to paint at <paramref name="worldPosition"/> (asked before a
+    /// stroke or dot begins there, whatever started it).</summary>
+    bool PaintsNothingAt(Vector2 worldPosition) => false;
 }
 
 public static class PaintingScreen
