@@ -61,18 +61,44 @@ public sealed class RegionMaker
     public PageImages Make(byte[] dark, int[] fill, IReadOnlyList<((double X, double Y) A, (double X, double Y) B)>? merges = null,
         int addedBefore = 0, Action<float>? progress = null)
     {
-        int n = Width * Height;
-        if (dark.Length != n || fill.Length != n) throw new ArgumentException("lines and fill must cover the page");
-        // Pieces: pixels off the lines, joined where the fill key is alike.
-        var key = new int[n];
-        for (int i = 0; i < n; i++) key[i] = dark[i] < LineLevel ? fill[i] : -1;
+        if (dark.Length != Width * Height || fill.Length != Width * Height) throw new ArgumentException("lines and fill must cover the page");
+        var pieces = Pieces(dark, fill, merges);
+        progress?.Invoke(0.1f);
+        int filled = MergeCrumbs(pieces, dark);
+        progress?.Invoke(0.4f);
+        int edgePixels = LineUnlinedEdges(dark, pieces);
+        var region = CutByLines(dark, pieces);
+        progress?.Invoke(0.5f);
+        filled += MergeCrumbs(region, dark);
+        progress?.Invoke(0.8f);
+        int regionCount = Compact(region);
+        SolidifyLines(dark, region);
+        var map = GiveLinesToNearestRegion(region, regionCount);
+        var (freeArea, totalArea) = Areas(map, region, regionCount);
+        var (regions, outline) = Paint(map, AssignColours(map, regionCount, totalArea), dark);
+        var stats = new PageStats(regionCount, freeArea.Count(a => a >= UsableArea), freeArea.Min(),
+            edgePixels / 2 + addedBefore, filled);
+        progress?.Invoke(1f);
+        return new PageImages(outline, regions, MakeIcon(dark), stats);
+    }
+
+    /// <summary>Pieces: pixels off the lines, joined where the fill key is alike, and the pieces under each pair of
+    /// merge points joined.</summary>
+    int[] Pieces(byte[] dark, int[] fill, IReadOnlyList<((double X, double Y) A, (double X, double Y) B)>? merges)
+    {
+        var key = new int[dark.Length];
+        for (int i = 0; i < key.Length; i++) key[i] = dark[i] < LineLevel ? fill[i] : -1;
         var label = LabelComponents(key, out _);
         if (merges != null)
             foreach (var (a, b) in merges) MergePieces(label, a, b);
-        progress?.Invoke(0.1f);
-        int filled = MergeCrumbs(label, dark);
-        progress?.Invoke(0.4f);
-        // Added lines along region edges that no drawn line follows.
+        return label;
+    }
+
+    /// <summary>Where two pieces meet away from any drawn line, a line of the page's weight is added along their
+    /// edge. Returns the edge pixels found (each side of an edge counts).</summary>
+    int LineUnlinedEdges(byte[] dark, int[] label)
+    {
+        int n = dark.Length;
         var lineMask = new bool[n];
         for (int i = 0; i < n; i++) lineMask[i] = dark[i] >= LineLevel;
         var (lineDist2, _) = DistanceTransform.Compute(lineMask, Width, Height);
@@ -91,47 +117,57 @@ public sealed class RegionMaker
                     edgePixels++;
                 }
             }
-        if (edgePixels > 0)
+        if (edgePixels == 0) return 0;
+        var (edgeDist2, _) = DistanceTransform.Compute(edge, Width, Height);
+        for (int i = 0; i < n; i++)
         {
-            var (edgeDist2, _) = DistanceTransform.Compute(edge, Width, Height);
-            for (int i = 0; i < n; i++)
-            {
-                double coverage = Math.Clamp(LineHalfWidth - Math.Sqrt(edgeDist2[i]), 0, 1);
-                int v = (int)Math.Round(coverage * 255);
-                if (v > dark[i]) dark[i] = (byte)v;
-            }
+            double coverage = Math.Clamp(LineHalfWidth - Math.Sqrt(edgeDist2[i]), 0, 1);
+            int v = (int)Math.Round(coverage * 255);
+            if (v > dark[i]) dark[i] = (byte)v;
         }
+        return edgePixels;
+    }
 
-        // The added lines cut pieces; what is left of each piece is a region, once crumbs are gone again.
-        for (int i = 0; i < n; i++) key[i] = dark[i] < LineLevel && label[i] >= 0 ? label[i] : -1;
-        var region = LabelComponents(key, out _);
-        progress?.Invoke(0.5f);
-        filled += MergeCrumbs(region, dark);
-        progress?.Invoke(0.8f);
-        int regionCount = Compact(region);
-        SolidifyLines(dark, region);
+    /// <summary>The added lines cut pieces: what is left of each piece off the lines is a region.</summary>
+    int[] CutByLines(byte[] dark, int[] pieces)
+    {
+        var key = new int[dark.Length];
+        for (int i = 0; i < key.Length; i++) key[i] = dark[i] < LineLevel && pieces[i] >= 0 ? pieces[i] : -1;
+        return LabelComponents(key, out _);
+    }
 
-        // Every line pixel belongs to its nearest region: a stroke begun on a line takes the nearest area,
-        // and colour reaches under the soft edge of the line.
-        var isRegion = new bool[n];
-        for (int i = 0; i < n; i++) isRegion[i] = region[i] >= 0;
+    /// <summary>Every line pixel belongs to its nearest region: a stroke begun on a line takes the nearest area, and
+    /// colour reaches under the soft edge of the line. Each region of the map is one connected area.</summary>
+    int[] GiveLinesToNearestRegion(int[] region, int regionCount)
+    {
+        var isRegion = new bool[region.Length];
+        for (int i = 0; i < region.Length; i++) isRegion[i] = region[i] >= 0;
         var (_, nearest) = DistanceTransform.Compute(isRegion, Width, Height);
-        var map = new int[n];
-        for (int i = 0; i < n; i++) map[i] = region[nearest[i]];
+        var map = new int[region.Length];
+        for (int i = 0; i < map.Length; i++) map[i] = region[nearest[i]];
         MakeRegionsConnected(map, regionCount);
+        return map;
+    }
 
+    /// <summary>Each region's area off the lines (that a child colours) and in the map.</summary>
+    static (int[] Free, int[] Total) Areas(int[] map, int[] region, int regionCount)
+    {
         var freeArea = new int[regionCount];
         var totalArea = new int[regionCount];
-        for (int i = 0; i < n; i++)
+        for (int i = 0; i < map.Length; i++)
         {
             totalArea[map[i]]++;
             if (region[i] >= 0 && map[i] == region[i]) freeArea[map[i]]++;
         }
-        var colours = AssignColours(map, regionCount, totalArea);
+        return (freeArea, totalArea);
+    }
 
+    /// <summary>The region map in its colours and the outline (black, the line coverage as alpha).</summary>
+    (RgbaImage Regions, RgbaImage Outline) Paint(int[] map, uint[] colours, byte[] dark)
+    {
         var regions = new RgbaImage(Width, Height);
         var outline = new RgbaImage(Width, Height);
-        for (int i = 0; i < n; i++)
+        for (int i = 0; i < map.Length; i++)
         {
             uint c = colours[map[i]];
             regions.Pixels[i * 4] = (byte)(c >> 16);
@@ -140,11 +176,7 @@ public sealed class RegionMaker
             regions.Pixels[i * 4 + 3] = 255;
             outline.Pixels[i * 4 + 3] = dark[i];
         }
-
-        var stats = new PageStats(regionCount, freeArea.Count(a => a >= UsableArea), freeArea.Min(),
-            edgePixels / 2 + addedBefore, filled);
-        progress?.Invoke(1f);
-        return new PageImages(outline, regions, MakeIcon(dark), stats);
+        return (regions, outline);
     }
 
     /// <summary>Joins the pieces under two points into one, so the fill edge between them (shading of the
