@@ -4,26 +4,29 @@ using Platform.Storage;
 
 /// <summary>Makes a colouring page from a picture without opening the window, for parents with many pictures and
 /// for measuring the page maker over a corpus:
-/// <c>ColoringBook --make-page IN OUT.png [--level simple|medium|detailed]</c>. Writes the page as the child sees it
-/// (the outline on white) to OUT.png and its region map beside it (OUT.regions.png); prints the kind, the regions
-/// and the verdict. A refused picture gets its sentence on standard error and exit code 2.</summary>
+/// <c>ColoringBook --make-page IN OUT.png [--level simple|medium|detailed|all]</c>. Writes the page as the child sees
+/// it (the outline on white) to OUT.png and its region map beside it (OUT.regions.png); with <c>all</c> the three
+/// levels are made side by side as an import makes them, into OUT-simple.png, OUT-medium.png and OUT-detailed.png.
+/// Prints the kind, the regions and the verdict. A refused picture gets its sentence on standard error and exit
+/// code 2.</summary>
 public static class MakePageCommand
 {
     public const string Option = "--make-page";
 
-    public const string Usage = "usage: ColoringBook --make-page IN OUT.png [--level simple|medium|detailed]";
+    public const string Usage = "usage: ColoringBook --make-page IN OUT.png [--level simple|medium|detailed|all]";
 
     public static int Run(IReadOnlyList<string> args)
     {
         string? input = null, output = null;
-        var detail = Detail.Medium;
+        Detail[] levels = [Detail.Medium];
         for (int i = 0; i < args.Count; i++)
         {
             if (args[i] == "--level" && i + 1 < args.Count)
             {
-                var level = ParseLevel(args[++i]);
+                if (args[++i] == "all") { levels = Enum.GetValues<Detail>(); continue; }
+                var level = ParseLevel(args[i]);
                 if (level == null) { Console.Error.WriteLine(Usage); return 1; }
-                detail = level.Value;
+                levels = [level.Value];
             }
             else if (input == null) input = args[i];
             else if (output == null) output = args[i];
@@ -37,24 +40,30 @@ public static class MakePageCommand
             Console.Error.WriteLine(refusal);
             return 2;
         }
-        var made = PicturePage.MakeAll(PicturePage.Fit(picture), [detail]);
-        var page = made.Pages[detail];
-        try
+        var made = PicturePage.MakeAll(PicturePage.Fit(picture), levels);
+        foreach (var detail in levels)
         {
-            AtomicFile.WriteAllBytes(output, Png.Encode(OnPaper(page.Outline)));
-            AtomicFile.WriteAllBytes(RegionsPath(output), Png.Encode(page.Regions));
+            var page = made.Pages[detail];
+            string file = levels.Length == 1 ? output : Path.ChangeExtension(output, null) + "-" + LevelName(detail) + ".png";
+            try
+            {
+                AtomicFile.WriteAllBytes(file, Png.Encode(OnPaper(page.Outline)));
+                AtomicFile.WriteAllBytes(RegionsPath(file), Png.Encode(page.Regions));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"cannot write {file}: {e.Message}");
+                return 3;
+            }
+            var verdict = made.Verdicts[detail];
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{LevelName(detail)}: {(made.Kind == PictureKind.LineArt ? "line art" : "photo")}, {page.Stats.Regions} regions ({page.Stats.UsableRegions} usable), {page.Regions.Width} x {page.Regions.Height}, {verdict.ToString().ToLowerInvariant()}"));
+            if (PictureImport.VerdictSentence(verdict) is { } sentence) Console.WriteLine(sentence);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"cannot write {output}: {e.Message}");
-            return 3;
-        }
-        var verdict = made.Verdicts[detail];
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{(made.Kind == PictureKind.LineArt ? "line art" : "photo")}, {page.Stats.Regions} regions ({page.Stats.UsableRegions} usable), {page.Regions.Width} x {page.Regions.Height}, {verdict.ToString().ToLowerInvariant()}"));
-        if (PictureImport.VerdictSentence(verdict) is { } sentence) Console.WriteLine(sentence);
         return 0;
     }
+
+    public static string LevelName(Detail detail) => detail switch { Detail.Low => "simple", Detail.Medium => "medium", _ => "detailed" };
 
     public static Detail? ParseLevel(string level) => level.ToLowerInvariant() switch
     {

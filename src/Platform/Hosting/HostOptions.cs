@@ -53,6 +53,9 @@ public sealed class HostOptions
           --fullscreen          start in full screen (F11 toggles)
           --no-system-config    do not read the system configuration (see Configuration)
           --mute                no sound
+          --make-page IN OUT.png [--level simple|medium|detailed|all]
+                                make a colouring page of a picture without opening the window: the page
+                                in OUT.png, its region map in OUT.regions.png (all: the three levels)
           --version             print the version and quit
           --help                show this text
 
