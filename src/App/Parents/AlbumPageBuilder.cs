@@ -52,7 +52,11 @@ public class AlbumPage : MonoBehaviour
 
     protected override void OnEnable() => Refresh();
 
-    protected override void OnDisable() => DestroyThumbs();
+    protected override void OnDisable()
+    {
+        CloseQuestion();
+        DestroyThumbs();
+    }
 
     public void Refresh()
     {
@@ -62,7 +66,7 @@ public class AlbumPage : MonoBehaviour
         var files = Pictures();
         if (Note != null)
             Note.text = files.Count == 0 ? Lang.T("album.empty")
-                : Lang.T("album.count").Replace("{0}", files.Count.ToString(System.Globalization.CultureInfo.InvariantCulture)) + "  " + Folder;
+                : (files.Count == 1 ? Lang.T("album.count.one") : Lang.T("album.count").Replace("{0}", files.Count.ToString(System.Globalization.CultureInfo.InvariantCulture))) + "  " + Folder;
         for (int i = 0; i < Math.Min(files.Count, AlbumPageBuilder.Shown); i++)
         {
             string file = files[i];
@@ -75,9 +79,37 @@ public class AlbumPage : MonoBehaviour
             _loading.Add((Task.Run(() => Gallery.DecodeImageAtPath(file, ThumbnailSize, (w, h) => new PagePictureBudget().TryTake(file, w, h), out _)), raw));
             raw.cornerRadius = 14;
             raw.raycastTarget = false;
-            var remove = UiKit.IconButton(cell.transform, "Remove", "icons/clear", UiKit.Purple, UiKit.BottomRight, new Vector2(-34, 34), 80, () => Remove(file));
+            // As big as the panel's other buttons; a removal is asked about first, as it cannot be undone.
+            var remove = UiKit.IconButton(cell.transform, "Remove", "icons/clear", UiKit.Purple, UiKit.BottomRight, new Vector2(-40, 40), 120, () => AskRemove(file));
             remove.name = "Remove";
         }
+    }
+
+    /// <summary>The question in front of the album while a removal waits for a yes.</summary>
+    public GameObject? Question { get; private set; }
+
+    /// <summary>Puts the question "remove this picture?" over the album; only its yes removes the file.</summary>
+    public void AskRemove(string file)
+    {
+        CloseQuestion();
+        if (Grid?.parent is not { } page) return;
+        var shade = UiKit.Panel(page, "RemoveQuestion", new Color(0.12f, 0.1f, 0.2f, 0.55f), UiKit.Center, Vector2.zero, new Vector2(4000, 4000));
+        shade.raycastTarget = true;
+        Question = shade.gameObject;
+        var card = UiKit.Panel(shade.transform, "Card", UiKit.White, UiKit.Center, Vector2.zero, new Vector2(980, 420));
+        UiKit.Label(card.transform, "Ask", Lang.T("album.remove.ask"), 56, UiKit.Ink, UiKit.Top, new Vector2(0, -90), new Vector2(900, 100));
+        UiKit.TextButton(card.transform, "KeepButton", Lang.T("album.remove.keep"), UiKit.SkyDeep, UiKit.Bottom, new Vector2(-230, 100), new Vector2(400, 130), CloseQuestion, 54);
+        UiKit.TextButton(card.transform, "RemoveButton", Lang.T("album.remove.yes"), UiKit.Pink, UiKit.Bottom, new Vector2(230, 100), new Vector2(400, 130), () =>
+        {
+            CloseQuestion();
+            Remove(file);
+        }, 54);
+    }
+
+    private void CloseQuestion()
+    {
+        if (Question != null) SceneObject.Destroy(Question);
+        Question = null;
     }
 
     public void Remove(string file)

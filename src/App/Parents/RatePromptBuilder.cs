@@ -61,7 +61,7 @@ internal static class RatePromptBuilder
         // after wrong answers (the picture gate with ten buttons let one guess in ten through).
         rate.onClick.AddListener(() => ParentsCorner.Guard("RateFromGate", prompt.Rate));
 
-        ShellParts.BackAction(panel, prompt.No);
+        ShellParts.BackAction(panel, prompt.Dismiss);
         prompt.Rate_Panel = panel;
         panel.SetActive(false);
         UiKit.Wake(root);

@@ -49,6 +49,12 @@ public class RateUsObj : MonoBehaviour
         if (Rate_Panel) Rate_Panel!.SetActive(false);
     }
 
+    /// <summary>Esc: the prompt goes without an answer. A child's key press is no parent's "no", so nothing counts.</summary>
+    public void Dismiss()
+    {
+        if (Rate_Panel) Rate_Panel!.SetActive(false);
+    }
+
     private void ShowPanel()
     {
         if (Rate_Panel) Rate_Panel!.SetActive(true);

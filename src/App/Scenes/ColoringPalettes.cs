@@ -132,7 +132,7 @@ public sealed class ColoringPalettes
         bg.raycastTarget = true;
         UiKit.Fill(bg.gameObject);
         UiKit.Label(holder.transform, "Title", title, 54, UiKit.Ink, UiKit.Top, new Vector2(0f, -50f), new Vector2(size.x - 260f, 70f));
-        UiKit.IconButton(holder.transform, "Close", "icons/close", UiKit.Pink, UiKit.TopRight, new Vector2(-62f, -58f), 96f,
+        UiKit.IconButton(holder.transform, "Close", "icons/close", UiKit.Pink, UiKit.TopRight, new Vector2(-72f, -68f), 120f,
             () => _manager.OpenChildPanel(PaintManager.CloseAllPanels));
         var content = UiKit.Node("Content", holder.transform);
         UiKit.Fill(content);

@@ -47,9 +47,21 @@ public partial class AlbumPageTests : ParentsTest
         WaitForThumbnails(page);
         Assert.NotNull(page.Grid.GetChild(0).GetComponent<RawImage>()!.texture);
 
+        Assert.Equal("2 saved pictures in", page.Note!.text[..19]);
+        // Remove asks first: Keep leaves the picture, only the question's Remove takes it away.
         page.Grid.GetChild(0).Find("Remove")!.GetComponent<Button>()!.Press();
         Frames(1);
+        Assert.True(File.Exists(Path.Combine(album, "Image (2).png")));
+        page.Question!.transform.Find("Card")!.Find("KeepButton")!.GetComponent<Button>()!.Press();
+        Frames(1);
+        Assert.Null(page.Question);
+        Assert.True(File.Exists(Path.Combine(album, "Image (2).png")));
+        page.Grid.GetChild(0).Find("Remove")!.GetComponent<Button>()!.Press();
+        Frames(1);
+        page.Question!.transform.Find("Card")!.Find("RemoveButton")!.GetComponent<Button>()!.Press();
+        Frames(1);
         Assert.False(File.Exists(Path.Combine(album, "Image (2).png")));
+        Assert.Equal("1 saved picture in", page.Note.text[..18]);
         Assert.True(File.Exists(Path.Combine(album, "Image.png")));
         Assert.Equal(1, page.Grid.childCount);
 

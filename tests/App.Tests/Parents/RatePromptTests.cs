@@ -48,6 +48,13 @@ public class RatePromptTests : ParentsTest
     }
 
     [Fact]
+    public void Esc_closes_the_panel_without_counting_a_decline()
+    {
+        Assert.Equal(new[] { 2, 5, 8, 11, 14 }, ShowingsIn(15, p => p.Dismiss()));
+        Assert.Equal(0, PlayerPrefs.GetInt("RateSkip"));
+    }
+
+    [Fact]
     public void Three_declines_before_the_first_showing_stop_it_too()
     {
         PlayerPrefs.SetInt("RateSkip", 3);
