@@ -47,10 +47,11 @@ public class SwitchScanner : MonoBehaviour
         Pointer.enabled = true;
         if (Navigator != null) Navigator.keysOff = true;
         string scene = SceneManager.GetActiveScene().name ?? "";
-        if (Input.holdNewPresses || scene != _scene)
+        if (Input.holdNewPresses || scene != _scene || _loaded)
         {
             // A screen is changing: presses made now belong to no choice, and the new screen starts its scan afresh.
             _scene = scene;
+            _loaded = false;
             Pointer.TakePresses();
             _current = null;
             Show(null);
@@ -109,6 +110,14 @@ public class SwitchScanner : MonoBehaviour
 
     private bool _wasPaletteClosed;
     private double _startAt;
+    private bool _loaded;
+
+    protected override void Awake() => SceneManager.sceneLoaded += OnLoaded;
+
+    protected override void OnDestroy() => SceneManager.sceneLoaded -= OnLoaded;
+
+    // The same screen built again (another page, another language) starts its scan afresh too.
+    private void OnLoaded(Scene scene, LoadSceneMode mode) => _loaded = true;
 
     /// <summary>Seconds a new screen is given to settle before its scan starts.</summary>
     public const float SettleSeconds = 1f;
