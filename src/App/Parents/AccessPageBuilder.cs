@@ -31,7 +31,7 @@ internal static class AccessPageBuilder
         // Between the two rows of the start page; with the store buttons there is less room between them.
         var pos = stores ? new Vector2(0, -192) : new Vector2(0, -120);
         var size = stores ? new Vector2(420, 80) : new Vector2(520, 130);
-        UiKit.TextButton(start, "AccessButton", ButtonCaption, UiKit.Pink, UiKit.Center, pos, size, () => about.ShowPage(index), stores ? 38 : 48);
+        UiKit.TextButton(start, "AccessButton", ButtonCaption, UiKit.Green, UiKit.Center, pos, size, () => about.ShowPage(index), stores ? 38 : 48);
     }
 
     private static GameObject Build(Transform card, AboutPanel about)
