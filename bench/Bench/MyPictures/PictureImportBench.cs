@@ -2,8 +2,10 @@ using PageMaking;
 
 namespace Bench.MyPictures;
 
-/// <summary>A family's 12-megapixel photo (4000 x 3000, generated: sky gradient, shapes, grain) and a 12-megapixel
-/// drawing made into a page as the parents' panel does it: read, decode, fit, and the page at each level of detail.</summary>
+/// <summary>A family's 12-megapixel photo (4000 x 3000, generated: sky gradient, shapes, grain; as PNG and as a
+/// phone's JPEG) and a 12-megapixel drawing made into a page as the parents' panel does it: read, decode, fit, and the
+/// page at each level of detail. The memory row is the highest resident size during one import above the size at
+/// rest just before it (the kernel's high-water mark is reset first).</summary>
 public sealed class PictureImportBench : IBenchScenario
 {
     public string Name => "mypictures/import";
@@ -16,26 +18,61 @@ public sealed class PictureImportBench : IBenchScenario
         Directory.CreateDirectory(dir);
         try
         {
-            string photo = Path.Combine(dir, "photo.png"), drawing = Path.Combine(dir, "drawing.png");
-            File.WriteAllBytes(photo, Png.Encode(Photo(4000, 3000)));
+            string photo = Path.Combine(dir, "photo.png"), drawing = Path.Combine(dir, "drawing.png"), jpeg = Path.Combine(dir, "photo.jpg");
+            var pixels = Photo(4000, 3000);
+            File.WriteAllBytes(photo, Png.Encode(pixels));
+            File.WriteAllBytes(jpeg, Jpeg(pixels));
             File.WriteAllBytes(drawing, Png.Encode(Drawing(4000, 3000)));
-            foreach (var (label, path) in new[] { ("12 MP photo, three levels", photo), ("12 MP drawing", drawing) })
+            foreach (var (label, path) in new[] { ("12 MP photo (PNG), three levels", photo), ("12 MP photo (JPEG), three levels", jpeg), ("12 MP drawing", drawing) })
             {
                 var times = new List<double>();
+                var decoding = new List<double>();
                 for (int i = 0; i < 4; i++)
                 {
                     var import = PictureImport.Start(path);
                     import.Task.Wait();
                     if (import.Pages == null) throw new InvalidOperationException(import.Refusal);
-                    if (i > 0) times.Add(import.Took.TotalMilliseconds);
+                    if (i > 0) { times.Add(import.Took.TotalMilliseconds); decoding.Add(import.Decoded.TotalMilliseconds); }
                 }
-                report.AddSeries(Name, label + " to a page", times, "under 2000 ms");
+                report.AddSeries(Name, label + " to a page", times, "at most 1500 ms");
+                report.Add(Name, label + ": of which read, decoded and fitted (median)", Math.Round(decoding.Order().ElementAt(decoding.Count / 2)), "ms");
+                report.Add(Name, label + ": peak resident memory above rest", PeakAboveRest(path), "MB", "at most 400 MB");
             }
         }
         finally
         {
             Directory.Delete(dir, true);
         }
+    }
+
+    private static byte[] Jpeg(RgbaImage image)
+    {
+        using var bitmap = new SkiaSharp.SKBitmap(new SkiaSharp.SKImageInfo(image.Width, image.Height, SkiaSharp.SKColorType.Rgba8888, SkiaSharp.SKAlphaType.Unpremul));
+        image.Pixels.CopyTo(bitmap.GetPixelSpan());
+        using var encoded = SkiaSharp.SKImage.FromBitmap(bitmap).Encode(SkiaSharp.SKEncodedImageFormat.Jpeg, 90);
+        return encoded.ToArray();
+    }
+
+    /// <summary>The highest resident size during one import of <paramref name="path"/> above the resident size at
+    /// rest before it, in MB (Linux: the high-water mark is reset through clear_refs).</summary>
+    private static double PeakAboveRest(string path)
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        double rest = Status("VmRSS");
+        File.WriteAllText("/proc/self/clear_refs", "5");
+        var import = PictureImport.Start(path);
+        import.Task.Wait();
+        return Math.Round(Status("VmHWM") - rest, 1);
+    }
+
+    private static double Status(string key)
+    {
+        foreach (var line in File.ReadLines("/proc/self/status"))
+            if (line.StartsWith(key + ":", StringComparison.Ordinal))
+                return double.Parse(line[(key.Length + 1)..].Trim().Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture) / 1024;
+        return 0;
     }
 
     private static RgbaImage Photo(int w, int h)

@@ -26,6 +26,8 @@ public sealed class PictureImport
     public IReadOnlyDictionary<Detail, PageVerdict>? Verdicts { get; private set; }
     public string? Refusal { get; private set; }
     public TimeSpan Took { get; private set; }
+    /// <summary>How long reading, decoding and fitting took (the rest of <see cref="Took"/> is making the pages).</summary>
+    public TimeSpan Decoded { get; private set; }
 
     private PictureImport(string path)
     {
@@ -47,6 +49,7 @@ public sealed class PictureImport
             _progress = 0.2f;
             var page = PicturePage.Fit(picture);
             picture = null;
+            Decoded = clock.Elapsed;
             _progress = 0.3f;
             var made = PicturePage.MakeAll(page, Enum.GetValues<Detail>(), p => _progress = 0.3f + 0.7f * p);
             Kind = made.Kind;
@@ -62,7 +65,7 @@ public sealed class PictureImport
         finally
         {
             Took = clock.Elapsed;
-            Debug.Log($"My pictures: {SourcePath} took {Took.TotalMilliseconds:F0} ms" + (Refusal != null ? " (refused: " + Refusal + ")" : ""));
+            Debug.Log($"My pictures: {SourcePath} took {Took.TotalMilliseconds:F0} ms (read and decoded in {Decoded.TotalMilliseconds:F0} ms)" + (Refusal != null ? " (refused: " + Refusal + ")" : ""));
         }
     }
 
