@@ -302,7 +302,7 @@ public static class LineArt
     }
 
     /// <summary>Connected pieces of the set pixels, each as its pixel indices.</summary>
-    internal static List<List<int>> Components(bool[] set, int w, int h, bool eight)
+    public static List<List<int>> Components(bool[] set, int w, int h, bool eight)
     {
         int n = w * h;
         var seen = new bool[n];

@@ -126,40 +126,15 @@ public static class PictureDecoder
         return new(image, DecodeProblem.None, image.Width, image.Height);
     }
 
-    /// <summary>Width and height from a PNG's IHDR or a JPEG's start-of-frame; false when the header is not whole
-    /// (or the kind has no header read here).</summary>
+    /// <summary>Width and height from a PNG's IHDR, which its decoder would check only after the chunk's checksum;
+    /// false for other kinds (their decoders read the size from the header before any pixel) or a short file.</summary>
     public static bool TryReadSize(ReadOnlySpan<byte> data, Format kind, out int width, out int height)
     {
         width = height = 0;
-        if (kind == Format.Png)
-        {
-            if (data.Length < 24 || !data[12..16].SequenceEqual("IHDR"u8)) return false;
-            width = (int)Math.Min(int.MaxValue, System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(data[16..]));
-            height = (int)Math.Min(int.MaxValue, System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(data[20..]));
-            return true;
-        }
-        if (kind != Format.Jpeg) return false;
-        int i = 2;
-        while (i + 4 <= data.Length)
-        {
-            if (data[i] != 0xFF) return false;
-            byte marker = data[i + 1];
-            if (marker == 0xFF) { i++; continue; }
-            if (marker is 0xD8 or 0x01 or >= 0xD0 and <= 0xD7) { i += 2; continue; }
-            int length = System.Buffers.Binary.BinaryPrimitives.ReadUInt16BigEndian(data[(i + 2)..]);
-            if (length < 2 || i + 2 + length > data.Length) return false;
-            // SOF0..SOF15 except DHT (C4), JPG (C8) and DAC (CC) carry the frame size
-            if (marker is >= 0xC0 and <= 0xCF and not 0xC4 and not 0xC8 and not 0xCC)
-            {
-                if (length < 7) return false;
-                height = System.Buffers.Binary.BinaryPrimitives.ReadUInt16BigEndian(data[(i + 5)..]);
-                width = System.Buffers.Binary.BinaryPrimitives.ReadUInt16BigEndian(data[(i + 7)..]);
-                return width > 0 && height > 0;
-            }
-            if (marker == 0xDA) return false;
-            i += 2 + length;
-        }
-        return false;
+        if (kind != Format.Png || data.Length < 24 || !data[12..16].SequenceEqual("IHDR"u8)) return false;
+        width = (int)Math.Min(int.MaxValue, System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(data[16..]));
+        height = (int)Math.Min(int.MaxValue, System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(data[20..]));
+        return true;
     }
 
     /// <summary>A PNG ends with its IEND chunk, a JPEG has its end-of-image marker after the start of its scan and

@@ -1,5 +1,4 @@
 using PageMaking;
-using Platform.Rendering;
 
 namespace PageMaking.Tests;
 
@@ -11,9 +10,9 @@ public class PicturePageTests
     private static RgbaImage Load(string name)
     {
         string file = Path.Combine(AppContext.BaseDirectory, "Pictures", name);
-        var pixels = PictureFile.Decode(File.ReadAllBytes(file), file, out int w, out int h, out string? refusal);
-        Assert.True(pixels != null, refusal);
-        return new RgbaImage(w, h, pixels!);
+        var decoded = PictureDecoder.Decode(File.ReadAllBytes(file), file);
+        Assert.True(decoded.Image != null, decoded.Problem.ToString());
+        return decoded.Image!;
     }
 
     private static uint RegionAt(PageImages page, double fx, double fy)

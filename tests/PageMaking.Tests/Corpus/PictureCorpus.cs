@@ -240,23 +240,9 @@ public static class PictureCorpus
     {
         var label = new int[w * h];
         Array.Fill(label, -1);
-        var seen = new bool[w * h];
-        var stack = new Stack<int>();
         int next = 0;
-        for (int s = 0; s < w * h; s++)
+        foreach (var piece in LineArt.Components(open, w, h, eight: false))
         {
-            if (!open[s] || seen[s]) continue;
-            var piece = new List<int>();
-            seen[s] = true;
-            stack.Push(s);
-            while (stack.Count > 0)
-            {
-                int i = stack.Pop();
-                piece.Add(i);
-                int x = i % w;
-                foreach (int j in new[] { x > 0 ? i - 1 : -1, x < w - 1 ? i + 1 : -1, i >= w ? i - w : -1, i < w * h - w ? i + w : -1 })
-                    if (j >= 0 && open[j] && !seen[j]) { seen[j] = true; stack.Push(j); }
-            }
             if (piece.Count < RegionMaker.UsableArea) continue;
             foreach (int i in piece) label[i] = next;
             next++;
