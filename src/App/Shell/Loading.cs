@@ -3,9 +3,10 @@ using System.Collections;
 /// <summary>The text loading screen: a dotted caption cycles for 3 s, then one of two routes leaves.</summary>
 public class Loading : MonoBehaviour
 {
-    public static string Caption1 => Lang.T("loading.overlay") + ".";
-    public static string Caption2 => Lang.T("loading.overlay") + "..";
-    public static string Caption3 => Lang.T("loading.overlay") + "...";
+    // The caption is the same in every language: the dots carry the waiting, the word is part of the picture.
+    public const string Caption1 = "加载中.";
+    public const string Caption2 = "加载中..";
+    public const string Caption3 = "加载中...";
     public const float StepSeconds = 0.5f;
 
     public Text? loadText;

@@ -22,6 +22,27 @@ public class LoadingScreenTests : ShellTest
     }
 
     [Theory]
+    [InlineData("de")]
+    [InlineData("pl")]
+    [InlineData("zh")]
+    public void The_loading_caption_does_not_change_with_the_language(string language)
+    {
+        Lang.Set(language);
+        try
+        {
+            Open("GameScene");
+            var loading = TextLoader(compScreen: true, "", withCategory: false);
+            loading.gameObject.SetActive(true);
+            Frames(8, 0.0625f);
+            Assert.Equal("加载中.", loading.loadText!.text);
+        }
+        finally
+        {
+            Lang.Set("en");
+        }
+    }
+
+    [Theory]
     [InlineData(true, "MMSelection", false, "MMSelection_Loaded", "MMSelection")]
     [InlineData(true, "MMSelection", true, null, "SelectionScene")]
     [InlineData(true, "", false, "SelectionScene_Loaded", "SelectionScene")]
