@@ -214,4 +214,50 @@ public class SchoolSettingsTests : ParentsTest
             Assert.Equal(SavePicture.Album, SavePicture.CurrentAlbum);
         });
     }
+
+    [Fact]
+    public void An_import_on_a_fresh_computer_fills_the_first_shelf_and_asks_before_replacing_a_colouring()
+    {
+        Configure("children = on\n");
+        // The archive, made on another computer.
+        string other = Path.Combine(dataDir, "other");
+        DataPaths.Use(other);
+        var mia = Shelves.Add("cat", "Mia")!;
+        string page = Path.Combine("Graphics", "scene1", "Scene1_2", "0", "changes.raw");
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(other, mia.Folder!, page))!);
+        File.WriteAllBytes(Path.Combine(other, mia.Folder!, page), [1, 2, 3, 4]);
+        string archive = Path.Combine(dataDir, "mia" + ShelfArchive.Extension);
+        Assert.Null(ShelfArchive.Export(archive, [mia]));
+        string here = Path.Combine(dataDir, "here");
+        DataPaths.Use(here);
+        Gpu.Run(() =>
+        {
+            ReturningUser();
+            Open("MainMenu");
+            var panel = OpenPanel(ParentsPanelBuilder.ChildrenPage).panels[ParentsPanelBuilder.ChildrenPage]!.GetComponent<ChildrenPanel>()!;
+
+            Assert.Equal(Lang.T("children.imported").Replace("{0}", "1"), panel.ImportFrom(archive));
+            var first = Assert.Single(Shelves.All);
+            Assert.Equal(("cat", "Mia"), (first.Badge, first.Name));
+            Assert.Equal(new byte[] { 1, 2, 3, 4 }, File.ReadAllBytes(Path.Combine(here, page)));
+
+            // The child coloured on: the archive's older colouring waits for a parent's answer.
+            File.WriteAllBytes(Path.Combine(here, page), [9, 9, 9, 9]);
+            Assert.Equal(Lang.T("children.asking"), panel.ImportFrom(archive));
+            Frames(1);
+            Assert.True(panel.Asking!.activeSelf);
+            Assert.Equal(Lang.T("children.replace").Replace("{0}", "1"), panel.Question!.text);
+            panel.Answer(false);
+            Assert.True(panel.Work!.Wait(TimeSpan.FromSeconds(30)));
+            Assert.Equal(new byte[] { 9, 9, 9, 9 }, File.ReadAllBytes(Path.Combine(here, page)));
+            Frames(1);
+
+            panel.ImportFrom(archive);
+            Frames(1);
+            panel.Answer(true);
+            Assert.True(panel.Work!.Wait(TimeSpan.FromSeconds(30)));
+            Assert.Equal(new byte[] { 1, 2, 3, 4 }, File.ReadAllBytes(Path.Combine(here, page)));
+            Assert.False(Directory.EnumerateFileSystemEntries(Path.Combine(here, ".import")).Any());
+        });
+    }
 }
