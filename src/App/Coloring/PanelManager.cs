@@ -49,6 +49,8 @@ public class PanelManager : MonoBehaviour
     public void ShowBrushInHand()
     {
         if (ToolBtn == null || LineConfig?.Brush is not { } brush) return;
+        // The magic fills with the fill's brush: while it is in hand, its own icon stays on the button.
+        if (PaintManager.Instance is { Tool: Tool.Magic }) return;
         if (BrushIcons.TryGetValue(brush.name, out var icon) && icon != null && !ReferenceEquals(ToolBtn.sprite, icon)) ToolBtn.sprite = icon;
     }
 

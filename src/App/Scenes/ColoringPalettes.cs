@@ -74,7 +74,7 @@ public sealed class ColoringPalettes
 
     /// <summary>The magic tool's hint: a button in the size button's place while the tool is in use, and the
     /// finished picture in the page's top-left corner.</summary>
-    public MagicTool BuildMagic(Transform bar, CanvasController canvas, Camera? pageCamera)
+    public MagicTool BuildMagic(Transform bar, CanvasController canvas, Camera? pageCamera, bool controlsOnTop = false)
     {
         var magic = _manager.gameObject.AddComponent<MagicTool>();
         magic.canvas = canvas;
@@ -92,8 +92,11 @@ public sealed class ColoringPalettes
             return hintButton.gameObject;
         };
 
-        var hint = UiKit.Panel(_parent, "MagicHint", Color.white, UiKit.TopLeft, new Vector2(300f, -30f), new Vector2(420f, 320f));
-        hint.rectTransform.pivot = new Vector2(0f, 1f);
+        // In the corner the small controls leave free: beside their column, or below the page when they sit on top.
+        var hint = controlsOnTop
+            ? UiKit.Panel(_parent, "MagicHint", Color.white, UiKit.BottomLeft, new Vector2(30f, 30f), new Vector2(420f, 320f))
+            : UiKit.Panel(_parent, "MagicHint", Color.white, UiKit.TopLeft, new Vector2(300f, -30f), new Vector2(420f, 320f));
+        hint.rectTransform.pivot = controlsOnTop ? Vector2.zero : new Vector2(0f, 1f);
         hint.raycastTarget = false;
         var colours = UiKit.Node("Colours", hint.transform);
         UiKit.Place(colours, UiKit.Center, Vector2.zero, new Vector2(384f, 288f));
@@ -182,7 +185,8 @@ public sealed class ColoringPalettes
             var iconSprite = UiKit.Sprite("icons/" + icon);
             string spokenTool = "tool." + name;
             b.onClick.AddListener(() => SpokenNames.Say(SpokenNames.Kind.Tools, spokenTool));
-            if (brushCtl.Brush != null) _view.BrushIcons[brushCtl.Brush.name] = iconSprite;
+            // The magic shares the fill's brush; the brush's icon is the fill's.
+            if (brushCtl.Brush != null && tool != Tool.Magic) _view.BrushIcons[brushCtl.Brush.name] = iconSprite;
             b.onClick.AddListener(() => _manager.ChooseTool(tool, iconSprite));
             _buttons["Tool:" + name] = b;
         }

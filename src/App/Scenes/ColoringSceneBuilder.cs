@@ -142,7 +142,7 @@ public static class ColoringSceneBuilder
         var palettes = new ColoringPalettes(manager, panelManager, line, controls.transform, buttons);
         palettes.BuildMainButtons(toolBar.transform);
         palettes.BuildChildPanels();
-        palettes.BuildMagic(toolBar.transform, canvas, camGo.GetComponent<Camera>());
+        palettes.BuildMagic(toolBar.transform, canvas, camGo.GetComponent<Camera>(), controlsOnTop: variant == 1);
 
         // The small controls: a sliding bar at the top (variant 1) or a column on the left (variant 0).
         var dialogs = new ColoringDialogs(root.transform, controls.transform, overlays.transform, canvas, manager, glitter, buttons);

@@ -64,7 +64,10 @@ public class MagicGpuTests : ColoringScreenTest
 
             // Choosing a colour ends the magic: the next tap fills with that colour, and the tool button shows the fill.
             var rainbow = screen.PanelManager.ToolBtn!.sprite;
+            Tick(2);
+            Assert.Equal(screen.PaintManager.ToolIcon!(Tool.Magic)!.name, screen.PanelManager.ToolBtn!.sprite!.name);
             screen.PaintManager.SelectColor(screen.Palettes.ColorSwatches[0]);
+            Tick(2);
             Assert.False(screen.PaintManager.Magic.Active);
             Assert.Equal(Tool.Fill, screen.PaintManager.Tool);
             Assert.NotSame(rainbow, screen.PanelManager.ToolBtn!.sprite);
