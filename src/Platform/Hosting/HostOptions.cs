@@ -53,9 +53,9 @@ public sealed class HostOptions
           --fullscreen          start in full screen (F11 toggles)
           --no-system-config    do not read the system configuration (see Configuration)
           --mute                no sound
-          --make-page IN OUT.png [--level simple|medium|detailed|all]
-                                make a colouring page of a picture without opening the window: the page
-                                in OUT.png, its region map in OUT.regions.png (all: the three levels)
+          --make-page IN OUT    make a colouring page of the picture IN without the window: the page in
+                                OUT (PNG), its region map beside it (.regions.png); --level simple,
+                                medium (the default), detailed or all
           --version             print the version and quit
           --help                show this text
 
