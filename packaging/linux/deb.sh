@@ -5,7 +5,7 @@
 # copyright file, stripped shared libraries that are not executable.
 # Usage: packaging/linux/deb.sh PUBLISHED_FOLDER VERSION OUTPUT_FOLDER   (publish.sh deb runs it)
 # The maintainer is the person building: DEBFULLNAME and DEBEMAIL as Debian's own tools read them, else git's
-# user.name and user.email.
+# user.name and user.email, else the author of the commit being packaged.
 set -euo pipefail
 src="${1:?published folder}"; version="${2:?version}"; out="${3:?output folder}"
 here=$(cd "$(dirname "$0")" && pwd)
@@ -18,6 +18,9 @@ for tool in dpkg-deb dpkg-shlibdeps strip; do
 done
 name="${DEBFULLNAME:-$(git -C "$repo" config user.name 2>/dev/null || true)}"
 email="${DEBEMAIL:-$(git -C "$repo" config user.email 2>/dev/null || true)}"
+# A clean clone (a CI machine) may have no git identity: the author of the commit being packaged stands in.
+[ -n "$name" ] || name=$(git -C "$repo" log -1 --format=%an 2>/dev/null || true)
+[ -n "$email" ] || email=$(git -C "$repo" log -1 --format=%ae 2>/dev/null || true)
 [ -n "$name" ] && [ -n "$email" ] || { echo "deb.sh: say who maintains the package: set DEBFULLNAME and DEBEMAIL" >&2; exit 1; }
 maintainer="$name <$email>"
 root=$(mktemp -d)
