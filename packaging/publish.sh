@@ -66,7 +66,13 @@ if [ "$which" = linux ] || [ "$which" = deb ] || [ "$which" = all ]; then
     else echo "warning: no libz.so (apt-get install zlib1g-dev): zlib is linked into the program" >&2
     fi
   fi
+  # The native link is skipped when its object file has not changed, even if the zlib choice has: the linked
+  # program of an earlier publish goes first, so the choice made here is the one linked.
+  rm -f src/App/bin/Release/net10.0/linux-x64/native/ColoringBook
   publish linux-x64 "$dir" -p:ShipForm=$form "${zlib[@]}"
+  if [ ${#zlib[@]} -gt 0 ] && ! readelf -d "$dir/ColoringBook" 2>/dev/null | grep -q 'libz\.so'; then
+    echo "the program was to take zlib from the system but does not link libz.so" >&2; exit 1
+  fi
   # raylib is loaded from beside the program.
   [ -f "$dir/libraylib.so" ] || { echo "libraylib.so missing in $dir" >&2; exit 1; }
   skia_notices skiasharp.nativeassets.linux.nodependencies "$dir"
