@@ -4,7 +4,8 @@
 #   folder (the default): the page of the unpacked folder, which names its install.sh; deb: the page the package
 #   installs, which names the package's documentation instead.
 # The help's shape: a first "Usage:" line, a description, then sections "Title:" of entries
-# "  term  description" (two spaces or more between), descriptions continuing on lines indented past the term.
+# "  term  description" (two spaces or more between), descriptions continuing on lines indented past the term; an
+# option longer than the term column is alone on its line, its description below.
 set -eu
 version="${1:?usage: manpage.sh VERSION [folder|deb] < help.txt}"
 form="${2:-folder}"
@@ -48,6 +49,12 @@ section == "" {
   print ".TP"
   print ".B " esc(term)
   print esc(text)
+  next
+}
+# An option too long for the term column stands alone on its line, its description on the lines below.
+/^  --[a-z]/ {
+  print ".TP"
+  print ".B " esc(substr($0, 3))
   next
 }
 /^      +[^ ]/ { line = $0; sub(/^ +/, "", line); print esc(line); next }
