@@ -116,6 +116,42 @@ public sealed class ColoringPalettes
         if (icon != null) SceneObject.DestroyImmediate(icon.gameObject);
     }
 
+    private RecentColours? _recent;
+    private readonly List<Button> _paletteButtons = new();
+
+    /// <summary>The colour in use and the last ones used, as one-tap swatches in a small bar under the tool bar.</summary>
+    public RectTransform BuildRecentColours()
+    {
+        const float swatch = 120f, gap = 18f, pad = 12f;
+        float width = RecentColours.Slots * swatch + (RecentColours.Slots - 1) * gap + 2 * pad;
+        var bar = UiKit.Panel(_parent, "RecentColours", ColoringSceneBuilder.PanelColor, UiKit.BottomRight, new Vector2(-36f, 18f), new Vector2(width, swatch + 2 * pad));
+        bar.rectTransform.pivot = new Vector2(1f, 0f);
+        var recent = bar.gameObject.AddComponent<RecentColours>();
+        recent.palette.AddRange(_paletteButtons);
+        recent.colours.AddRange(ColorSwatches);
+        for (int i = 0; i < RecentColours.Slots; i++)
+        {
+            var holder = UiKit.Node("Recent" + i, bar.transform);
+            UiKit.Place(holder, UiKit.Left, new Vector2(pad + swatch / 2f + i * (swatch + gap), 0f), new Vector2(swatch, swatch));
+            // The colour in use carries the palette's highlight ring.
+            var ring = UiKit.Image(holder.transform, "Ring", "ui/swatch_ring", i == 0 ? UiKit.Hex(0x6B5B95) : UiKit.Hex(0xD8D2E6), UiKit.Center, Vector2.zero, new Vector2(swatch, swatch));
+            var img = UiKit.Image(holder.transform, "Swatch", "ui/swatch", Color.white, UiKit.Center, Vector2.zero, new Vector2(swatch * 0.84f, swatch * 0.84f));
+            // The whole ring takes the tap, so the target is as big as the palette's.
+            ring.raycastTarget = true;
+            img.raycastTarget = false;
+            var b = ring.gameObject.AddComponent<Button>();
+            b.targetGraphic = ring;
+            int slot = i;
+            b.onClick.AddListener(() => recent.Tap(slot));
+            recent.slots.Add(img);
+            _buttons["Recent:" + i] = b;
+        }
+        _recent = recent;
+        // The colour the screen starts with.
+        recent.Chose(4);
+        return bar.rectTransform;
+    }
+
     public void BuildChildPanels()
     {
         _manager.ChildPanel = new List<GameObject?>
@@ -211,13 +247,16 @@ public sealed class ColoringPalettes
             var b = swatch.gameObject.AddComponent<Button>();
             var img = swatch;
             string spoken = "colour." + Colors[i].Name;
+            int colourIndex = i;
             b.onClick.AddListener(() =>
             {
                 // The last colour picked is the one a drawing tool comes back with.
                 defaultColor.color = img.color;
                 _manager.SelectColor(img);
                 SpokenNames.Say(SpokenNames.Kind.Colours, spoken);
+                _recent?.Chose(colourIndex);
             });
+            _paletteButtons.Add(b);
             ColorSwatches.Add(swatch);
             _buttons["Color:" + Colors[i].Name] = b;
         }

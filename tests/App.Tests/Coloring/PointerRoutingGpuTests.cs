@@ -97,4 +97,34 @@ public class PointerRoutingGpuTests : ColoringScreenTest
             Assert.True(after.r > 200 && after.g < 100, $"the second tap painted red: {after}");
         });
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void A_colour_used_before_is_one_tap_away_on_the_screen_in_both_layouts(int variant)
+    {
+        Gpu.Run(() =>
+        {
+            using var begin = FrameLoop.AddPhaseHook(FramePhase.Render, Window.BeginFrame, order: -1000);
+            using var end = FrameLoop.AddPhaseHook(FramePhase.Present, Window.EndFrame);
+            var screen = OpenPage("Graphics/scene1/Scene1_1", variant);
+            var line = screen.PaintManager.LineConfig!;
+            var red = screen.Palettes.ColorSwatches[0];
+            var blue = screen.Palettes.ColorSwatches.First(s => s.name == "Blue");
+            // Chosen in the palette, as a child would.
+            screen.Buttons["Color:" + red.name].onClick.Invoke();
+            screen.Buttons["Color:Blue"].onClick.Invoke();
+            Tick(30);
+            Assert.Equal(blue.color, line.Color.Color);
+
+            // The second swatch is the colour used before: one real tap, no palette.
+            var slot = (RectTransform)screen.Buttons["Recent:1"].transform;
+            var at = Canvas.ScreenRectOf(slot);
+            Assert.True(at.width >= 80f * Screen.height / 720f - 0.5f, $"the swatch is a child's target: {at.width} px");
+            input.Click(at.center);
+            Tick(10);
+            Assert.Equal(red.color, line.Color.Color);
+            Assert.False(screen.PaintManager.AnyPanelOpen);
+        });
+    }
 }
