@@ -118,7 +118,7 @@ public sealed class SwitchScanBench : IBenchScenario
             }
             Frames(1);
         }
-        while (clock.Elapsed.TotalSeconds < 300 && IsWhite(PixelAt(rt, inside.x, inside.y))) Frames(1);
+        while (clock.Elapsed.TotalSeconds < 300 && IsWhite(Rendering.FillTapBench.PixelAt(rt, inside.x, inside.y))) Frames(1);
         return (presses, clock.Elapsed.TotalSeconds);
     }
 
@@ -140,16 +140,4 @@ public sealed class SwitchScanBench : IBenchScenario
     }
 
     private static bool IsWhite(Color32 c) => c.r > 245 && c.g > 245 && c.b > 245;
-
-    private static Color32 PixelAt(RenderTexture rt, int x, int y)
-    {
-        var saved = RenderTexture.active;
-        RenderTexture.active = rt;
-        var tex = new Texture2D(1, 1);
-        tex.ReadPixels(new Rect(x, y, 1, 1), 0, 0);
-        RenderTexture.active = saved;
-        var c = tex.GetPixel32(0, 0);
-        tex.Dispose();
-        return c;
-    }
 }

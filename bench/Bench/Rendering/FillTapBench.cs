@@ -39,7 +39,8 @@ public sealed class FillTapBench : IBenchScenario
         report.Add(Name, "taps whose pixels were not there at the end of the release frame", late, "", "0");
     }
 
-    private static Color32 PixelAt(RenderTexture rt, int x, int y)
+    /// <summary>One pixel of a render texture, read back.</summary>
+    internal static Color32 PixelAt(RenderTexture rt, int x, int y)
     {
         var saved = RenderTexture.active;
         RenderTexture.active = rt;

@@ -188,7 +188,7 @@ public class PageAccess : MonoBehaviour, IFocusStop
     public void FillOrStampAt(Vector3 world)
     {
         var s = Screen!;
-        if (s.PaintManager.CurrentTool == ToolType.Stamp) s.CameraController.MakeSingleDot(s.LineConfig, LineId, new Vector2(world.x, world.y), true);
+        if (s.PaintManager.Tool == Tool.Stamp) s.CameraController.MakeSingleDot(s.LineConfig, LineId, new Vector2(world.x, world.y), true);
         else Fill(world);
     }
 

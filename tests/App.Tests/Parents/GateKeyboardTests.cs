@@ -11,11 +11,7 @@ public class GateKeyboardTests : ParentsTest
     [Fact]
     public void Digit_keys_type_the_answer_Backspace_takes_one_back_and_the_right_sum_opens_the_panel()
     {
-        ReturningUser();
-        Open("MainMenu");
-        FindObject("ParentsButton").GetComponent<Button>()!.Press();
-        Frames(1);
-        var gate = SceneObject.FindObjectOfType<AdditionParentalPanel>()!;
+        var gate = OpenGateFromMenu();
         string answer = gate.answer.ToString(System.Globalization.CultureInfo.InvariantCulture);
         pointer.Key(KeyCode.Alpha0 + (answer[0] - '0')).Key(KeyCode.Keypad0 + 9).Key(KeyCode.Backspace);
         PlayPointer();

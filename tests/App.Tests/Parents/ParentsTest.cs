@@ -66,14 +66,20 @@ public abstract class ParentsTest : ShellTest
             gate.btns!.transform.Find("Digit" + c)!.GetComponent<Button>()!.Press();
     }
 
-    /// <summary>A returning family on the menu: the parents' button, the right sum on the keypad, the panel open.</summary>
-    protected Canvas OpenParentsPanelFromMenu()
+    /// <summary>A returning family on the menu, the parents' button pressed: the gate asks its sum.</summary>
+    protected AdditionParentalPanel OpenGateFromMenu()
     {
         ReturningUser();
         Open("MainMenu");
         FindObject("ParentsButton").GetComponent<Button>()!.Press();
         Frames(1);
-        var gate = SceneObject.FindObjectOfType<AdditionParentalPanel>()!;
+        return SceneObject.FindObjectOfType<AdditionParentalPanel>()!;
+    }
+
+    /// <summary>A returning family on the menu: the parents' button, the right sum on the keypad, the panel open.</summary>
+    protected Canvas OpenParentsPanelFromMenu()
+    {
+        var gate = OpenGateFromMenu();
         TypeOnKeypad(gate, gate.answer);
         Frames(24);
         var panel = SceneObject.FindObjectsOfType<Canvas>(true).Single(c => c.name == ParentalGateHost.ParentPanelName);
