@@ -43,6 +43,12 @@ log=$(mktemp)
 dotnet build ColoringBook.slnx -c Release 2>&1 | tail -n 3
 dotnet test ColoringBook.slnx -c Release --no-build "$@" 2>&1 | tee "$log"
 rc=${PIPESTATUS[0]}
+# A component's lifecycle steps are checked only in debug builds: the scene tests run once more as one.
+if [ $# -eq 0 ]; then
+  dotnet build tests/Platform.Tests -c Debug 2>&1 | tail -n 1
+  dotnet test tests/Platform.Tests -c Debug --no-build --filter "FullyQualifiedName~Platform.Tests.Core" 2>&1 | tee -a "$log"
+  [ "${PIPESTATUS[0]}" -eq 0 ] || rc=1
+fi
 
 passed=0; failed=0
 # Each test project prints one summary; lines of parallel runs can share a line, so match anywhere.

@@ -98,6 +98,18 @@ public class LifecycleTests : WorldTest
         Assert.Equal(LifecycleState.Running, copy.lifecycleState);
     }
 
+#if DEBUG
+    [Fact]
+    public void A_debug_build_stops_a_step_out_of_order_where_it_is_taken()
+    {
+        var s = new GameObject("S").AddComponent<StateNoter>();
+        Frames(1);
+        var e = Assert.Throws<InvalidOperationException>(() => Lifecycle.Move(s, LifecycleState.Enabled));
+        Assert.Contains("from Running to Enabled", e.Message);
+        Assert.Equal(LifecycleState.Running, s.lifecycleState);
+    }
+#endif
+
     [Theory]
     [InlineData(LifecycleState.Running, LifecycleState.Enabled)]   // Start would run twice
     [InlineData(LifecycleState.Disabled, LifecycleState.Awake)]
