@@ -29,7 +29,7 @@ public class FullPageConfig : PageConfig, IStartTexture
 
     public override void Dispose()
     {
-        Drop(_startTexture);
+        DisposeIfMade(_startTexture);
         base.Dispose();
     }
 

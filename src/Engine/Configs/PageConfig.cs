@@ -72,8 +72,8 @@ public class PageConfig : IPageConfig, ISaveUserChanges, ISaveUserIcon, IOutline
 
     public virtual void Dispose()
     {
-        Drop(_outlineTexture);
-        Drop(_regionTexture);
+        DisposeIfMade(_outlineTexture);
+        DisposeIfMade(_regionTexture);
         Budget.Reset();
         GC.SuppressFinalize(this);
     }
@@ -84,7 +84,7 @@ public class PageConfig : IPageConfig, ISaveUserChanges, ISaveUserIcon, IOutline
         return Vector2Int.zero;
     }
 
-    protected static void Drop<T>(Quillora.Utils.Lazy<T> holder) where T : Texture?
+    protected static void DisposeIfMade<T>(Quillora.Utils.Lazy<T> holder) where T : Texture?
     {
         if (!holder.IsValueCreated) return;
         if (holder.Value is { } texture) texture.Dispose();
