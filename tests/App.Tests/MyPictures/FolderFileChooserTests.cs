@@ -73,6 +73,55 @@ public class FolderFileChooserTests : ParentsTest
         });
     }
 
+    /// <summary>A phone's upright photo (1200 x 1600) stored on its side with the tag that says to turn it 90 degrees.</summary>
+    private static byte[] PhoneJpeg()
+    {
+        using var bitmap = new SkiaSharp.SKBitmap(new SkiaSharp.SKImageInfo(1600, 1200));
+        bitmap.Erase(SkiaSharp.SKColors.SkyBlue);
+        using var image = SkiaSharp.SKImage.FromBitmap(bitmap);
+        var jpeg = image.Encode(SkiaSharp.SKEncodedImageFormat.Jpeg, 80).ToArray();
+        byte[] exif = [0xFF, 0xE1, 0, 34, .. "Exif\0\0"u8, (byte)'M', (byte)'M', 0, 42, 0, 0, 0, 8, 0, 1, 0x01, 0x12, 0, 3, 0, 0, 0, 1, 0, 6, 0, 0, 0, 0, 0, 0];
+        return [.. jpeg[..2], .. exif, .. jpeg[2..]];
+    }
+
+    [Fact]
+    public void Every_kind_of_picture_gets_its_thumbnail_upright_and_a_broken_one_the_plain_icon()
+    {
+        var svg = System.IO.File.ReadAllBytes(Picture("drawing.svg"));
+        var png = System.IO.File.ReadAllBytes(Picture("lineart.png"));
+        using var decoded = SkiaSharp.SKImage.FromEncodedData(png);
+        var webp = decoded.Encode(SkiaSharp.SKEncodedImageFormat.Webp, 80).ToArray();
+        int minutes = 10;
+        foreach (var (name, bytes) in new[] { ("phone.jpg", PhoneJpeg()), ("drawing.webp", webp), ("drawing.svg", svg), ("broken.jpg", PhoneJpeg()[..2000]) })
+        {
+            System.IO.File.WriteAllBytes(Path.Combine(_folder, name), bytes);
+            System.IO.File.SetLastWriteTimeUtc(Path.Combine(_folder, name), DateTime.UtcNow.AddMinutes(-minutes--));
+        }
+        Gpu.Run(() =>
+        {
+            ReturningUser();
+            Open("MainMenu");
+            Open(FileFilter.Pictures);
+            var card = Card();
+            Texture? Thumb(int i) => card.Find("File" + i)!.Find("Thumb")?.GetComponent<RawImage>()!.texture;
+            // newest first: broken, svg, webp, phone
+            Assert.Null(Thumb(0));
+            Assert.NotNull(card.Find("File0")!.Find("Icon"));
+            Assert.NotNull(Thumb(1));
+            Assert.NotNull(Thumb(2));
+            var phone = Thumb(3)!;
+            Assert.True(phone.height > phone.width, $"the phone's photo stands upright ({phone.width} x {phone.height})");
+            Screenshots.Take("chooser-thumbnails");
+        });
+    }
+
+    private static string Picture(string name)
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (System.IO.File.Exists(Path.Combine(d.FullName, "ColoringBook.slnx"))) return Path.Combine(d.FullName, "tests", "PageMaking.Tests", "Pictures", name);
+        throw new InvalidOperationException("repository not found");
+    }
+
     [Fact]
     public void The_cross_and_Esc_cancel_and_an_empty_folder_says_so()
     {

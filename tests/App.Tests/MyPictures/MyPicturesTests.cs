@@ -132,6 +132,69 @@ public partial class MyPicturesTests : ParentsTest
         });
     }
 
+    /// <summary>A clear sky with one small red kite: a photo with hardly anything in it.</summary>
+    private static byte[] EmptySky()
+    {
+        using var bitmap = new SkiaSharp.SKBitmap(new SkiaSharp.SKImageInfo(1200, 900));
+        using (var canvas = new SkiaSharp.SKCanvas(bitmap))
+        using (var sky = new SkiaSharp.SKPaint { Shader = SkiaSharp.SKShader.CreateLinearGradient(new SkiaSharp.SKPoint(0, 0), new SkiaSharp.SKPoint(0, 900), [new SkiaSharp.SKColor(110, 165, 230), new SkiaSharp.SKColor(185, 215, 245)], SkiaSharp.SKShaderTileMode.Clamp) })
+        using (var kite = new SkiaSharp.SKPaint { Color = new SkiaSharp.SKColor(220, 30, 30), IsAntialias = true })
+        {
+            canvas.DrawRect(0, 0, 1200, 900, sky);
+            canvas.DrawCircle(900, 250, 45, kite);
+        }
+        using var image = SkiaSharp.SKImage.FromBitmap(bitmap);
+        return image.Encode(SkiaSharp.SKEncodedImageFormat.Jpeg, 85).ToArray();
+    }
+
+    [Fact]
+    public void A_poor_page_is_said_to_the_parent_and_the_other_levels_are_offered()
+    {
+        string file = Path.Combine(dataDir, "incoming", "sky.jpg");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllBytes(file, EmptySky());
+        Gpu.Run(() =>
+        {
+            var panel = OpenPanel();
+            panel.StartImport(file);
+            WaitForImport(panel);
+            Assert.Equal(PictureKind.Photo, panel.Import!.Kind);
+            Assert.Equal(PageVerdict.OneArea, panel.Import.Verdicts![Detail.Medium]);
+            Assert.Equal(Lang.T("mypictures.poor.onearea"), panel.Status!.text);
+            Assert.All(panel.DetailButtons, b => Assert.True(b.gameObject.activeSelf));
+            Assert.True(panel.AcceptButton!.gameObject.activeSelf, "a poor page can still be added");
+            Screenshots.Take("mypictures-poor-photo");
+        });
+    }
+
+    [Fact]
+    public void A_phone_photo_of_a_drawing_in_uneven_light_is_taken_as_the_drawing()
+    {
+        // the test drawing under a lamp at one corner: the far side half as bright, warm
+        using var source = SkiaSharp.SKBitmap.Decode(Picture("lineart.png"));
+        using var lit = new SkiaSharp.SKBitmap(source.Info);
+        for (int y = 0; y < source.Height; y++)
+            for (int x = 0; x < source.Width; x++)
+            {
+                var c = source.GetPixel(x, y);
+                double light = 1 - 0.5 * Math.Sqrt(x * x + y * y) / Math.Sqrt(source.Width * source.Width + source.Height * source.Height);
+                lit.SetPixel(x, y, new SkiaSharp.SKColor((byte)(c.Red * light), (byte)(c.Green * light * 0.95), (byte)(c.Blue * light * 0.8)));
+            }
+        string file = Path.Combine(dataDir, "incoming", "phone.jpg");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        using (var image = SkiaSharp.SKImage.FromBitmap(lit)) File.WriteAllBytes(file, image.Encode(SkiaSharp.SKEncodedImageFormat.Jpeg, 80).ToArray());
+        Gpu.Run(() =>
+        {
+            var panel = OpenPanel();
+            panel.StartImport(file);
+            WaitForImport(panel);
+            Assert.Equal(PictureKind.LineArt, panel.Import!.Kind);
+            Assert.Equal(Lang.T("mypictures.drawingready"), panel.Status!.text);
+            Assert.Equal(4, panel.Import.Pages![Detail.Medium].Stats.Regions);
+            Screenshots.Take("mypictures-phone-drawing");
+        });
+    }
+
     public static TheoryData<string, byte[], string> HostileFiles()
     {
         var png = File.ReadAllBytes(Picture("lineart.png"));
