@@ -170,6 +170,14 @@ public sealed class DebPackageTests : IClassFixture<DisplayFixture>, IClassFixtu
         using (var gz = new System.IO.Compression.GZipStream(File.OpenRead(Path.Combine(doc, "changelog.gz")), System.IO.Compression.CompressionMode.Decompress))
         using (var reader = new StreamReader(gz))
             Assert.StartsWith($"coloring-book ({PublishedBuild.Version}) ", reader.ReadLine());
+        // The package's manual page sends its reader to the package's documentation, not to the tarball's install.sh.
+        using (var gz = new System.IO.Compression.GZipStream(File.OpenRead(Path.Combine(dir, "usr", "share", "man", "man6", "coloring-book.6.gz")), System.IO.Compression.CompressionMode.Decompress))
+        using (var reader = new StreamReader(gz))
+        {
+            string page = reader.ReadToEnd();
+            Assert.Contains("/usr/share/doc/coloring\\-book/copyright", page);
+            Assert.DoesNotContain("install.sh", page);
+        }
         // The copyright file is machine-readable and names the program's licence beside the content's.
         string copyright = File.ReadAllText(Path.Combine(doc, "copyright"));
         Assert.StartsWith("Format: https://www.debian.org/doc/packaging-manuals/copyright-format/1.0/", copyright);
