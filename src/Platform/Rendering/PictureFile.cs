@@ -41,27 +41,7 @@ public static unsafe class PictureFile
         width = height = 0;
         if (kind == Kind.Png) return Native.PngCodec.TryReadHeader(data, out width, out height);
         if (kind != Kind.Jpeg) return false;
-        int i = 2;
-        while (i + 4 <= data.Length)
-        {
-            if (data[i] != 0xFF) return false;
-            byte marker = data[i + 1];
-            if (marker == 0xFF) { i++; continue; }
-            if (marker is 0xD8 or 0x01 or >= 0xD0 and <= 0xD7) { i += 2; continue; }
-            int length = BinaryPrimitives.ReadUInt16BigEndian(data[(i + 2)..]);
-            if (length < 2 || i + 2 + length > data.Length) return false;
-            // SOF0..SOF15 except DHT (C4), JPG (C8) and DAC (CC) carry the frame size
-            if (marker is >= 0xC0 and <= 0xCF and not 0xC4 and not 0xC8 and not 0xCC)
-            {
-                if (length < 7) return false;
-                height = BinaryPrimitives.ReadUInt16BigEndian(data[(i + 5)..]);
-                width = BinaryPrimitives.ReadUInt16BigEndian(data[(i + 7)..]);
-                return width > 0 && height > 0;
-            }
-            if (marker == 0xDA) return false;
-            i += 2 + length;
-        }
-        return false;
+        return ColoringBook.Pictures.JpegFrame.TryReadSize(data, out width, out height);
     }
 
     /// <summary>A cut-off file is refused rather than shown half grey: a PNG ends with its IEND chunk, a JPEG has its

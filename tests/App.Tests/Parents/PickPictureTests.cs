@@ -282,16 +282,7 @@ public partial class PickPictureTests : ParentsTest
     {
         Gpu.Run(() =>
         {
-            string path = Path.Combine(_files, "red #1.mp4");
-            var make = new System.Diagnostics.ProcessStartInfo("ffmpeg") { UseShellExecute = false, RedirectStandardError = true };
-            foreach (var a in new[] { "-v", "error", "-y", "-f", "lavfi", "-i", "color=c=red:size=64x48:rate=10", "-t", "1", "-c:v", "mpeg4", "file:" + path })
-                make.ArgumentList.Add(a);
-            using (var p = System.Diagnostics.Process.Start(make)!)
-            {
-                p.StandardError.ReadToEnd();
-                p.WaitForExit();
-                Assert.Equal(0, p.ExitCode);
-            }
+            string path = MakeVideo("red #1.mp4", "color=c=red:size=64x48:rate=10", "mpeg4");
             var (page, _) = OpenMediaPage(path);
             page.VideoButton!.Press();
             FramesUntil(() => VideoScreen.Current != null);
@@ -316,21 +307,26 @@ public partial class PickPictureTests : ParentsTest
         });
     }
 
+    /// <summary>A one-second video made by ffmpeg from a lavfi <paramref name="source"/>.</summary>
+    private string MakeVideo(string name, string source, string codec)
+    {
+        string path = Path.Combine(_files, name);
+        var make = new System.Diagnostics.ProcessStartInfo("ffmpeg") { UseShellExecute = false, RedirectStandardError = true };
+        foreach (var a in new[] { "-v", "error", "-y", "-f", "lavfi", "-i", source, "-t", "1", "-c:v", codec, "file:" + path })
+            make.ArgumentList.Add(a);
+        using var p = System.Diagnostics.Process.Start(make)!;
+        p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        Assert.Equal(0, p.ExitCode);
+        return path;
+    }
+
     [Fact]
     public void A_video_one_pixel_wide_plays_as_a_thin_picture_without_errors()
     {
         Gpu.Run(() =>
         {
-            string path = Path.Combine(_files, "thin.mkv");
-            var make = new System.Diagnostics.ProcessStartInfo("ffmpeg") { UseShellExecute = false, RedirectStandardError = true };
-            foreach (var a in new[] { "-v", "error", "-y", "-f", "lavfi", "-i", "color=c=red:size=2x48:rate=10,format=rgb24,crop=1:48:0:0", "-t", "1", "-c:v", "png", "file:" + path })
-                make.ArgumentList.Add(a);
-            using (var p = System.Diagnostics.Process.Start(make)!)
-            {
-                p.StandardError.ReadToEnd();
-                p.WaitForExit();
-                Assert.Equal(0, p.ExitCode);
-            }
+            string path = MakeVideo("thin.mkv", "color=c=red:size=2x48:rate=10,format=rgb24,crop=1:48:0:0", "png");
             using var log = Debug.Capture();
             var (page, _) = OpenMediaPage(path);
             page.VideoButton!.Press();
