@@ -1,8 +1,9 @@
 using PageMaking;
 using Platform.Rendering;
 
-/// <summary>A family's picture takes its pixels, as its header gives them, out of the decoding budget; a picture
-/// whose header tells no size (an SVG, drawn at the page's size) counts as the largest it is drawn at.</summary>
+/// <summary>A family's picture takes its pixels out of the decoding budget: a PNG as its header gives them; a JPEG or
+/// WebP (which the decoder scales down as it decodes) and an SVG (drawn at the page's size) as the largest they are
+/// decoded at.</summary>
 internal static class PictureBudget
 {
     public static IDisposable Take(byte[] data)
