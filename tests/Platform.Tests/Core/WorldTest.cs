@@ -11,7 +11,7 @@ public abstract class WorldTest : IDisposable
 
     protected WorldTest()
     {
-        FrameLoop.ResetWorld();
+        RunState.Reset();
         Resources.ResetForTests();
         Time.clock = clock;
         Directory.CreateDirectory(dataDir);
@@ -24,9 +24,8 @@ public abstract class WorldTest : IDisposable
 
     public virtual void Dispose()
     {
-        FrameLoop.ResetWorld();
+        RunState.Reset();
         log.Dispose();
-        Time.clock = new SystemClock();
         try { Directory.Delete(dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }
