@@ -109,6 +109,7 @@ public class SwitchScanner : MonoBehaviour
     }
 
     private bool _wasPaletteClosed;
+    private readonly List<Selectable> _recentColours = new();
     private double _startAt;
     private bool _loaded;
 
@@ -129,6 +130,12 @@ public class SwitchScanner : MonoBehaviour
         if (picked.Control != null)
         {
             Navigator?.Press(picked.Control);
+            // A colour taken from the row: on to the page's areas, to colour with it.
+            if (_recentColours.Contains(picked.Control))
+            {
+                int area = _choices.FindIndex(c => c.Control == null);
+                if (area >= 0) return area;
+            }
             return at;
         }
         var page = PageAccess.Current;
@@ -191,8 +198,16 @@ public class SwitchScanner : MonoBehaviour
                 if (i.Control != null && (!palette || i.Control.transform.IsChildOf(open!.transform))) _choices.Add(new Choice(i.Control, -1));
             return;
         }
-        foreach (var key in new[] { "Color", "Tool" })
-            if (screen.Buttons.GetValueOrDefault(key) is { } b && Reach(b)) _choices.Add(new Choice(b, -1));
+        // The colour row: the palette's button, then the colours used last (the one in use aside), then the tools.
+        _recentColours.Clear();
+        if (screen.Buttons.GetValueOrDefault("Color") is { } colour && Reach(colour)) _choices.Add(new Choice(colour, -1));
+        for (int i = 1; screen.Buttons.GetValueOrDefault("Recent:" + i) is { } recent; i++)
+            if (Reach(recent))
+            {
+                _choices.Add(new Choice(recent, -1));
+                _recentColours.Add(recent);
+            }
+        if (screen.Buttons.GetValueOrDefault("Tool") is { } tool && Reach(tool)) _choices.Add(new Choice(tool, -1));
         var regions = page.Regions();
         if (regions != null)
             for (int r = 0; r < regions.Regions.Count; r++) _choices.Add(new Choice(null, r));

@@ -195,7 +195,10 @@ public sealed partial class FocusNavigator : MonoBehaviour
         }
         if (_shown && PointerPressed() && !keysOff) Hide();
         if (!keysOff) ReadKeys();
-        if (_shown) Keep();
+        // Whether the focused control is still reachable is asked every few frames (it walks the screen's
+        // controls); the ring follows it every frame.
+        if (_shown && (_watchNewUntil >= 0f || _settleUntil >= 0f || Time.frameCount % 6 == 0 || !StillThere())) Keep();
+        else if (_shown) Place();
     }
 
     private static bool PointerPressed()
@@ -311,6 +314,13 @@ public sealed partial class FocusNavigator : MonoBehaviour
         foreach (var i in Reachable()) _before.Add(i.Target);
         _watchNewUntil = Time.unscaledTime + 1.2f;
     }
+
+    private bool StillThere() => _focused switch
+    {
+        Selectable s => s && s.IsInteractable(),
+        IFocusStop stop => stop.IsAvailable,
+        _ => false,
+    };
 
     /// <summary>Keeps the ring on the focused thing as it moves, and finds a new place when it goes.</summary>
     private void Keep()

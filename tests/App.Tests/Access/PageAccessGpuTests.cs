@@ -161,6 +161,17 @@ public class PageAccessGpuTests : ColoringScreenTest
             var c = screen.LineConfig.Color.Color;
             Assert.True(c.r > 0.9f && c.g > 0.45f && c.g < 0.65f, $"colour {c}");
             Assert.Equal("region 1", SwitchScanner.Highlighted);
+
+            // Round again: after the palette's button comes the colour used before (green) in the row of recent
+            // colours; taking it goes straight on to the areas.
+            for (int i = 0; i < 400 && SwitchScanner.Highlighted != "ColorButton"; i++) Tick();
+            Tick(16);
+            Assert.Equal("Ring", SwitchScanner.Highlighted);
+            input.Key(KeyCode.Space);
+            Play(10);
+            c = screen.LineConfig.Color.Color;
+            Assert.True(c.g > 0.6f && c.r < 0.4f, $"colour {c}");
+            Assert.Equal("region 1", SwitchScanner.Highlighted);
         });
     }
 
@@ -181,6 +192,38 @@ public class PageAccessGpuTests : ColoringScreenTest
             var first = Page().Regions()!.Regions[0].Inside;
             Assert.True(Green(PagePixel(screen, first.x, first.y)));
             Assert.Equal("region 2", SwitchScanner.Highlighted);
+        });
+    }
+
+    [Fact]
+    public void Press_to_start_paints_from_one_click_to_the_next_and_a_button_still_takes_one_click()
+    {
+        Gpu.Run(() =>
+        {
+            AccessSettings.PressToStart = true;
+            var screen = OpenPage(Cat);
+            screen.PaintManager.SelectColor(screen.Palettes.ColorSwatches[0]); // red
+            Tick(10);
+            var c = screen.Canvas.transform.position;
+            // Along the top of the page, above the cat's ears.
+            var from = new Vector2(c.x - 300f, c.y + 330f);
+            var to = new Vector2(c.x + 300f, c.y + 330f);
+            // Click, move with the button up, click: one stroke all the way.
+            input.Click(ToScreen(from)).Wait(2);
+            Play(0);
+            Assert.True(AccessHost.Instance!.Latch.isLatched);
+            for (int i = 1; i <= 12; i++) input.MouseMove(ToScreen(Vector2.Lerp(from, to, i / 12f)));
+            input.Click(ToScreen(to)).Wait(2);
+            Play(10);
+            var mid = new Vector3(c.x, c.y + 330f, 0f);
+            var p = At(screen, mid);
+            Assert.True(p.r > 180 && p.g < 120, $"stroke at {p}");
+            // A button is pressed by a single click, as before: the tools palette opens.
+            var tool = Canvas.ScreenRectOf((RectTransform)screen.Buttons["Tool"].transform).center;
+            input.Click(tool).Wait(2);
+            Play(15);
+            Assert.True(screen.PaintManager.ChildPanel[ColoringPalettes.ToolsPanel]!.activeSelf);
+            Assert.False(AccessHost.Instance!.Latch.isLatched);
         });
     }
 
