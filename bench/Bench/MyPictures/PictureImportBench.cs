@@ -23,7 +23,11 @@ public sealed class PictureImportBench : IBenchScenario
             File.WriteAllBytes(photo, Png.Encode(pixels));
             File.WriteAllBytes(jpeg, Jpeg(pixels));
             File.WriteAllBytes(drawing, Png.Encode(Drawing(4000, 3000)));
-            foreach (var (label, path) in new[] { ("12 MP photo (PNG), three levels", photo), ("12 MP photo (JPEG), three levels", jpeg), ("12 MP drawing", drawing) })
+            var files = new List<(string, string)> { ("12 MP photo (PNG), three levels", photo), ("12 MP photo (JPEG), three levels", jpeg), ("12 MP drawing", drawing) };
+            // a family's own files measured the same way: COLORINGBOOK_IMPORT_FILES=a.jpg:b.png
+            foreach (var own in (Environment.GetEnvironmentVariable("COLORINGBOOK_IMPORT_FILES") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries))
+                files.Add((Path.GetFileName(own), own));
+            foreach (var (label, path) in files)
             {
                 var times = new List<double>();
                 var decoding = new List<double>();

@@ -7,7 +7,7 @@ using Platform.Storage;
 /// <c>ColoringBook --make-page IN OUT.png [--level simple|medium|detailed|all]</c>. Writes the page as the child sees
 /// it (the outline on white) to OUT.png and its region map beside it (OUT.regions.png); with <c>all</c> the three
 /// levels are made side by side as an import makes them, into OUT-simple.png, OUT-medium.png and OUT-detailed.png.
-/// Prints the kind, the regions and the verdict. A refused picture gets its sentence on standard error and exit
+/// Prints how long reading and making took, the kind, the regions and the verdict. A refused picture gets its sentence on standard error and exit
 /// code 2.</summary>
 public static class MakePageCommand
 {
@@ -34,13 +34,18 @@ public static class MakePageCommand
         }
         if (input == null || output == null) { Console.Error.WriteLine(Usage); return 1; }
 
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         var picture = PictureImport.Load(input, out _, out string? refusal);
         if (picture == null)
         {
             Console.Error.WriteLine(refusal);
             return 2;
         }
-        var made = PicturePage.MakeAll(PicturePage.Fit(picture), levels);
+        var fitted = PicturePage.Fit(picture);
+        var decoded = clock.Elapsed;
+        var made = PicturePage.MakeAll(fitted, levels);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"read, decoded and fitted in {decoded.TotalMilliseconds:F0} ms, {(levels.Length == 1 ? "page" : "pages")} made in {(clock.Elapsed - decoded).TotalMilliseconds:F0} ms"));
         foreach (var detail in levels)
         {
             var page = made.Pages[detail];
