@@ -42,6 +42,8 @@ public static class ShelfArchive
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            // An export cut short by a crash left its temporary beside the archives.
+            TemporaryFiles.SweepStale(Path.GetDirectoryName(full)!);
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 using (var zip = new ZipArchive(stream, ZipArchiveMode.Create, leaveOpen: true))
@@ -151,7 +153,12 @@ public static class ShelfArchive
     public static Contents? Open(string path, out string? problem)
     {
         problem = null;
-        string staging = Path.Combine(DataPaths.Root, ".import", Guid.NewGuid().ToString("N"));
+        string imports = Path.Combine(DataPaths.Root, ".import");
+        string staging = Path.Combine(imports, Guid.NewGuid().ToString("N"));
+        // One program per data folder and one import at a time: what lies in the staging folder now is what an
+        // import cut short by a crash left there.
+        if (Directory.Exists(imports))
+            foreach (var old in Directory.GetDirectories(imports)) Cleanup(old);
         try
         {
             using var zip = ZipFile.OpenRead(path);

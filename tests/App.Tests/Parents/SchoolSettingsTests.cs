@@ -34,6 +34,7 @@ public class SchoolSettingsTests : ParentsTest
         ShelfPicker.Picked = false;
         DataPaths.UseShelf(null);
         Switches.Reload();
+        Lang.Reset();
         Gpu.Run(base.Dispose);
     }
 
@@ -259,5 +260,24 @@ public class SchoolSettingsTests : ParentsTest
             Assert.Equal(new byte[] { 1, 2, 3, 4 }, File.ReadAllBytes(Path.Combine(here, page)));
             Assert.False(Directory.EnumerateFileSystemEntries(Path.Combine(here, ".import")).Any());
         });
+    }
+
+    [Fact]
+    public void A_locked_language_is_everyones_over_a_childs_own_choice()
+    {
+        Configure("language = de\nlocked = language\n");
+        PlayerPrefs.SetString(Lang.SettingKey, "fr");
+        Lang.Reset();
+        Gpu.Run(() =>
+        {
+            Assert.Equal("de", Lang.Current);
+            ReturningUser();
+            Open("MainMenu");
+            Assert.False(SceneObject.FindObjectsOfType<Button>(true).First(b => b.name == "LanguageButton").interactable);
+        });
+        Configure("language = de\n");
+        Lang.Reset();
+        Assert.Equal("fr", Lang.Current);
+        Lang.Reset();
     }
 }

@@ -203,6 +203,26 @@ public class ShelfTests : WorldTest
     }
 
     [Fact]
+    public void What_an_interrupted_export_or_import_left_is_cleared_by_the_next_one()
+    {
+        var mia = Shelves.Add("cat", "Mia")!;
+        Write(Path.Combine(dataDir, mia.Folder!, "settings.json"), [1]);
+        string folder = Path.Combine(dataDir, "out");
+        // A temporary of a process that has ended, and a staging folder of an import cut short.
+        string leftTemporary = Path.Combine(folder, ".mia.coloringbook.999999999.0123456789abcdef0123456789abcdef.tmp");
+        Write(leftTemporary, [0]);
+        string leftStaging = Path.Combine(dataDir, ".import", "0123", "shelf-1", "settings.json");
+        Write(leftStaging, [0]);
+
+        string archive = Path.Combine(folder, "mia" + ShelfArchive.Extension);
+        Assert.Null(ShelfArchive.Export(archive, [mia]));
+        Assert.False(File.Exists(leftTemporary));
+        using var contents = ShelfArchive.Open(archive, out _);
+        Assert.NotNull(contents);
+        Assert.False(Directory.Exists(Path.Combine(dataDir, ".import", "0123")));
+    }
+
+    [Fact]
     public void A_file_that_is_no_archive_at_all_is_refused()
     {
         string path = Path.Combine(dataDir, "picture" + ShelfArchive.Extension);
