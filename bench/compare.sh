@@ -53,10 +53,15 @@ ap.add_argument("--strokes", type=int, default=20)
 ap.add_argument("--out", default=None)
 ap.add_argument("--start-only", action="store_true", help="only the first-frame rows")
 ap.add_argument("--only", choices=["ours", "tuxpaint"], default=None, help="run one program only (debugging)")
+ap.add_argument("--size", default="1280x720", help="window and display size, WxH")
+ap.add_argument("--drag-seconds", type=float, default=10.0)
+ap.add_argument("--drag-only", action="store_true", help="skip the idle rows: start, menu, the drag on a page")
+ap.add_argument("--displays", default="620-900", help="X display numbers to choose from, FIRST-LAST")
 args = ap.parse_args(sys.argv[2:])
 debug = bool(os.environ.get("COMPARE_DEBUG"))
 
-W, H = 1280, 720
+W, H = (int(v) for v in args.size.lower().split("x"))
+DISPLAYS = range(int(args.displays.split("-")[0]), int(args.displays.split("-")[1]) + 1)
 CLK = os.sysconf("SC_CLK_TCK")
 
 # ---------------------------------------------------------------- X access through libX11/libXtst
@@ -88,7 +93,7 @@ xtst.XTestFakeButtonEvent.argtypes = [ctypes.c_void_p, ctypes.c_uint, ctypes.c_i
 class Display:
     """A private Xvfb of the window's size, with pixel reads and pointer input."""
     def __init__(self):
-        for n in range(620, 900):
+        for n in DISPLAYS:
             if os.path.exists(f"/tmp/.X11-unix/X{n}") or os.path.exists(f"/tmp/.X{n}-lock"):
                 continue
             self.proc = subprocess.Popen(["Xvfb", f":{n}", "-screen", "0", f"{W}x{H}x24", "-nolisten", "tcp", "-br"],
@@ -190,6 +195,67 @@ def strokes(d, n, left, top, right, bottom):
         d.drag(pts)
         time.sleep(0.1)
 
+def drag(d, pid, area, seconds, frame_log=None):
+    """One continuous drag of `seconds` at 60 pointer moves a second, in passes one below the other, left to
+    right and back (so every move paints fresh pixels, and the passes are joined at the edges). Answers CPU (% of a core), visible screen changes a second (a
+    row of pixels on the pass's line, read every 2 ms, counted when it differs from the last read), the stroke's
+    width in pixels (read across the first pass afterwards) and, from the program's own frame log when it
+    writes one, the 99th percentile of its frame times over the drag."""
+    left, top, right, bottom = area
+    passes = max(1, int(round(seconds)))
+    per_pass = 60
+    ys = [int(top + (bottom - top) * (k + 0.5) / passes) for k in range(passes)]
+    xs = [int(left + (right - left) * i / (per_pass - 1)) for i in range(per_pass)]
+    width = right - left
+    column_x = xs[per_pass // 2]
+    # Across the first pass only: the next one lies a row spacing below.
+    reach = max(4, (ys[1] - ys[0]) // 2 - 2 if passes > 1 else 60)
+    column_before = d.grab(column_x, max(0, ys[0] - reach), 1, 2 * reach)
+    d.pointer(xs[0], ys[0]); time.sleep(0.1)
+    d.pointer(xs[0], ys[0], True); time.sleep(0.05)
+    changes, row, strip = 0, -1, None
+    t0, c0 = time.monotonic(), cpu_ticks(pid)
+    total = passes * per_pass
+    j = 0
+    while j < total:
+        now = time.monotonic()
+        due = t0 + j / 60.0
+        if now >= due:
+            k, i = divmod(j, per_pass)
+            d.pointer(xs[i] if k % 2 == 0 else xs[per_pass - 1 - i], ys[k])
+            j += 1
+        k = min(passes - 1, int((now - t0) * 60) // per_pass)
+        look = d.grab(left, ys[k], width, 1)
+        if k != row:
+            row, strip = k, look
+        elif look != strip:
+            changes += 1
+            strip = look
+        time.sleep(0.002)
+    t1 = time.monotonic()
+    cpu = 100.0 * (cpu_ticks(pid) - c0) / CLK / (t1 - t0)
+    d.pointer(xs[-1] if (passes - 1) % 2 == 0 else xs[0], ys[-1], False)
+    time.sleep(0.3)
+    column_after = d.grab(column_x, max(0, ys[0] - reach), 1, 2 * reach)
+    stroke = float("nan")
+    if column_before and column_after:
+        a, b = memoryview(column_before).cast("I"), memoryview(column_after).cast("I")
+        changed = [r for r in range(len(a)) if (a[r] ^ b[r]) & 0xFFFFFF]
+        if changed: stroke = changed[-1] - changed[0] + 1
+    return cpu, changes / (t1 - t0), stroke, (t0, t1)
+
+def frame_log(out, path, span):
+    """From the frame log the program wrote: the 99th percentile of the times of the frames that drew between
+    the two monotonic times, and how many drew a second."""
+    try:
+        with open(path) as f:
+            times = [float(p[1]) for p in (l.split() for l in f) if len(p) >= 4 and span[0] <= float(p[0]) <= span[1] and p[3] == "1"]
+    except OSError:
+        times = []
+    times.sort()
+    out["p99 frame time during the drag (ms)"] = times[min(len(times) - 1, int(0.99 * len(times)))] if times else float("nan")
+    out["frames drawn a second during the drag (its own log)"] = len(times) / (span[1] - span[0]) if times else float("nan")
+
 def wait_change(d, before, timeout=15.0):
     """Waits for another screen: most of the rows differ (a pressed button alone changes a few)."""
     end = time.monotonic() + timeout
@@ -229,8 +295,10 @@ class Program:
             if similar(look, self.before_look, 0.9):
                 seen_before = True
             elif seen_before and last_press is not None:
+                # The frame that shows the reaction, not the press that caused it: a program that takes the
+                # press at once but draws its answer late is late.
                 d.pointer(cx, cy, False)
-                return first, (last_press - self.t0) * 1000
+                return first, (now - self.t0) * 1000
             if debug and look is not None and not seen_before:
                 print(f"  {self.name} {1000 * (now - self.t0):.0f} ms: start look not there yet", file=sys.stderr)
             if now >= next_toggle:
@@ -263,7 +331,9 @@ class Ours(Program):
         self.run += 1
         self.data = os.path.join(self.root, f"data{self.run}")
         self.command = [self.exe, "--data-dir", self.data, "--window-pos", "0,0", "--window-size", f"{W}x{H}", "--mute"]
-        self.env = dict(os.environ, LIBGL_ALWAYS_SOFTWARE="1", COLORINGBOOK_PICTURES_DIR=os.path.join(self.root, "pictures"))
+        self.frame_log = os.path.join(self.root, f"frames{self.run}.log")
+        self.env = dict(os.environ, LIBGL_ALWAYS_SOFTWARE="1", COLORINGBOOK_PICTURES_DIR=os.path.join(self.root, "pictures"),
+                        COLORINGBOOK_FRAME_LOG=self.frame_log)
         self.env.pop("COLORINGBOOK_UI_PROBE", None)
 
     def calibrate(self, d):
@@ -386,16 +456,29 @@ class Ours(Program):
                     time.sleep(0.1)
                 if similar(d.rows(), self.looks[screen], 0.8): break
             time.sleep(3)
-            if screen == "pages":
+            if screen == "pages" and not args.drag_only:
                 shot(d, "ours-pages")
                 out["idle CPU, page grid (% of a core)"] = idle_cpu(self.proc.pid, args.idle_seconds)
         shot(d, "ours-page")
-        out["idle CPU, untouched colouring page (% of a core)"] = idle_cpu(self.proc.pid, args.idle_seconds)
+        if not args.drag_only:
+            out["idle CPU, untouched colouring page (% of a core)"] = idle_cpu(self.proc.pid, args.idle_seconds)
+        cpu, updates, stroke, span = drag(d, self.proc.pid, self.paint_area, args.drag_seconds)
+        shot(d, "ours-drag")
+        out["CPU during a %g s drag (%% of a core)" % args.drag_seconds] = cpu
+        out["visible screen changes a second during the drag (60 moves/s)"] = updates
+        out["stroke width (px)"] = stroke
+        self.drag_span = span
+        if args.drag_only:
+            self.stop()
+            frame_log(out, self.frame_log, span)
+            shutil.rmtree(self.data, ignore_errors=True)
+            return
         strokes(d, args.strokes, *self.paint_area)
         time.sleep(1)
         shot(d, "ours-strokes")
         out["peak RSS after a page and %d strokes (MB)" % args.strokes] = peak_rss_mb(self.proc.pid)
         self.stop()
+        frame_log(out, self.frame_log, span)
         shutil.rmtree(self.data, ignore_errors=True)
 
 class TuxPaint(Program):
@@ -435,9 +518,25 @@ class TuxPaint(Program):
         cpu = idle_cpu(self.proc.pid, args.idle_seconds)
         # One screen does for both rows: Tux Paint opens straight onto its canvas.
         out["idle CPU, menu (% of a core)"] = cpu
-        out["idle CPU, page grid (% of a core)"] = cpu
-        out["idle CPU, untouched colouring page (% of a core)"] = cpu
-        strokes(d, args.strokes, 160, 60, 1120, 560)
+        if not args.drag_only:
+            out["idle CPU, page grid (% of a core)"] = cpu
+            out["idle CPU, untouched colouring page (% of a core)"] = cpu
+        # Its round brush of 36 pixels (the third row of the brush column), beside our 35-pixel default;
+        # the buttons keep their size at any window size.
+        d.tap(W - 72, 184)
+        # Its canvas: right of the tools, left of the brushes, above the colours.
+        area = (96 + 60, 60, W - 96 - 60, H - 104 - 60)
+        cpu, updates, stroke, _ = drag(d, self.proc.pid, area, args.drag_seconds)
+        shot(d, "tuxpaint-drag")
+        out["CPU during a %g s drag (%% of a core)" % args.drag_seconds] = cpu
+        out["visible screen changes a second during the drag (60 moves/s)"] = updates
+        out["stroke width (px)"] = stroke
+        out["p99 frame time during the drag (ms)"] = float("nan")
+        if args.drag_only:
+            self.stop()
+            shutil.rmtree(os.path.join(self.home, ".tuxpaint", "saved"), ignore_errors=True)
+            return
+        strokes(d, args.strokes, 160, 60, W - 160, H - 160)
         time.sleep(1)
         shot(d, "tuxpaint-strokes")
         out["peak RSS after a page and %d strokes (MB)" % args.strokes] = peak_rss_mb(self.proc.pid)
@@ -445,6 +544,7 @@ class TuxPaint(Program):
         shutil.rmtree(os.path.join(self.home, ".tuxpaint", "saved"), ignore_errors=True)
 
 root = tempfile.mkdtemp(prefix="compare-")
+load0 = " ".join(f"{v:.2f}" for v in os.getloadavg())
 displays = []
 try:
     programs = [Ours(ours_exe, os.path.join(root, "ours")), TuxPaint(os.path.join(root, "tuxpaint"))]
@@ -464,18 +564,18 @@ try:
             p.session(screens[p.name], out)
             results[p.name].append(out)
             print(f"pair {i + 1} {p.name}: " + ", ".join(f"{k.split(' (')[0]} {v:.1f}" for k, v in out.items()), file=sys.stderr)
-    rows = list(results[programs[0].name][0].keys())
+    rows = list(dict.fromkeys(k for p in programs for r in results[p.name] for k in r))
     def cell(vals):
         vals = [v for v in vals if v == v]
         if not vals: return "n/a", float("nan")
         med = statistics.median(vals)
         fmt = "{:.1f}" if max(vals) < 1000 else "{:.0f}"
         return f"{fmt.format(med)} ({fmt.format(min(vals))}–{fmt.format(max(vals))})", med
-    lines = [f"{args.pairs} interleaved pairs, {W}×{H}, software GL; median (min–max). ours: {ours_exe}", "",
+    lines = [f"{args.pairs} interleaved pairs, {W}×{H}, software GL; median (min–max); load average before {load0}, after {' '.join(f'{v:.2f}' for v in os.getloadavg())}. ours: {ours_exe}", "",
              "| figure | ours | Tux Paint | ratio |", "|---|---|---|---|"]
     for r in rows:
-        o = cell([x[r] for x in results.get("ours", [])]) if "ours" in results else ("–", float("nan"))
-        t = cell([x[r] for x in results.get("Tux Paint", [])]) if "Tux Paint" in results else ("–", float("nan"))
+        o = cell([x.get(r, float("nan")) for x in results.get("ours", [])]) if "ours" in results else ("–", float("nan"))
+        t = cell([x.get(r, float("nan")) for x in results.get("Tux Paint", [])]) if "Tux Paint" in results else ("–", float("nan"))
         ratio = f"{o[1] / t[1]:.2f}" if o[1] == o[1] and t[1] == t[1] and t[1] > 0 else "–"
         lines.append(f"| {r} | {o[0]} | {t[0]} | {ratio} |")
     text = "\n".join(lines)

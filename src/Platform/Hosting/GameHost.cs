@@ -123,6 +123,7 @@ public static class GameHost
             bool stats = Switches.Number(Switches.FrameStats) == 1;
             var reasons = new Dictionary<string, int>();
             double statsAt = 5;
+            using var frameLog = FrameLog.FromEnvironment();
             while (!Application.quitRequested)
             {
                 if (Window.CloseRequested && !Kiosk.RefusesClose()) break;
@@ -132,6 +133,7 @@ public static class GameHost
                 frame++;
                 pacing.FrameStarted();
                 FrameLoop.Tick();
+                frameLog?.Add();
                 if (IsLastFrame(options, frame)) break;
                 pacing.WaitForNextFrame(canIdle);
                 if (stats)

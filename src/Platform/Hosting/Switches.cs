@@ -53,12 +53,14 @@ public static class Switches
     public static readonly Switch SwitchTour = new(null, "COLORINGBOOK_SWITCH_TOUR", SwitchKind.Text, "FILE: walk through every screen twice, one line a switch in FILE, then quit", "", SwitchAudience.Developer);
     public static readonly Switch UiProbe = new(null, "COLORINGBOOK_UI_PROBE", SwitchKind.Text, "DIR: answer the end-to-end tests' questions about the screen (draws every frame)", "", SwitchAudience.Developer);
     public static readonly Switch SoakSave = new(null, "COLORINGBOOK_SOAK_SAVE", SwitchKind.Flag, "1: with the UI probe, save after every step (soak tests)", "off", SwitchAudience.Developer);
+    public static readonly Switch FrameLog = new(null, "COLORINGBOOK_FRAME_LOG", SwitchKind.Text,
+        "FILE: when the program ends, one line a frame in FILE (its end in monotonic seconds, wall and CPU milliseconds, whether it drew)", "", SwitchAudience.Developer);
     public static readonly Switch FirstFrameProbe = new(null, "COLORINGBOOK_FIRST_FRAME_PROBE", SwitchKind.Text, "FILE: write the milliseconds to the first interactive frame", "", SwitchAudience.Developer);
 
     public static IReadOnlyList<Switch> All { get; } = new[]
     {
         Kiosk, Printing, PrintDelay, Printer, MyPictures, Media, Links, RatingPrompt, UsageCounts, Children, Language, DataDir, PicturesDir, Assets,
-        ApiLevel, Log, AlwaysDraw, FrameStats, SwapAlways, StartTimes, SwitchTour, UiProbe, SoakSave, FirstFrameProbe,
+        ApiLevel, Log, AlwaysDraw, FrameStats, SwapAlways, FrameLog, StartTimes, SwitchTour, UiProbe, SoakSave, FirstFrameProbe,
     };
 
     /// <summary>The keys a parent can change in the parents' corner (unless the system file locks them).</summary>

@@ -219,9 +219,22 @@ public sealed partial class Camera : Behaviour
     {
         RenderTexture.active = null;
         Graphics.ClearBound(Color.black);
+        using var cameras = InDrawingOrder();
+        foreach (var camera in cameras.Items)
+        {
+            try { camera.RenderOnce(); }
+            catch (Exception e) { Debug.LogException(e, camera); }
+        }
+        RenderTexture.active = null;
+    }
+
+    /// <summary>The enabled cameras in the order a frame draws them: by depth, equal depths in creation order.
+    /// The one walk that drawing and the render gate share, so the two never disagree on the order.</summary>
+    internal static ListSnapshot<Camera>.Lease InDrawingOrder()
+    {
         World.FindComponents(false, RenderOrder);
         RenderOrder.RemoveAll(NotEnabled);
-        // Stable by depth (equal depths keep creation order), without the allocations of OrderBy.
+        // Stable by depth, without the allocations of OrderBy.
         for (int i = 1; i < RenderOrder.Count; i++)
         {
             var camera = RenderOrder[i];
@@ -229,14 +242,9 @@ public sealed partial class Camera : Behaviour
             for (; j >= 0 && RenderOrder[j].depth > camera.depth; j--) RenderOrder[j + 1] = RenderOrder[j];
             RenderOrder[j + 1] = camera;
         }
-        using var cameras = CameraWalk.Take(RenderOrder);
+        var lease = CameraWalk.Take(RenderOrder);
         RenderOrder.Clear();
-        foreach (var camera in cameras.Items)
-        {
-            try { camera.RenderOnce(); }
-            catch (Exception e) { Debug.LogException(e, camera); }
-        }
-        RenderTexture.active = null;
+        return lease;
     }
 
     private static readonly List<Camera> RenderOrder = new();

@@ -44,7 +44,12 @@ internal struct FrameHash
     }
 
     /// <summary>A texture by its GL object (what the draw binds); a texture without one draws as none.</summary>
-    public void Add(Texture? t) => Add(t == null ? 0UL : (ulong)TextureHandles.IdOf(t) | ((ulong)(uint)t.GetInstanceID() << 32));
+    public void Add(Texture? t)
+    {
+        if (t == null) { Add(0UL); return; }
+        TextureWrites.Seen(t);
+        Add((ulong)TextureHandles.IdOf(t) | ((ulong)(uint)t.GetInstanceID() << 32));
+    }
 
     public void AddIdentity(SceneObject? o) => Add(o == null ? 0 : o.GetInstanceID());
 }
@@ -52,64 +57,97 @@ internal struct FrameHash
 /// <summary>
 /// The render gate: hashes everything the Render phase would draw (cameras with their renderers, materials
 /// and command buffers, then the overlays by running their drawing with the interface painter in hashing
-/// mode) and answers whether it differs from the last frame that was drawn. Pixel contents of textures are
-/// not hashed: writes into render textures and texture uploads outside the Render phase count as changes.
+/// mode) and answers whether it differs from the last frame that was drawn, and where. Each drawing step is an
+/// element with its own hash and the screen pixels it can touch; two frames whose elements differ only in a few
+/// places differ only inside those elements' rectangles. Pixel contents of textures are not hashed: writes whose
+/// place is reported (<see cref="TextureWrites"/>) are mapped to the screen through what shows them, any other
+/// write into a render texture or upload outside the Render phase redraws everything.
 /// </summary>
 internal static class RenderFingerprint
 {
-    private static ulong _lastDrawn;
+    /// <summary>What one drawing step contributes: its own hash and the screen pixels it can touch (bottom-left
+    /// origin; <see cref="DamageRects.Everywhere"/> for steps whose change redraws everything).</summary>
+    internal readonly record struct Element(ulong Hash, Rect Bounds);
+
+    private static ulong _lastDrawn, _lastBase;
     private static bool _hasLast;
     private static long _contentVersion;
     private static long _lastContent;
     private static ulong _lastCameras;
+    private static List<Element> _cameraElements = new(), _lastCameraElements = new();
+    private static readonly List<Element> _lastElements = new();
+    private static readonly DamageRects _written = new(), _damage = new();
     // COLORINGBOOK_FRAME_STATS=2 says, for every frame that draws, which part of the picture changed.
     private static readonly bool Explain = Hosting.Switches.Number(Hosting.Switches.FrameStats) == 2;
 
-    /// <summary>Pixels of some texture changed (a render-texture write or an upload).</summary>
+    /// <summary>Pixels of some texture changed, in a place nobody reported (a render-texture write or an upload).</summary>
     internal static void ContentChanged()
     {
         if (FrameLoop.inFrame && FrameLoop.currentPhase == FramePhase.Render) return;
         _contentVersion++;
     }
 
+    internal static void AddElement(ref FrameHash frame, List<Element> elements, ulong hash, Rect bounds)
+    {
+        elements.Add(new Element(hash, bounds));
+        frame.Add(hash);
+    }
+
+    /// <summary>Screen pixels where a written texture shows (found while the cameras are hashed).</summary>
+    internal static void AddDamage(Rect screen) => _written.Add(screen, Screen.width, Screen.height, 2);
+
     /// <summary>True when this frame would draw differently from the last drawn one (and remembers it as drawn).</summary>
     internal static bool Changed()
     {
+        try { return Look(); }
+        finally { TextureWrites.Taken(); }
+    }
+
+    private static bool Look()
+    {
+        damage = null;
         if (!GpuDevice.IsCurrentThread) return true;
         // The run's first picture is drawn whole in any case; hashing it (a pass over every overlay) would only
         // hold it back. The next frame is hashed and, having nothing to compare with, drawn whole too.
-        if (!_hasLast && FrameLoop.framesDrawn == 0) { damage = null; return true; }
-        if (Graphics.FrameDraws.Count > 0 || !RenderPipeline.AllOverlaysHashable) { _hasLast = false; damage = null; return true; }
+        if (!_hasLast && FrameLoop.framesDrawn == 0) return true;
+        if (Graphics.FrameDraws.Count > 0 || !RenderPipeline.AllOverlaysHashable) { _hasLast = false; return true; }
+        _written.Clear();
         var h = FrameHash.Start();
         h.Add(Screen.width);
         h.Add(Screen.height);
         h.Add((ulong)_contentVersion);
-        Camera.Fingerprint(ref h);
+        ulong baseHash = h.Value;
+        _cameraElements.Clear();
+        Camera.Fingerprint(ref h, _cameraElements);
         ulong cameras = h.Value;
         RenderPipeline.FingerprintOverlays(ref h);
-        if (Explain && h.Value != _lastDrawn)
-            Console.WriteLine(cameras != _lastCameras
-                ? $"render gate: cameras or texture contents changed ({_contentVersion - _lastContent} texture writes)"
-                : "render gate: the interface changed");
+        bool unmapped = TextureWrites.unmapped;
+        bool changed = !_hasLast || h.Value != _lastDrawn || _written.Count > 0 || unmapped;
+        if (Explain && changed)
+            Console.WriteLine(unmapped ? "render gate: a written texture is shown where its place is not known"
+                : baseHash != _lastBase ? $"render gate: the screen size or texture contents changed ({_contentVersion - _lastContent} texture writes)"
+                : cameras != _lastCameras ? "render gate: the cameras changed" + (_written.Count > 0 ? " and textures were written" : "")
+                : _written.Count > 0 ? "render gate: textures were written" : "render gate: the interface changed");
         _lastContent = _contentVersion;
-        _lastCameras = cameras;
-        bool changed = !_hasLast || h.Value != _lastDrawn;
-        damage = changed && _hasLast && cameras == _lastCamerasDrawn ? Damage() : null;
-        CountUnchanged(_hasLast && cameras == _lastCamerasDrawn);
+        bool comparable = _hasLast && baseHash == _lastBase;
+        if (changed && comparable && !unmapped) damage = Damage();
+        // The kept picture under moving things holds the cameras' drawing and every texture as it was.
+        camerasAndContent = cameras ^ (ulong)TextureWrites.version * 0x9E3779B97F4A7C15UL;
+        CountUnchanged(comparable && cameras == _lastCameras);
         if (Explain && damage != null)
             Console.WriteLine($"render gate: redraw {string.Join(" ", damage.Select(d => $"{d.Width}x{d.Height}+{d.X}+{d.Y}"))} ({damage.Sum(d => (long)d.Width * d.Height) * 100 / Math.Max(1L, (long)Screen.width * Screen.height)} % of the screen)");
         _lastDrawn = h.Value;
-        _lastCamerasDrawn = cameras;
+        _lastBase = baseHash;
+        _lastCameras = cameras;
+        (_lastCameraElements, _cameraElements) = (_cameraElements, _lastCameraElements);
         _lastElements.Clear();
         _lastElements.AddRange(UIPainter.Elements);
         _hasLast = true;
         return changed;
     }
 
-    private static readonly List<UIPainter.Element> _lastElements = new();
-
-    /// <summary>What the frame draws before the overlays, with the screen size and the texture-content version.</summary>
-    internal static ulong camerasAndContent => _lastCameras;
+    /// <summary>What the frame draws before the overlays, with the screen size and the texture contents.</summary>
+    internal static ulong camerasAndContent { get; private set; }
 
     // For each of the overlays' drawing calls, how many gate passes in a row it stayed the same.
     private static int[] _unchanged = [];
@@ -134,79 +172,41 @@ internal static class RenderFingerprint
             else settled = false;
         }
     }
-    private static ulong _lastCamerasDrawn;
 
     /// <summary>Where the frame the gate just passed differs from the last drawn one, when that is a part of the
-    /// screen: the overlays' drawing calls line up one for one and only some of them changed. A few rectangles
-    /// (changes far apart stay apart); none = everywhere.</summary>
+    /// screen: a few rectangles (changes far apart stay apart); none = everywhere.</summary>
     internal static IReadOnlyList<PixelArea>? damage { get; private set; }
-
-    private static readonly List<PixelArea> _damage = new();
-    private const int MostRectangles = 6;
 
     private static IReadOnlyList<PixelArea>? Damage()
     {
-        var now = UIPainter.Elements;
-        if (now.Count != _lastElements.Count) return null;
         int w = Screen.width, h = Screen.height;
         _damage.Clear();
-        for (int i = 0; i < now.Count; i++)
-        {
-            if (now[i].Hash == _lastElements[i].Hash) continue;
-            foreach (var b in (ReadOnlySpan<Rect>)[now[i].Bounds, _lastElements[i].Bounds])
-            {
-                // Filtering and edge smoothing reach a pixel or two past a quad's corners.
-                int x0 = Math.Max(0, (int)MathF.Floor(b.xMin) - 3), y0 = Math.Max(0, (int)MathF.Floor(b.yMin) - 3);
-                int x1 = Math.Min(w, (int)MathF.Ceiling(b.xMax) + 3), y1 = Math.Min(h, (int)MathF.Ceiling(b.yMax) + 3);
-                if (x1 <= x0 || y1 <= y0) continue;
-                Add(new PixelArea(x0, y0, x1 - x0, y1 - y0));
-            }
-        }
+        AddDifferences(_cameraElements, _lastCameraElements, w, h);
+        AddDifferences(UIPainter.Elements, _lastElements, w, h);
+        _damage.AddAll(_written);
         if (_damage.Count == 0) return null;
-        long area = 0;
-        foreach (var d in _damage) area += (long)d.Width * d.Height;
         // Most of the screen changed: drawing it whole costs the same and is simpler.
-        return area > (long)w * h * 6 / 10 ? null : _damage;
+        return _damage.Area > (long)w * h * 6 / 10 ? null : _damage.Areas;
     }
 
-    /// <summary>Adds a rectangle, merging it with any it touches; past <see cref="MostRectangles"/> the two whose
-    /// union wastes least are merged.</summary>
-    private static void Add(PixelArea r)
+    /// <summary>Adds where two runs of drawing steps differ. Outside the rectangles of the steps that differ,
+    /// every pixel is drawn by the same steps in the same order, so it is the same: the steps both runs start
+    /// and end with are skipped, and of what lies between, the steps at the same place that stayed the same when
+    /// both middles are as long (one thing changed in place), else every step of both middles (steps came or went).</summary>
+    private static void AddDifferences(List<Element> now, List<Element> last, int w, int h)
     {
-        for (int i = _damage.Count - 1; i >= 0; i--)
+        int n = now.Count, m = last.Count, start = 0, end = 0;
+        while (start < n && start < m && now[start].Hash == last[start].Hash) start++;
+        while (end < n - start && end < m - start && now[n - 1 - end].Hash == last[m - 1 - end].Hash) end++;
+        bool inPlace = n == m;
+        for (int i = start; i < n - end; i++)
         {
-            if (!Touch(_damage[i], r)) continue;
-            r = Union(_damage[i], r);
-            _damage.RemoveAt(i);
-            i = _damage.Count;
+            if (inPlace && now[i].Hash == last[i].Hash) continue;
+            _damage.Add(now[i].Bounds, w, h, 3);
+            if (inPlace) _damage.Add(last[i].Bounds, w, h, 3);
         }
-        _damage.Add(r);
-        while (_damage.Count > MostRectangles)
-        {
-            int bi = 0, bj = 1;
-            long best = long.MaxValue;
-            for (int i = 0; i < _damage.Count; i++)
-                for (int j = i + 1; j < _damage.Count; j++)
-                {
-                    var u = Union(_damage[i], _damage[j]);
-                    long waste = (long)u.Width * u.Height - (long)_damage[i].Width * _damage[i].Height - (long)_damage[j].Width * _damage[j].Height;
-                    if (waste < best) { best = waste; bi = i; bj = j; }
-                }
-            var merged = Union(_damage[bi], _damage[bj]);
-            _damage.RemoveAt(bj);
-            _damage.RemoveAt(bi);
-            Add(merged);
-        }
-    }
-
-    private static bool Touch(PixelArea a, PixelArea b)
-        => a.X <= b.X + b.Width && b.X <= a.X + a.Width && a.Y <= b.Y + b.Height && b.Y <= a.Y + a.Height;
-
-    internal static PixelArea Union(PixelArea a, PixelArea b)
-    {
-        int x0 = Math.Min(a.X, b.X), y0 = Math.Min(a.Y, b.Y);
-        int x1 = Math.Max(a.X + a.Width, b.X + b.Width), y1 = Math.Max(a.Y + a.Height, b.Y + b.Height);
-        return new PixelArea(x0, y0, x1 - x0, y1 - y0);
+        if (!inPlace)
+            for (int i = start; i < m - end; i++) _damage.Add(last[i].Bounds, w, h, 3);
     }
 
     internal static void Material(ref FrameHash h, Material? m)
@@ -228,5 +228,20 @@ internal static class RenderFingerprint
         if (mesh == null) { h.Add(0); return; }
         h.AddIdentity(mesh);
         h.Add(mesh._version);
+    }
+
+    /// <summary>Back to the start state (tests).</summary>
+    internal static void Reset()
+    {
+        _hasLast = false;
+        _lastDrawn = _lastBase = _lastCameras = 0;
+        _cameraElements.Clear();
+        _lastCameraElements.Clear();
+        _lastElements.Clear();
+        _written.Clear();
+        damage = null;
+        settledCalls = 0;
+        Array.Clear(_unchanged);
+        TextureWrites.Reset();
     }
 }

@@ -92,19 +92,18 @@ public static class RenderPipeline
         else
         {
             DrawFrame();
-            // At the full rate (painting, a tween) frames are drawn whole anyway: the copy would only cost time.
-            _keptValid = Scenes.FrameLoop.resting;
-            if (_keptValid) CopyArea(0, copy.FramebufferId, whole);
+            // Kept at the full rate too: the next frame of a stroke redraws only what the stroke touched.
+            _keptValid = true;
+            CopyArea(0, copy.FramebufferId, whole);
         }
     }
 
     /// <summary>How frames are shown without a swap (tests put a recording one in).</summary>
     internal static IWindowCopy windowCopy { get; set; } = GlxSubBufferCopy.Instance;
 
-    // Where the window can be shown parts of the back buffer, the back buffer is never swapped while the loop
-    // rests: it keeps the picture on screen, so a frame whose changes are local redraws only its damaged
-    // rectangles and shows just those. At the full rate frames are swapped as usual, which leaves the back buffer
-    // undefined until a frame is drawn whole again.
+    // Where the window can be shown parts of the back buffer, the back buffer is never swapped: it keeps the
+    // picture on screen, so a frame whose changes are local (a stroke, a blinking character) redraws only its
+    // damaged rectangles and shows just those, at rest and at the full rate alike.
     private static void RenderInPlace()
     {
         _show.Clear();
@@ -125,8 +124,10 @@ public static class RenderPipeline
             DrawInPart(damage);
             // Without a compositor, a window uncovered by another shows nothing of ours there until we show it
             // again: now and then the whole back buffer (which holds the whole picture) is shown, as a swap did.
+            // Not while frames follow at the full rate (a stroke): a whole show then would be its slowest frame,
+            // and the rest that follows soon shows it anyway.
             double now = Time.clock.seconds;
-            if (now - _wholeShownAt >= WholeShowInterval) ShowWhole(now);
+            if (Scenes.FrameLoop.resting && now - _wholeShownAt >= WholeShowInterval) ShowWhole(now);
             else _show.AddRange(damage);
             partialFrames++;
             _showInPlace = true;
@@ -134,10 +135,10 @@ public static class RenderPipeline
         else
         {
             DrawFrame();
-            _showInPlace = Scenes.FrameLoop.resting;
-            if (_showInPlace) ShowWhole(Time.clock.seconds);
+            _showInPlace = true;
+            ShowWhole(Time.clock.seconds);
         }
-        _backHoldsShown = _showInPlace;
+        _backHoldsShown = true;
     }
 
     /// <summary>Longest time a frame drawn in part goes without the whole window being shown again.</summary>

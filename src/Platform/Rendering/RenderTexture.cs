@@ -100,6 +100,9 @@ public sealed partial class RenderTexture : Texture
         return _colour;
     }
 
+    /// <summary>The framebuffer when it exists (never creates it).</summary>
+    internal uint ExistingFramebufferId => _framebuffer?.Id ?? 0;
+
     internal uint FramebufferId
     {
         get

@@ -80,7 +80,7 @@ internal static class RestingLayers
         return _calls;
     }
 
-    private static bool StillHolds(List<UIPainter.Element> elements)
+    private static bool StillHolds(List<RenderFingerprint.Element> elements)
     {
         if (_texture!.width != RenderTargetState.ScreenWidth || _texture.height != RenderTargetState.ScreenHeight) return false;
         if (_under != RenderFingerprint.camerasAndContent || elements.Count < _calls) return false;

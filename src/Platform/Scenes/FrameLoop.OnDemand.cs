@@ -175,5 +175,6 @@ public static partial class FrameLoop
         _wakeAt = double.PositiveInfinity;
         _activeAt = double.NegativeInfinity;
         drawingThisFrame = true;
+        Rendering.RenderFingerprint.Reset();
     }
 }

@@ -1,6 +1,7 @@
 using Platform.Rendering;
 using Platform.Rendering.Native;
 using RL = Raylib_cs;
+using Element = Platform.Rendering.RenderFingerprint.Element;
 
 namespace Platform.UI;
 
@@ -16,10 +17,6 @@ internal static class UIPainter
     // Hashing mode: the render gate runs the overlays with the painter recording what it would draw.
     private static bool _hashing;
     private static FrameHash _hash;
-
-    /// <summary>What one drawing call of the overlays contributes: its own hash and the screen pixels it can touch
-    /// (bottom-left origin; an infinite rectangle for clips, whose change redraws everything).</summary>
-    internal readonly record struct Element(ulong Hash, Rect Bounds);
 
     internal static readonly List<Element> Elements = new();
 

@@ -59,10 +59,51 @@ public class RenderOnDemandTests : WorldTest
             if (ball != null) ball.transform.DOMoveX(1.5f, 0.4f);
         }
 
+        /// <summary>With a camera: a sheet shown on a quad in the world, painted as the canvas is (swatches drawn
+        /// into it by a command buffer run on its own, the stroke's not yet painted end shown through the camera's
+        /// buffer), and the interface's page painted the same way once.</summary>
+        public RenderTexture? sheet;
+        public Camera? camera;
+        readonly CommandBuffer _preview = new() { name = "preview" };
+        Mesh _swatch = null!;
+        Material _ink = null!, _tip = null!;
+
         protected override void Update()
         {
             // A stroke lands on the page in frame 70.
             if (++_frame == 70) Graphics.Blit(paint, page);
+            if (sheet == null) return;
+            if (_frame == 1)
+            {
+                _swatch = Draw.Rect(-3, -3, 3, 3);
+                _ink = Draw.Flat(new Color(0.1f, 0.6f, 0.2f, 1f));
+                _tip = Draw.Flat(new Color(0.9f, 0.1f, 0.5f, 1f));
+                camera!.AddCommandBuffer(CameraEvent.AfterEverything, _preview);
+            }
+            _preview.Clear();
+            // A stroke across the sheet at the full rate, a swatch a frame, and the pointer's tip ahead of it.
+            if (_frame is >= 100 and < 170)
+            {
+                int step = _frame - 100;
+                var at = new Vector3(8 + step * 1.1f, 12 + 36 * MathF.Abs(MathF.Sin(step / 9f)), 0);
+                var swatches = new CommandBuffer { name = "swatches" };
+                swatches.SetRenderTarget(sheet);
+                swatches.SetViewProjectionMatrices(Matrix4x4.identity, Draw.Pixels(sheet.width, sheet.height));
+                swatches.DrawMesh(_swatch, Matrix4x4.Translate(at), _ink);
+                Graphics.ExecuteCommandBuffer(swatches);
+                // Sheet pixels to world units: the quad is 4 by 3 units centred on (-1.5, 0.5), the sheet 96 by 72.
+                var world = new Vector3(-3.5f + (at.x + 2) / 24f, -1f + at.y / 24f, -1f);
+                _preview.DrawMesh(_swatch, Matrix4x4.TRS(world, Quaternion.identity, Vector3.one / 24f), _tip);
+            }
+            // A swatch on the page the interface shows: where the interface shows it is not known, so it is drawn whole.
+            if (_frame == 180)
+            {
+                var onPage = new CommandBuffer { name = "page swatch" };
+                onPage.SetRenderTarget(page);
+                onPage.SetViewProjectionMatrices(Matrix4x4.identity, Draw.Pixels(page.width, page.height));
+                onPage.DrawMesh(_swatch, Matrix4x4.Translate(new Vector3(20, 20, 0)), _tip);
+                Graphics.ExecuteCommandBuffer(onPage);
+            }
         }
     }
 
@@ -71,6 +112,8 @@ public class RenderOnDemandTests : WorldTest
     static Stage Build(bool world = true)
     {
         SpriteRenderer? ball = null;
+        RenderTexture? sheet = null;
+        Camera? worldCamera = null;
         if (world)
         {
             var cam = new GameObject("cam").AddComponent<Camera>();
@@ -81,6 +124,13 @@ public class RenderOnDemandTests : WorldTest
             var dot = Draw.Texture(8, 8, (_, _) => new Color32(255, 200, 0, 255));
             ball = new GameObject("ball").AddComponent<SpriteRenderer>();
             ball.sprite = Sprite.Create(dot, new Rect(0, 0, 8, 8), new Vector2(0.5f, 0.5f), 8);
+            sheet = new RenderTexture(96, 72, 0) { filterMode = FilterMode.Point };
+            Draw.Fill(sheet, new Color(1f, 0.97f, 0.9f, 1f));
+            var quad = new GameObject("sheet");
+            quad.transform.position = new Vector3(-1.5f, 0.5f, 0);
+            quad.AddComponent<MeshFilter>().sharedMesh = Draw.Rect(-2, -1.5f, 2, 1.5f);
+            quad.AddComponent<MeshRenderer>().sharedMaterial = new Material(Shader.Find("Unlit/Texture")!) { mainTexture = sheet };
+            worldCamera = cam;
         }
 
         var (_, root) = LayoutTests.NewCanvas();
@@ -135,6 +185,8 @@ public class RenderOnDemandTests : WorldTest
         stage.caption = caption;
         stage.ball = ball!;
         stage.page = page;
+        stage.sheet = sheet;
+        stage.camera = worldCamera;
         stage.paint = Draw.Texture(64, 64, (x, y) => (x + y) % 9 < 4 ? new Color32(200, 0, 80, 255) : new Color32(255, 255, 255, 255));
         return stage;
     }
@@ -163,6 +215,9 @@ public class RenderOnDemandTests : WorldTest
     /// <summary>Frames after which the back buffer (what a screen capture reads) was not the picture shown.</summary>
     readonly List<int> backNotShown = new();
 
+    /// <summary>Frames (from 1) of the last run that were drawn in part.</summary>
+    readonly HashSet<int> partialAt = new();
+
     /// <summary>The picture the window shows after each of <paramref name="frames"/> frames of 1/60 s; with
     /// <paramref name="copyOffered"/> the window can be shown parts of the back buffer without a swap.</summary>
     List<byte[]> Shown(bool onDemand, int frames, Action<int>? beforeFrame = null, bool copyOffered = false, bool world = true) => Gpu.Run(() =>
@@ -177,6 +232,8 @@ public class RenderOnDemandTests : WorldTest
         RenderPipeline.windowCopy = window;
         var shots = new List<byte[]>();
         byte[]? drawn = null;
+        long partialSeen = RenderPipeline.partialFrames;
+        partialAt.Clear();
         // Frames are presented as in the window, so a frame drawn in part draws over the picture it follows.
         using var begin = FrameLoop.AddPhaseHook(FramePhase.Render, Window.BeginFrame, order: -1000);
         using var beforeSwap = FrameLoop.AddPhaseHook(FramePhase.Present, () =>
@@ -196,6 +253,8 @@ public class RenderOnDemandTests : WorldTest
                 Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(255, 0, 255, 255));
                 Raylib_cs.Rlgl.DrawRenderBatchActive();
             }
+            if (RenderPipeline.partialFrames != partialSeen) partialAt.Add(shots.Count + 1);
+            partialSeen = RenderPipeline.partialFrames;
             // A capture reads the back buffer: after a copy it must hold the very picture on screen.
             if (drawn != null && window.copied && !drawn.AsSpan().SequenceEqual(window.front)) backNotShown.Add(shots.Count + 1);
             shots.Add(window.front!);
@@ -232,7 +291,15 @@ public class RenderOnDemandTests : WorldTest
         long partial = RenderPipeline.partialFrames - partialBefore, kept = RestingLayers.framesFromKept - keptBefore;
         // Once the loop rests (a second after the last tween), the bob and the blinks redraw only their rectangles.
         Assert.True(partial > 60, $"only {partial} of 240 frames were drawn in part");
-        if (world) Assert.Equal(0, kept);
+        if (world)
+        {
+            Assert.Equal(0, kept);
+            // The stroke, at the full rate, redraws only around its new swatches and the tip; the first frame of
+            // it and the swatch on the interface's page are drawn whole.
+            int painting = Enumerable.Range(101, 69).Count(partialAt.Contains);
+            Assert.True(painting >= 60, $"only {painting} of the 69 frames of the stroke were drawn in part");
+            Assert.DoesNotContain(180, partialAt);
+        }
         else
         {
             // Without a camera, those rectangles start from the kept backdrop; the stroke in frame 70 changes what

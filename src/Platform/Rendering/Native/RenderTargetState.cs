@@ -24,7 +24,8 @@ internal static class RenderTargetState
     public static void Bind(uint fbo, int width, int height)
     {
         Rlgl.DrawRenderBatchActive();
-        if (fbo != 0) RenderFingerprint.ContentChanged();
+        // A write whose place the writer reports is not a change of unknown place.
+        if (fbo != 0 && !TextureWrites.Reports(fbo)) RenderFingerprint.ContentChanged();
         _fbo = fbo;
         _width = width;
         _height = height;
