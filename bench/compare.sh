@@ -213,7 +213,7 @@ def drag(d, pid, area, seconds, frame_log=None):
     column_before = d.grab(column_x, max(0, ys[0] - reach), 1, 2 * reach)
     d.pointer(xs[0], ys[0]); time.sleep(0.1)
     d.pointer(xs[0], ys[0], True); time.sleep(0.05)
-    changes, row, strip = 0, -1, None
+    changes, row, strip, seen = 0, -1, None, []
     t0, c0 = time.monotonic(), cpu_ticks(pid)
     total = passes * per_pass
     j = 0
@@ -231,9 +231,16 @@ def drag(d, pid, area, seconds, frame_log=None):
         elif look != strip:
             changes += 1
             strip = look
+            if debug: seen.append(now - t0)
         time.sleep(0.002)
     t1 = time.monotonic()
     cpu = 100.0 * (cpu_ticks(pid) - c0) / CLK / (t1 - t0)
+    if debug:
+        per_move = [0] * total
+        for t in seen: per_move[min(total - 1, int(t * 60))] += 1
+        print(f"  drag: changes seen in each move's 1/60 s: " + ", ".join(f"{n}: {per_move.count(n)}" for n in sorted(set(per_move))), file=sys.stderr)
+        with open("/tmp/compare-debug/drag-changes.txt", "w") as f:
+            f.write(f"t0 {t0:.6f}\n" + "".join(f"{t0 + t:.6f}\n" for t in seen))
     d.pointer(xs[-1] if (passes - 1) % 2 == 0 else xs[0], ys[-1], False)
     time.sleep(0.3)
     column_after = d.grab(column_x, max(0, ys[0] - reach), 1, 2 * reach)
@@ -247,6 +254,7 @@ def drag(d, pid, area, seconds, frame_log=None):
 def frame_log(out, path, span):
     """From the frame log the program wrote: the 99th percentile of the times of the frames that drew between
     the two monotonic times, and how many drew a second."""
+    if debug and os.path.exists(path): shutil.copy(path, "/tmp/compare-debug/frames.log")
     try:
         with open(path) as f:
             times = [float(p[1]) for p in (l.split() for l in f) if len(p) >= 4 and span[0] <= float(p[0]) <= span[1] and p[3] == "1"]
@@ -269,8 +277,12 @@ class Program:
     def start(self, d, env):
         self.d = d
         self.t0 = time.monotonic()
-        self.proc = subprocess.Popen(self.command, env=dict(env, DISPLAY=d.name), stdout=subprocess.DEVNULL,
-                                     stderr=subprocess.DEVNULL, cwd=self.cwd)
+        # With COMPARE_DEBUG set, what the programs print is kept beside the pictures.
+        out = subprocess.DEVNULL
+        if debug:
+            os.makedirs("/tmp/compare-debug", exist_ok=True)
+            out = open(f"/tmp/compare-debug/{self.name.replace(' ', '')}-output.log", "w")
+        self.proc = subprocess.Popen(self.command, env=dict(env, DISPLAY=d.name), stdout=out, stderr=subprocess.STDOUT, cwd=self.cwd)
 
     def first_frames(self, calibration):
         """Polls the screen from process start: the first non-blank frame, then clicks the start screen's target
@@ -412,6 +424,7 @@ class Ours(Program):
         self.play = item("PlayButton")[:2]
         click_until(self.play, lambda u: u.get("scene") == "MMSelection", "the category screen"); time.sleep(2)
         self.category = item("Animals_")[:2]
+        self.free_draw = item("FreeDraw")[:2]
         self.looks["categories"] = d.rows()
         click_until(self.category, lambda u: u.get("scene") == "SelectionScene", "the page screen"); time.sleep(2)
         self.page_icon = item("Cat face", "Animals")[:2]
@@ -421,16 +434,29 @@ class Ours(Program):
         self.looks["page"] = d.rows()
         p = (ui() or {}).get("page")
         if p is None: raise SystemExit("calibration: the colouring page never opened")
-        # Keys as the probe writes them: window pixels of the page's left, bottom, right and top edges.
-        lo_x, hi_x = sorted((p["left"], p["right"]))
-        lo_y, hi_y = sorted((p["bottom"], p["top"]))
-        self.paint_area = (int(lo_x + (hi_x - lo_x) * 0.15), int(lo_y + (hi_y - lo_y) * 0.15),
-                           int(lo_x + (hi_x - lo_x) * 0.85), int(lo_y + (hi_y - lo_y) * 0.85))
+        def inner(p):
+            # Keys as the probe writes them: window pixels of the page's left, bottom, right and top edges.
+            lo_x, hi_x = sorted((p["left"], p["right"]))
+            lo_y, hi_y = sorted((p["bottom"], p["top"]))
+            return (int(lo_x + (hi_x - lo_x) * 0.15), int(lo_y + (hi_y - lo_y) * 0.15),
+                    int(lo_x + (hi_x - lo_x) * 0.85), int(lo_y + (hi_y - lo_y) * 0.85))
+        self.paint_area = inner(p)
+        self.stop()
+        # Again with the same data (no first-start questions), for the child's blank sheet: the drag goes there,
+        # where every move paints (on a page a stroke stays inside the outlined area it started in).
+        self.start(d, self.env)
+        scene("MainMenu", timeout=90); time.sleep(2)
+        click_until(self.play, lambda u: u.get("scene") == "MMSelection", "the category screen"); time.sleep(2)
+        click_until(self.free_draw, lambda u: u.get("page") is not None, "the blank sheet")
+        time.sleep(3)
+        self.looks["sheet"] = d.rows()
+        self.sheet_area = inner((ui() or {})["page"])
         self.stop()
         shutil.rmtree(probe, ignore_errors=True)
         return self.accept
 
-    def session(self, d, out):
+    def to_menu(self, d, out):
+        """A fresh start (first frames measured) up to the menu at rest; false when only the start is measured."""
         self.prepare()
         self.start(d, self.env)
         f, c = self.first_frames(self.accept)
@@ -438,7 +464,7 @@ class Ours(Program):
         if args.start_only:
             self.stop()
             shutil.rmtree(self.data, ignore_errors=True)
-            return
+            return False
         came = time.monotonic()
         time.sleep(self.intro)
         for after, at in self.dismiss:
@@ -446,42 +472,73 @@ class Ours(Program):
             d.tap(*at)
             time.sleep(1.5)
         time.sleep(3)
-        shot(d, "ours-menu")
-        out["idle CPU, menu (% of a core)"] = idle_cpu(self.proc.pid, args.idle_seconds)
-        for target, screen in ((self.play, "categories"), (self.category, "pages"), (self.page_icon, "page")):
-            for _ in range(4):
-                d.tap(*target)
-                end = time.monotonic() + 8
-                while time.monotonic() < end and not similar(d.rows(), self.looks[screen], 0.8):
-                    time.sleep(0.1)
-                if similar(d.rows(), self.looks[screen], 0.8): break
-            time.sleep(3)
-            if screen == "pages" and not args.drag_only:
-                shot(d, "ours-pages")
-                out["idle CPU, page grid (% of a core)"] = idle_cpu(self.proc.pid, args.idle_seconds)
-        shot(d, "ours-page")
-        if not args.drag_only:
-            out["idle CPU, untouched colouring page (% of a core)"] = idle_cpu(self.proc.pid, args.idle_seconds)
-        cpu, updates, stroke, span = drag(d, self.proc.pid, self.paint_area, args.drag_seconds)
+        return True
+
+    def go(self, d, target, screen):
+        for _ in range(4):
+            d.tap(*target)
+            end = time.monotonic() + 8
+            while time.monotonic() < end and not similar(d.rows(), self.looks[screen], 0.8):
+                time.sleep(0.1)
+            if similar(d.rows(), self.looks[screen], 0.8): break
+        time.sleep(3)
+
+    def drag_session(self, d, out):
+        """A fresh start, the blank sheet, one continuous drag on it."""
+        if not self.to_menu(d, {}): return
+        self.go(d, self.play, "categories")
+        self.go(d, self.free_draw, "sheet")
+        cpu, updates, stroke, span = drag(d, self.proc.pid, self.sheet_area, args.drag_seconds)
         shot(d, "ours-drag")
         out["CPU during a %g s drag (%% of a core)" % args.drag_seconds] = cpu
         out["visible screen changes a second during the drag (60 moves/s)"] = updates
         out["stroke width (px)"] = stroke
-        self.drag_span = span
+        self.stop()
+        frame_log(out, self.frame_log, span)
+        shutil.rmtree(self.data, ignore_errors=True)
+
+    def session(self, d, out):
+        if not self.to_menu(d, out): return
+        shot(d, "ours-menu")
+        out["idle CPU, menu (% of a core)"] = idle_cpu(self.proc.pid, args.idle_seconds)
         if args.drag_only:
             self.stop()
-            frame_log(out, self.frame_log, span)
             shutil.rmtree(self.data, ignore_errors=True)
             return
+        for target, screen in ((self.play, "categories"), (self.category, "pages"), (self.page_icon, "page")):
+            self.go(d, target, screen)
+            if screen == "pages":
+                shot(d, "ours-pages")
+                out["idle CPU, page grid (% of a core)"] = idle_cpu(self.proc.pid, args.idle_seconds)
+        shot(d, "ours-page")
+        out["idle CPU, untouched colouring page (% of a core)"] = idle_cpu(self.proc.pid, args.idle_seconds)
         strokes(d, args.strokes, *self.paint_area)
         time.sleep(1)
         shot(d, "ours-strokes")
         out["peak RSS after a page and %d strokes (MB)" % args.strokes] = peak_rss_mb(self.proc.pid)
         self.stop()
-        frame_log(out, self.frame_log, span)
         shutil.rmtree(self.data, ignore_errors=True)
 
 class TuxPaint(Program):
+    def drag_session(self, d, out):
+        """A fresh start, its blank canvas, one continuous drag on it."""
+        self.start(d, self.env)
+        self.first_frames(self.calibration)
+        time.sleep(3)
+        # Its round brush of 24 pixels (the second row of the brush column, on the right): our default brush on
+        # the blank sheet is 28 pixels wide at 1280 × 720 (the row gives both widths as measured). The buttons
+        # keep their size at any window size.
+        d.tap(W - 24, 136)
+        # Its canvas: right of the tools, left of the brushes, above the colours.
+        area = (96 + 60, 60, W - 96 - 60, H - 104 - 60)
+        cpu, updates, stroke, _ = drag(d, self.proc.pid, area, args.drag_seconds)
+        shot(d, "tuxpaint-drag")
+        out["CPU during a %g s drag (%% of a core)" % args.drag_seconds] = cpu
+        out["visible screen changes a second during the drag (60 moves/s)"] = updates
+        out["stroke width (px)"] = stroke
+        self.stop()
+        shutil.rmtree(os.path.join(self.home, ".tuxpaint", "saved"), ignore_errors=True)
+
     name = "Tux Paint"
     quit_signal = signal.SIGUSR1  # it ignores SIGTERM
     def __init__(self, root):
@@ -521,17 +578,6 @@ class TuxPaint(Program):
         if not args.drag_only:
             out["idle CPU, page grid (% of a core)"] = cpu
             out["idle CPU, untouched colouring page (% of a core)"] = cpu
-        # Its round brush of 36 pixels (the third row of the brush column), beside our 35-pixel default;
-        # the buttons keep their size at any window size.
-        d.tap(W - 72, 184)
-        # Its canvas: right of the tools, left of the brushes, above the colours.
-        area = (96 + 60, 60, W - 96 - 60, H - 104 - 60)
-        cpu, updates, stroke, _ = drag(d, self.proc.pid, area, args.drag_seconds)
-        shot(d, "tuxpaint-drag")
-        out["CPU during a %g s drag (%% of a core)" % args.drag_seconds] = cpu
-        out["visible screen changes a second during the drag (60 moves/s)"] = updates
-        out["stroke width (px)"] = stroke
-        out["p99 frame time during the drag (ms)"] = float("nan")
         if args.drag_only:
             self.stop()
             shutil.rmtree(os.path.join(self.home, ".tuxpaint", "saved"), ignore_errors=True)
@@ -562,6 +608,7 @@ try:
         for p in order:
             out = {}
             p.session(screens[p.name], out)
+            if not args.start_only: p.drag_session(screens[p.name], out)
             results[p.name].append(out)
             print(f"pair {i + 1} {p.name}: " + ", ".join(f"{k.split(' (')[0]} {v:.1f}" for k, v in out.items()), file=sys.stderr)
     rows = list(dict.fromkeys(k for p in programs for r in results[p.name] for k in r))
