@@ -281,7 +281,8 @@ class Program:
         out = subprocess.DEVNULL
         if debug:
             os.makedirs("/tmp/compare-debug", exist_ok=True)
-            out = open(f"/tmp/compare-debug/{self.name.replace(' ', '')}-output.log", "w")
+            out = open(f"/tmp/compare-debug/{self.name.replace(' ', '')}-output.log", "a")
+            out.write(f"---- started {time.monotonic():.3f}\n"); out.flush()
         self.proc = subprocess.Popen(self.command, env=dict(env, DISPLAY=d.name), stdout=out, stderr=subprocess.STDOUT, cwd=self.cwd)
 
     def first_frames(self, calibration):

@@ -58,6 +58,7 @@ public static class Window
             return false;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        SoftwareRasteriser.LimitThreads();
         var flags = (resizable ? ConfigFlags.ResizableWindow : 0) | (hidden ? ConfigFlags.HiddenWindow : 0);
         Raylib.SetConfigFlags(flags);
         try

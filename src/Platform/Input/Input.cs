@@ -89,7 +89,7 @@ public static class Input
         MaskHeldBackPresses();
         BuildTouches(deltaTime);
         // Held buttons and keys run at the full rate: a finger resting on the page is still a stroke.
-        if (_raw.MouseButtons != 0 || _raw.Keys.Count > 0 || _raw.Touches.Count > 0 || !_raw.IsStillAs(_rawBefore)) Scenes.FrameLoop.KeepAwake();
+        if (_raw.MouseButtons != 0 || _raw.Keys.Count > 0 || _raw.Touches.Count > 0 || !_raw.IsStillAs(_rawBefore)) Scenes.FrameLoop.InputArrived();
     }
 
     private static readonly InputSnapshot _peek = new();

@@ -15,7 +15,7 @@ public static partial class FrameLoop
     static double _wakeAt = double.PositiveInfinity;
     static double _activeAt = double.NegativeInfinity;
 
-    /// <summary>Seconds the full rate lasts after the last input or request while frames keep changing.</summary>
+    /// <summary>Seconds the full rate lasts after the last input, window event or load while frames keep changing.</summary>
     public const double ActiveGrace = 1.0;
 
     /// <summary>Frames render only when something changed (the window host turns it on; tests and benchmarks
@@ -45,11 +45,49 @@ public static partial class FrameLoop
     }
 
     /// <summary>Asks for the next frame at the full rate (something moves or waits for a frame).</summary>
-    public static void KeepAwake() => _wantNextFrame = true;
+    public static void KeepAwake()
+    {
+        _wantNextFrame = true;
+        asked++;
+    }
+
+    /// <summary>Counts the requests for frames (<see cref="KeepAwake"/>, <see cref="WakeAt"/>, input).</summary>
+    internal static long asked { get; private set; }
+
+    /// <summary>Resting frames watch which Update moves things without asking for frames.</summary>
+    internal static bool watchingUpdates => renderOnDemand && resting;
+
+    /// <summary>Resting frames on which a component moved something in its Update without asking for frames;
+    /// after <see cref="ForgottenMoves"/> of them it is named once.</summary>
+    static readonly Dictionary<MonoBehaviour, int> _unasked = new();
+    static readonly HashSet<string> _named = new();
+    internal const int ForgottenMoves = 3;
+
+    internal static void MovedWithoutAsking(MonoBehaviour b)
+    {
+        int n = _unasked.GetValueOrDefault(b) + 1;
+        _unasked[b] = n;
+        if (n != ForgottenMoves) return;
+        string type = b.GetType().Name;
+        if (_named.Add(type))
+            Debug.LogWarning($"{type} on \"{b.name}\" moves things in Update without FrameLoop.KeepAwake(): at rest it is stepped only four times a second", b);
+    }
+
+    static bool _input;
+
+    /// <summary>The person did something (a press held, a move, a key): the next frame runs at the full rate, and
+    /// so do the frames that change for <see cref="ActiveGrace"/> after it.</summary>
+    public static void InputArrived()
+    {
+        _wantNextFrame = true;
+        asked++;
+        _input = true;
+    }
 
     /// <summary>Asks for a frame no later than <paramref name="realtimeSeconds"/> of <see cref="Time.realtimeSinceStartup"/>.</summary>
     public static void WakeAt(double realtimeSeconds)
     {
+        asked++;
         if (realtimeSeconds < _wakeAt) _wakeAt = realtimeSeconds;
     }
 
@@ -65,11 +103,18 @@ public static partial class FrameLoop
     public static double SecondsUntilNextFrame()
     {
         double now = Time.clock.seconds;
-        wakeReason = !renderOnDemand ? "always" : _wantNextFrame ? "awake" : _dirty ? "dirty"
+        wakeReason = !renderOnDemand ? "always" : _input ? "input" : _wantNextFrame ? "awake" : _dirty ? "dirty"
             : MainThread.HasPending ? "posted" : SceneManager.loadsProgressing ? "load" : null;
-        if (wakeReason != null) { _activeAt = now; return 0; }
-        // Frames that changed keep the full rate for a while after the last input or request, so what an Update
-        // moves on its own after a swipe (a snapping scroll, a spinning model coming to rest) stays smooth; endless
+        if (wakeReason != null)
+        {
+            // Only what the person did (and what follows from it: a window event, posted work, a new screen)
+            // starts the grace: an animation that asks for frames has them while it asks, and a decoration's
+            // blink does not buy a second of full-rate frames after it.
+            if (wakeReason != "awake") _activeAt = now;
+            return 0;
+        }
+        // Frames that changed keep the full rate for a while after the last input, so what an Update moves on
+        // its own after a swipe (a snapping scroll, a spinning model coming to rest) stays smooth; endless
         // decorations alone fall back to the resting rate.
         if (_drewLastFrame && now - _activeAt < ActiveGrace) { wakeReason = "drew"; return 0; }
         double due = Math.Min(_wakeAt, now + IdleFrameInterval);
@@ -78,11 +123,11 @@ public static partial class FrameLoop
         if (scale > 0f)
         {
             float next = MathF.Min(Invokes.NextDue(), Routines.NextDue());
-            if (float.IsNegativeInfinity(next)) { wakeReason = "routine"; _activeAt = now; return 0; }
+            if (float.IsNegativeInfinity(next)) { wakeReason = "routine"; return 0; }
             if (float.IsFinite(next)) due = Math.Min(due, now + Math.Max(0, (next - Time.time) / scale));
         }
         double tweenDue = nextTweenDue?.Invoke(now) ?? double.PositiveInfinity;
-        if (tweenDue <= now) { wakeReason = "tween"; _activeAt = now; return 0; }
+        if (tweenDue <= now) { wakeReason = "tween"; return 0; }
         wakeReason = "idle";
         due = Math.Min(due, tweenDue);
         double rest = Math.Max(0, due - now);
@@ -157,6 +202,7 @@ public static partial class FrameLoop
         resting = _resting;
         _resting = false;
         _wantNextFrame = false;
+        _input = false;
         _wakeAt = double.PositiveInfinity;
     }
 
@@ -172,6 +218,9 @@ public static partial class FrameLoop
         _dirty = true;
         _drewLastFrame = true;
         _wantNextFrame = false;
+        _input = false;
+        _unasked.Clear();
+        _named.Clear();
         _wakeAt = double.PositiveInfinity;
         _activeAt = double.NegativeInfinity;
         drawingThisFrame = true;

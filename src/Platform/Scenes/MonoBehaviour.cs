@@ -24,6 +24,14 @@ public partial class MonoBehaviour : Behaviour
     protected virtual void Awake() { }
     protected virtual void OnEnable() { }
     protected virtual void Start() { }
+    /// <summary>
+    /// Every frame while enabled. The program draws only when something may have changed, and at rest it runs
+    /// about four frames a second: something that moves on its own here, frame after frame, must say so with
+    /// <see cref="FrameLoop.KeepAwake"/> each frame it moves (or <see cref="FrameLoop.WakeAt"/> for its next
+    /// step), or it is stepped four times a second once a second has passed since the last input. Tweens,
+    /// animations, animators and particle systems say so themselves. A component that forgets is named in a
+    /// warning after a few such resting frames.
+    /// </summary>
     protected virtual void Update() { }
     protected virtual void LateUpdate() { }
     protected virtual void OnDisable() { }
@@ -32,7 +40,13 @@ public partial class MonoBehaviour : Behaviour
     internal void RunAwake() => Awake();
     internal void RunOnEnable() => OnEnable();
     internal void RunStart() => Start();
-    internal void RunUpdate() => Update();
+    internal void RunUpdate()
+    {
+        if (!FrameLoop.watchingUpdates) { Update(); return; }
+        long moves = Transform.moves, asked = FrameLoop.asked;
+        Update();
+        if (Transform.moves != moves && FrameLoop.asked == asked) FrameLoop.MovedWithoutAsking(this);
+    }
     internal void RunLateUpdate() => LateUpdate();
     internal void RunOnDisable() => OnDisable();
     internal void RunOnDestroy() => OnDestroy();

@@ -18,22 +18,25 @@ public partial class Transform : Component, IEnumerable<Transform>
     /// <summary>Set whenever a value of this transform changes; code may reset it.</summary>
     public bool hasChanged { get; set; } = true;
 
+    /// <summary>Counts every change of any transform's place, turn or size (the frame loop watches who moves things).</summary>
+    internal static long moves;
+
     public Vector3 localPosition
     {
         get => _localPosition;
-        set { _localPosition = value; hasChanged = true; }
+        set { if (!_localPosition.Equals(value)) moves++; _localPosition = value; hasChanged = true; }
     }
 
     public Quaternion localRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); hasChanged = true; }
+        set { var q = Quaternion.Normalize(value); if (!_localRotation.Equals(q)) moves++; _localRotation = q; hasChanged = true; }
     }
 
     public Vector3 localScale
     {
         get => _localScale;
-        set { _localScale = value; hasChanged = true; }
+        set { if (!_localScale.Equals(value)) moves++; _localScale = value; hasChanged = true; }
     }
 
     public Vector3 localEulerAngles

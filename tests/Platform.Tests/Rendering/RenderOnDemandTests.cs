@@ -453,4 +453,61 @@ public class RenderOnDemandTests : WorldTest
         FrameLoop.Tick(1f / 60f);
         Assert.Equal("7", global::Platform.Input.Input.inputString);
     }
+
+    /// <summary>Moves its object a little every frame (saying so or not), or asks for one frame.</summary>
+    public sealed class Mover : MonoBehaviour
+    {
+        public bool moves, asks, askOnce;
+
+        protected override void Update()
+        {
+            if (askOnce) { askOnce = false; FrameLoop.KeepAwake(); }
+            if (!moves) return;
+            transform.position += new Vector3(0.1f, 0, 0);
+            if (asks) FrameLoop.KeepAwake();
+        }
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void Only_input_keeps_the_full_rate_for_a_moment_after_it(bool input, bool fullRateAfter)
+    {
+        FrameLoop.renderOnDemand = true;
+        var source = new ScriptedInputSource();
+        global::Platform.Input.Input.source = source;
+        var mover = new GameObject("m").AddComponent<Mover>();
+        FrameLoop.Tick(1f / 60f);
+        clock.Advance(FrameLoop.ActiveGrace);
+        Assert.Equal(FrameLoop.IdleFrameInterval, Rest(), 3);
+
+        // One frame asked for by a move of the pointer, or by an animation that ends there (a blink).
+        if (input) source.Step(s => s.MousePosition = new Vector2(40, 30));
+        else mover.askOnce = true;
+        FrameLoop.Tick(1f / 60f);
+        Assert.Equal(0, FrameLoop.SecondsUntilNextFrame());
+        Assert.Equal(fullRateAfter ? 0 : FrameLoop.IdleFrameInterval, Rest(), 3);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_component_that_moves_things_in_Update_at_rest_without_asking_for_frames_is_named(bool asks, bool named)
+    {
+        FrameLoop.renderOnDemand = true;
+        var mover = new GameObject("wanderer").AddComponent<Mover>();
+        mover.moves = true;
+        mover.asks = asks;
+        FrameLoop.Tick(1f / 60f);
+        clock.Advance(FrameLoop.ActiveGrace);
+        for (int i = 0; i < 6; i++)
+        {
+            double rest = FrameLoop.SecondsUntilNextFrame();
+            FrameLoop.Tick((float)Math.Max(rest, 1f / 60f));
+        }
+        Assert.Equal(named, log.Contains(LogType.Warning, "Mover on \"wanderer\" moves things in Update without FrameLoop.KeepAwake()"));
+        // Named once, however long it goes on.
+        for (int i = 0; i < 6; i++) FrameLoop.Tick((float)Math.Max(FrameLoop.SecondsUntilNextFrame(), 1f / 60f));
+        Assert.Equal(named ? 1 : 0, log.entries.Count(e => e.ToString().Contains("moves things in Update", StringComparison.Ordinal)));
+    }
 }
