@@ -32,7 +32,7 @@ internal static class PlatformHooks
             EventSystem.Tick();
         }, order: -1000);
         FrameLoop.AddPhaseHook(FramePhase.Render, RenderPipeline.Render, order: 0);
-        FrameLoop.renderGate = RenderFingerprint.Changed;
+        FrameLoop.renderDecides = true;
         // The kept picture under a screen's moving things belongs to the screen that closes: it goes before the
         // next screen is built, so the two never hold memory at once.
         SceneManager.betweenScenes = () =>

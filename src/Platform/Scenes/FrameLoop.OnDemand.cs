@@ -25,16 +25,13 @@ public static partial class FrameLoop
     /// <summary>Whether this frame renders (decided when the Render phase begins) or, after it, whether it did.</summary>
     public static bool drawingThisFrame { get; private set; } = true;
 
-    /// <summary>This frame draws the whole screen (a window event or an explicit mark), not only what the gate saw change.</summary>
-    public static bool drawWhole { get; private set; } = true;
-
     /// <summary>Frames that rendered and frames that skipped rendering, since the start (figures for benchmarks).</summary>
     [field: ProcessWide("counts for the whole process, read as differences")] public static long framesDrawn { get; private set; }
     [field: ProcessWide("counts for the whole process, read as differences")] public static long framesSkipped { get; private set; }
 
-    /// <summary>Answers true when the scene would draw differently from the last presented frame. Installed by
-    /// the rendering layer; none means every frame draws.</summary>
-    [field: ProcessWide(Why.Wiring)] public static Func<bool>? renderGate { get; set; }
+    /// <summary>Whether the rendering layer decides what frames draw (installed with the platform's hooks);
+    /// without it every frame draws.</summary>
+    [field: ProcessWide(Why.Wiring)] internal static bool renderDecides { get; set; }
 
     /// <summary>The one call that says "what is on screen may have changed": the next frame (or this one, before
     /// its Render phase) renders. Calls made while rendering are ignored (drawing is not a change).</summary>
@@ -169,14 +166,11 @@ public static partial class FrameLoop
 
     static bool DecideDrawing()
     {
-        if (!renderOnDemand) return true;
-        // The gate runs every frame, also when already dirty, so it always compares against the frame presented.
-        bool changed = renderGate?.Invoke() ?? true;
-        bool draw = changed || _dirty;
-        drawWhole = _dirty || !changed;
+        if (!renderOnDemand || !renderDecides) return true;
+        var decision = Rendering.FrameDecision.Decide(renderOnDemand, _dirty);
         // Marks from here on (end of frame, scene switches in housekeeping) count for the next frame.
         _dirty = false;
-        return draw;
+        return decision.Drawing != Rendering.FrameDrawing.Skip;
     }
 
     /// <summary>Reading the screen after the Render phase of a frame that skipped rendering (a capture at the end
@@ -224,6 +218,6 @@ public static partial class FrameLoop
         _wakeAt = double.PositiveInfinity;
         _activeAt = double.NegativeInfinity;
         drawingThisFrame = true;
-        Rendering.RenderFingerprint.Reset();
+        Rendering.FrameDecision.Reset();
     }
 }
