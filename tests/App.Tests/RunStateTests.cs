@@ -16,11 +16,13 @@ public class RunStateTests
         typeof(PageMaking.RegionMaker).Assembly,
     };
 
-    /// <summary>The drawing-on-demand decision keeps its state apart and resets it in its own call.</summary>
+    /// <summary>The drawing-on-demand decision keeps its state apart and resets it in its own call
+    /// (FrameDecision.Reset, which the run's reset calls).</summary>
     static readonly string[] OwnReset =
     {
-        "Platform.Rendering.RenderFingerprint", "Platform.Rendering.RestingLayers", "Platform.Rendering.RenderPipeline",
-        "Platform.Rendering.Camera.<fingerprintedCount>k__BackingField", "Platform.Scenes.FrameLoop.<drawWhole>k__BackingField",
+        "Platform.Rendering.FrameDecision", "Platform.Rendering.RenderFingerprint", "Platform.Rendering.TextureWrites",
+        "Platform.Rendering.RestingLayers", "Platform.Rendering.RenderPipeline",
+        "Platform.Rendering.Camera.<fingerprintedCount>k__BackingField",
         "Platform.Scenes.FrameLoop.<wakeReason>k__BackingField", "Platform.Scenes.FrameLoop._resting", "Platform.Scenes.FrameLoop.<resting>k__BackingField",
     };
 

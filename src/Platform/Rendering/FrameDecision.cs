@@ -85,7 +85,8 @@ internal static class FrameDecision
         current = RenderDecision.Whole;
         Swap.Forget();
         Kept.Forget();
-        _inPlace?.Forget();
+        // The window's way of copying stays (a test may have put its own in); what it showed is forgotten.
+        _inPlace = null;
         _drawnWith = null;
         if (GpuDevice.IsCurrentThread) RestingLayers.Release();
     }

@@ -49,7 +49,7 @@ public static partial class FrameLoop
     }
 
     /// <summary>Counts the requests for frames (<see cref="KeepAwake"/>, <see cref="WakeAt"/>, input).</summary>
-    internal static long asked { get; private set; }
+    [field: ProcessWide("counts for the whole process, read as differences")] internal static long asked { get; private set; }
 
     /// <summary>Resting frames watch which Update moves things without asking for frames.</summary>
     internal static bool watchingUpdates => renderOnDemand && resting;
