@@ -168,7 +168,7 @@ def shot(d, what):
     """With COMPARE_DEBUG set, keeps a picture of the screen at each measuring point for a look afterwards."""
     if not debug: return
     os.makedirs("/tmp/compare-debug", exist_ok=True)
-    subprocess.run(["import", "-display", d.name, "-window", "root", f"/tmp/compare-debug/{what}.png"], check=False)
+    subprocess.run(["import", "-display", d.name, "-window", "root", f"/tmp/compare-debug/{what}-{W}x{H}.png"], check=False)
 
 def cpu_ticks(pid):
     with open(f"/proc/{pid}/stat") as f:
@@ -224,6 +224,8 @@ def drag(d, pid, area, seconds, frame_log=None):
             k, i = divmod(j, per_pass)
             d.pointer(xs[i] if k % 2 == 0 else xs[per_pass - 1 - i], ys[k])
             j += 1
+            # Mid-drag, with COMPARE_DEBUG: what the screen shows while the finger is still down.
+            if j == total // 2: shot(d, "mid-drag")
         k = min(passes - 1, int((now - t0) * 60) // per_pass)
         look = d.grab(left, ys[k], width, 1)
         if k != row:
@@ -412,7 +414,7 @@ class Ours(Program):
                 end = time.monotonic() + 3
             time.sleep(0.3)
         def click_until(target, done, what):
-            for _ in range(6):
+            for _ in range(10):
                 if debug: print(f"  calibration: tap {target} for {what} on {(ui() or {}).get('scene')}", file=sys.stderr)
                 click(*target)
                 end = time.monotonic() + 8
@@ -446,7 +448,12 @@ class Ours(Program):
         # Again with the same data (no first-start questions), for the child's blank sheet: the drag goes there,
         # where every move paints (on a page a stroke stays inside the outlined area it started in).
         self.start(d, self.env)
-        scene("MainMenu", timeout=90); time.sleep(2)
+        scene("MainMenu", timeout=90); time.sleep(3)
+        # Whatever asks the grown-ups something over the menu this time: "not now".
+        for _ in range(3):
+            names = [n for n in ("NotNowButton", "NoButton") if find(n, None)]
+            if not names: break
+            click(*item(names[0])[:2]); time.sleep(1.5)
         click_until(self.play, lambda u: u.get("scene") == "MMSelection", "the category screen"); time.sleep(2)
         click_until(self.free_draw, lambda u: u.get("page") is not None, "the blank sheet")
         time.sleep(3)
