@@ -187,4 +187,15 @@ public sealed class SwitchTests : IDisposable
         }
         Assert.Contains(Switches.SkipSystemOption, HostOptions.Usage);
     }
+
+    [Fact]
+    public void The_readme_explains_every_configuration_key()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "README.md"))) dir = dir.Parent;
+        Assert.NotNull(dir);
+        string readme = File.ReadAllText(Path.Combine(dir!.FullName, "README.md"));
+        foreach (var s in Switches.All)
+            if (s.Key is { } key) Assert.Contains($"| `{key}` |", readme);
+    }
 }
