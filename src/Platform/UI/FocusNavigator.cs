@@ -125,7 +125,17 @@ public sealed partial class FocusNavigator : MonoBehaviour
         Stops.RemoveAll(s => s is Component c && c.IsDestroyed());
         foreach (var stop in Stops)
             if (stop.IsAvailable) _items.Add(new FocusItem(null, stop, stop.ScreenRect));
-        return ReadingOrder(_items);
+        var order = ReadingOrder(_items);
+        // A stop that takes the first focus (the page) also comes first for Tab, so Tab goes from it to the
+        // screen's first button rather than to whatever sits beside its middle.
+        int first = order.FindIndex(i => i.Stop is { WantsFirstFocus: true });
+        if (first > 0)
+        {
+            var stopItem = order[first];
+            order.RemoveAt(first);
+            order.Insert(0, stopItem);
+        }
+        return order;
     }
 
     /// <summary>Sorts into rows (items whose middles lie within half the smaller height of the row's first) from

@@ -138,7 +138,8 @@ public class FocusNavigationTests : WorldTest
     [Fact]
     public void A_stop_takes_the_first_focus_and_keeps_the_arrows_Return_and_Space_to_itself()
     {
-        Button("a", -600, 0);
+        Button("a", -600, 400);
+        Button("b", 600, -400);
         var stop = new TestStop(new Rect(800, 400, 300, 300));
         FocusNavigator.Stops.Add(stop);
         _input.Key(KeyCode.Tab);
@@ -148,9 +149,13 @@ public class FocusNavigationTests : WorldTest
         Play();
         Assert.Same(stop, _nav.Focused);
         Assert.Empty(_pressed);
+        // Tab goes from the stop to the screen's first button, and round to the stop again after the last.
         _input.Key(KeyCode.Tab);
         Play();
         Assert.Equal("a", FocusedName);
+        _input.Key(KeyCode.Tab).Key(KeyCode.Tab);
+        Play();
+        Assert.Same(stop, _nav.Focused);
     }
 
     private sealed class TestStop(Rect rect) : IFocusStop
