@@ -239,6 +239,26 @@ public sealed class AppProcess : IDisposable
     public void ClickAt(int x, int y) =>
         Tool.Run("xdotool", ["mousemove", $"{x}", $"{y}", "sleep", "0.1", "mousedown", "1", "sleep", "0.2", "mouseup", "1", "sleep", "0.1"], XEnv);
 
+    /// <summary>A quick tap: press and release sent at once, as a touch screen or a quick finger makes them, so the
+    /// program reads both in one look at the window.</summary>
+    public void TapAt(int x, int y) =>
+        Tool.Run("xdotool", ["mousemove", $"{x}", $"{y}", "sleep", "0.1", "click", "1", "sleep", "0.1"], XEnv);
+
+    /// <summary>Waits for a named control to stand still, then gives it one quick tap.</summary>
+    public void Tap(string name, string? parent = null)
+    {
+        UiItem? item = null;
+        WaitUntil(() =>
+        {
+            var a = FreshUi().Find(name, parent);
+            var b = FreshUi().Find(name, parent);
+            item = b;
+            return a != null && b != null && a.Interactable && b.Interactable
+                && Math.Abs((a.X + a.W / 2) - (b.X + b.W / 2)) < 2 && Math.Abs((a.Y + a.H / 2) - (b.Y + b.H / 2)) < 2;
+        }, $"\"{name}\" to stand still");
+        TapAt((int)(item!.X + item.W / 2), (int)(item.Y + item.H / 2));
+    }
+
     public void Drag(IReadOnlyList<(int X, int Y)> points)
     {
         var args = new List<string> { "mousemove", $"{points[0].X}", $"{points[0].Y}", "sleep", "0.1", "mousedown", "1", "sleep", "0.15" };

@@ -13,6 +13,9 @@ public class RecentColours : MonoBehaviour
 
     private readonly List<int> _used = new();
 
+    /// <summary>The bar's width for n swatches (it keeps its right edge, so it grows to the left).</summary>
+    public Func<int, float>? widthFor;
+
     /// <summary>The palette indexes shown, the colour in use first.</summary>
     public IReadOnlyList<int> Used => _used;
 
@@ -42,5 +45,6 @@ public class RecentColours : MonoBehaviour
             if (holder.gameObject.activeSelf != shown) holder.gameObject.SetActive(shown);
             if (shown && _used[i] < colours.Count) slots[i].color = colours[_used[i]].color;
         }
+        if (widthFor != null && transform is RectTransform bar) bar.sizeDelta = new Vector2(widthFor(Math.Max(1, _used.Count)), bar.sizeDelta.y);
     }
 }

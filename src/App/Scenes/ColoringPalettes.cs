@@ -127,6 +127,7 @@ public sealed class ColoringPalettes
         var bar = UiKit.Panel(_parent, "RecentColours", ColoringSceneBuilder.PanelColor, UiKit.BottomRight, new Vector2(-36f, 18f), new Vector2(width, swatch + 2 * pad));
         bar.rectTransform.pivot = new Vector2(1f, 0f);
         var recent = bar.gameObject.AddComponent<RecentColours>();
+        recent.widthFor = n => n * swatch + (n - 1) * gap + 2 * pad;
         recent.palette.AddRange(_paletteButtons);
         recent.colours.AddRange(ColorSwatches);
         for (int i = 0; i < RecentColours.Slots; i++)

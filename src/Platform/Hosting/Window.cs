@@ -203,12 +203,12 @@ public static class Window
         if (!IsOpen) return;
         if (FrameLoop.drawingThisFrame && !Rendering.RenderPipeline.ShowInPlace())
         {
-            // EndDrawing reads the events right after showing the frame.
-            WindowPresses.Look();
-            Raylib.EndDrawing();
-            Input.QuickPresses.AfterWindowPoll();
+            // EndDrawing's own steps, with the events read apart: the swap can take milliseconds in which a
+            // whole tap arrives, and its press must be looked for after the swap, right before the read.
+            Rlgl.DrawRenderBatchActive();
+            Raylib.SwapScreenBuffer();
         }
-        else ReadEvents();
+        ReadEvents();
     }
 
     /// <summary>Reads the window's pending events (input, resize, focus, close) without drawing.</summary>
