@@ -187,6 +187,33 @@ public sealed class WineTests : IClassFixture<DisplayFixture>, IClassFixture<Pub
         Assert.Contains($"{name}/LICENSE", packed);
     }
 
+    /// <summary>What the installer's own tables promise, read with msitools: no elevation asked for, the program in the
+    /// user's own folder, a Start-menu shortcut and an installed-programs entry that both show the app icon.</summary>
+    [Fact]
+    public void The_installer_asks_no_administrator_rights_and_gives_its_entries_the_icon()
+    {
+        Assert.True(Tool.Exists("msiinfo"), "msiinfo is needed to read the installer (.ci/run installs msitools)");
+        string msi = Path.Combine(_build.Output, $"coloring-book-{PublishedBuild.Version}-x64.msi");
+        // The summary's word count ("Source"): 2 = compressed, 8 = elevated privileges are not required.
+        int words = int.Parse(Regex.Match(Tool.Run("msiinfo", ["suminfo", msi]), @"Source: (\d+)").Groups[1].Value);
+        Assert.True((words & 8) != 0, $"word count {words} says no elevation is needed");
+        // Table rows, tab-separated, after the three header lines.
+        List<string[]> Rows(string table) => Tool.Run("msiinfo", ["export", msi, table]).Split('\n').Skip(3)
+            .Where(l => l.Length > 0).Select(l => l.TrimEnd('\r').Split('\t')).ToList();
+        var properties = Rows("Property").ToDictionary(r => r[0], r => r[1]);
+        Assert.False(properties.ContainsKey("ALLUSERS"), "no machine-wide install");
+        string icon = properties["ARPPRODUCTICON"];
+        Assert.Contains(Rows("Icon"), r => r[0] == icon);
+        var directories = Rows("Directory").ToDictionary(r => r[0], r => r[1]);
+        Assert.Equal("UserPrograms", directories["INSTALLDIR"]);
+        Assert.Equal("LocalAppDataFolder", directories["UserPrograms"]);
+        var shortcut = Assert.Single(Rows("Shortcut"));
+        Assert.Equal("ProgramMenuFolder", shortcut[1]);
+        Assert.Equal("Coloring Book", shortcut[2]);
+        Assert.Equal("[INSTALLDIR]ColoringBook.exe", shortcut[4]);
+        Assert.Equal(icon, shortcut[8]);
+    }
+
     /// <summary>The installer as a parent uses it: installed for this user alone without asking for administrator
     /// rights, started from the folder it chose, seen on its first screen, and uninstalled again, after which the
     /// child's colourings and settings are all that is left.</summary>
