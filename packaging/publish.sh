@@ -6,7 +6,7 @@
 #   runtime the program uses. Windows: AOT cannot cross-compile from Linux, so the runtime is trimmed to what the
 #   program uses and precompiled (ReadyToRun), which spares most of the JIT work at start.
 # Usage: packaging/publish.sh [linux|deb|windows|all] [output folder, default artifacts/publish/ (ignored by git)]
-#   linux: coloring-book-VERSION-linux-x64/ and .tar.gz    deb: the linux folder and coloring-book_VERSION_amd64.deb
+#   linux: coloring-book-VERSION-linux-x64/ and .tar.xz    deb: the linux folder and coloring-book_VERSION_amd64.deb
 #   windows: coloring-book-VERSION-win-x64/, its .zip and the installer coloring-book-VERSION-x64.msi
 #   all: all of them
 set -euo pipefail
@@ -81,8 +81,12 @@ if [ "$which" = linux ] || [ "$which" = deb ] || [ "$which" = all ]; then
   cp -r packaging/linux/icons "$dir/icons"
   chmod +x "$dir/ColoringBook" "$dir/install.sh"
   "$dir/ColoringBook" --help | packaging/linux/manpage.sh "$version" > "$dir/coloring-book.6"
-  tar -C "$out" -czf "$out/$linux_name.tar.gz" "$linux_name"
-  echo "Linux folder: $dir ($out/$linux_name.tar.gz)"
+  # The native libraries come with their symbol tables, which nobody at home needs (2.5 MB of the folder).
+  command -v strip >/dev/null 2>&1 && strip --strip-unneeded "$dir"/*.so
+  # xz, not gzip: the same folder downloads in 28 MB instead of 33 MB; every tar since 1.22 unpacks it with -xf.
+  rm -f "$out/$linux_name.tar.gz"
+  tar -C "$out" -cf - "$linux_name" | xz -6 -T0 > "$out/$linux_name.tar.xz"
+  echo "Linux folder: $dir ($out/$linux_name.tar.xz)"
 fi
 if [ "$which" = deb ] || [ "$which" = all ]; then
   packaging/linux/deb.sh "$linux_dir" "$version" "$out"

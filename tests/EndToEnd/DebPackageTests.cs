@@ -197,7 +197,7 @@ public sealed class DebPackageTests : IClassFixture<DisplayFixture>, IClassFixtu
     [InlineData(".deb")]
     public void The_readme_states_the_download_size(string what)
     {
-        string file = what == ".deb" ? _build.Deb : Path.Combine(_build.Output, $"coloring-book-{PublishedBuild.Version}-linux-x64.tar.gz");
+        string file = what == ".deb" ? _build.Deb : Path.Combine(_build.Output, $"coloring-book-{PublishedBuild.Version}-linux-x64.tar.xz");
         double actual = new FileInfo(file).Length / 1e6;
         string readme = File.ReadAllText(Path.Combine(AppProcess.RepoRoot, "README.md"));
         var stated = Regex.Match(readme, Regex.Escape(what) + @"[^|\n]*?\((\d+(?:\.\d)?) MB\)");
