@@ -14,7 +14,9 @@ public class PageViewFit : MonoBehaviour
     /// <summary>Free room kept around the page, in window pixels at 1080 pixels of height.</summary>
     public const float Margin = 18f;
 
-    public enum Side { Left, Right, Top, Bottom }
+    /// <summary>The edge a control holds; <see cref="BottomRight"/> stands in that corner and takes room from
+    /// whichever of the two edges leaves the page larger (beside it, or above it).</summary>
+    public enum Side { Left, Right, Top, Bottom, BottomRight }
 
     public Camera? Target;
     public CanvasController? Page;
@@ -24,6 +26,8 @@ public class PageViewFit : MonoBehaviour
 
     // The controls' reach from their edge, in interface units, measured once they stand at rest.
     private readonly float[] _reach = new float[4];
+    private float _cornerRight, _cornerBottom;
+    private readonly float[] _tried = new float[4];
     private bool _measured;
     private int _framesSeen;
     private (int W, int H, int PageW, int PageH, Vector3 PagePos) _fittedFor;
@@ -65,8 +69,7 @@ public class PageViewFit : MonoBehaviour
         if (key == _fittedFor) return;
         _fittedFor = key;
         float w = Screen.width, h = Screen.height;
-        var free = FreeArea(w, h, _reach, InterfaceScale(w, h));
-        var (half, offset) = Fit(w, h, free, new Vector2(Page.Width, Page.Height));
+        var (half, offset) = BestFit(w, h, new Vector2(Page.Width, Page.Height));
         var zoom = GetComponent<Quillora.Controllers.ScreenCameraController>()?.CameraSize;
         bool zoomed = false;
         if (zoom != null && ReferenceEquals(zoom.camera, cam))
@@ -83,6 +86,23 @@ public class PageViewFit : MonoBehaviour
         cam.transform.position = new Vector3(p.x + offset.x, p.y + offset.y, c.z);
     }
 
+    // A corner control is tried above the page and beside it; the smaller half height is the larger page.
+    private (float HalfHeight, Vector2 Offset) BestFit(float w, float h, Vector2 page)
+    {
+        float scale = InterfaceScale(w, h);
+        if (_cornerRight <= 0f && _cornerBottom <= 0f) return Fit(w, h, FreeArea(w, h, _reach, scale), page);
+        var above = Fit(w, h, FreeArea(w, h, WithCorner(Side.Bottom, _cornerBottom), scale), page);
+        var beside = Fit(w, h, FreeArea(w, h, WithCorner(Side.Right, _cornerRight), scale), page);
+        return beside.HalfHeight < above.HalfHeight ? beside : above;
+    }
+
+    private float[] WithCorner(Side edge, float reach)
+    {
+        Array.Copy(_reach, _tried, 4);
+        _tried[(int)edge] = MathF.Max(_tried[(int)edge], reach);
+        return _tried;
+    }
+
     /// <summary>Measures how far each control reaches into the window from its edge; called when they stand
     /// where they rest (the screen's first frames), and again by the screen if their place changes.</summary>
     public void Measure()
@@ -93,10 +113,17 @@ public class PageViewFit : MonoBehaviour
         float scale = InterfaceScale(w, h);
         if (scale <= 0f) return;
         Array.Clear(_reach);
+        _cornerRight = _cornerBottom = 0f;
         foreach (var (control, edge) in Controls)
         {
             if (control == null || !control.gameObject.activeInHierarchy) continue;
             var r = Canvas.ScreenRectOf(control);
+            if (edge == Side.BottomRight)
+            {
+                _cornerRight = MathF.Max(_cornerRight, (w - r.xMin) / scale);
+                _cornerBottom = MathF.Max(_cornerBottom, r.yMax / scale);
+                continue;
+            }
             float reach = edge switch
             {
                 Side.Left => r.xMax,

@@ -154,7 +154,7 @@ public static class ColoringSceneBuilder
         buttons["Clear"].onClick.AddListener(() => dialogs.AskBeforeClearing(clearQuestion));
         manager.LeftPanel = (RectTransform)leftPanel.transform;
         fit.Controls.Add((mainPanel.rectTransform, PageViewFit.Side.Right));
-        fit.Controls.Add((recentColours, PageViewFit.Side.Bottom));
+        fit.Controls.Add((recentColours, PageViewFit.Side.BottomRight));
         fit.Controls.Add(((RectTransform)leftPanel.transform, variant == 1 ? PageViewFit.Side.Top : PageViewFit.Side.Left));
         if (variant == 1) manager.leftpanel = leftPanel;
         var wholePage = controls.AddComponent<WholePageButton>();

@@ -39,25 +39,15 @@ public class PageViewFitTests : ShellTest
     {
         Gpu.Run(() =>
         {
-            Screen.SetSize(w, h);
-            PlayerPrefs.SetInt(PaintManager.VariantKey, variant);
-            AppData.SelectedPageConfig = new PageConfigSO("Graphics/scene1/Scene1_8");
-            SceneManager.LoadScene(variant == 1 ? "GameScene1" : "GameScene");
-            for (int i = 0; i < 12; i++) FrameLoop.Tick(1f / 30f);
-            var screen = ColoringSceneBuilder.LastBuilt!;
-            var canvas = screen.Canvas;
-            var cam = Camera.main!;
-            var c = canvas.transform.position;
-            var lo = cam.WorldToScreenPoint(new Vector3(c.x - canvas.Width / 2f, c.y - canvas.Height / 2f, 0f));
-            var hi = cam.WorldToScreenPoint(new Vector3(c.x + canvas.Width / 2f, c.y + canvas.Height / 2f, 0f));
-            var page = Rect.MinMaxRect(lo.x, lo.y, hi.x, hi.y);
+            var (screen, page) = OpenPage(variant, w, h);
 
             Assert.True(page.xMin >= 0 && page.yMin >= 0 && page.xMax <= w && page.yMax <= h, $"page {page} leaves the {w}x{h} window");
             int buttons = 0;
             foreach (var b in screen.Buttons)
             {
                 if (!b.Value.gameObject.activeInHierarchy || !b.Value.transform.IsChildOf(screen.Controls.transform)) continue;
-                if (b.Key.Contains(':')) continue; // palette entries pop up over the page only when asked for
+                // Palette entries pop up over the page only when asked for; the recent colours' bar always shows.
+                if (b.Key.Contains(':') && !b.Key.StartsWith("Recent:")) continue;
                 var r = Canvas.ScreenRectOf((RectTransform)b.Value.transform);
                 Assert.False(r.Overlaps(page), $"{b.Key} at {r} lies over the page {page}");
                 buttons++;
@@ -67,5 +57,39 @@ public class PageViewFitTests : ShellTest
             float freeW = w, freeH = h;
             Assert.True(page.width > freeW * 0.45f || page.height > freeH * 0.8f, $"page {page} is small for {w}x{h}");
         });
+    }
+
+    // The recent colours' bar in the bottom right corner: beside the page under a bar along the top, where the
+    // page's height is what limits it, and above it beside a column on the left, where its width does.
+    [Theory]
+    [InlineData(1, 1280, 720, 0.74f)]
+    [InlineData(1, 1920, 1080, 0.74f)]
+    [InlineData(0, 1280, 720, 0.8f)]
+    [InlineData(0, 1920, 1080, 0.8f)]
+    public void The_colour_bar_in_the_corner_costs_the_page_as_little_as_it_can(int variant, int w, int h, float tallest)
+    {
+        Gpu.Run(() =>
+        {
+            var (screen, page) = OpenPage(variant, w, h);
+            var bar = Canvas.ScreenRectOf((RectTransform)screen.Buttons["Recent:0"].transform.parent!.parent!);
+            Assert.False(bar.Overlaps(page), $"the colour bar {bar} lies over the page {page}");
+            Assert.True(page.height >= tallest * h, $"page {page} is {page.height / h:P0} of the {w}x{h} window's height");
+        });
+    }
+
+    private static (ColoringSceneBuilder.Built Screen, Rect Page) OpenPage(int variant, int w, int h)
+    {
+        Screen.SetSize(w, h);
+        PlayerPrefs.SetInt(PaintManager.VariantKey, variant);
+        AppData.SelectedPageConfig = new PageConfigSO("Graphics/scene1/Scene1_8");
+        SceneManager.LoadScene(variant == 1 ? "GameScene1" : "GameScene");
+        for (int i = 0; i < 12; i++) FrameLoop.Tick(1f / 30f);
+        var screen = ColoringSceneBuilder.LastBuilt!;
+        var canvas = screen.Canvas;
+        var cam = Camera.main!;
+        var c = canvas.transform.position;
+        var lo = cam.WorldToScreenPoint(new Vector3(c.x - canvas.Width / 2f, c.y - canvas.Height / 2f, 0f));
+        var hi = cam.WorldToScreenPoint(new Vector3(c.x + canvas.Width / 2f, c.y + canvas.Height / 2f, 0f));
+        return (screen, Rect.MinMaxRect(lo.x, lo.y, hi.x, hi.y));
     }
 }
