@@ -80,6 +80,16 @@ def shot(name, settle=1.5):
     print("wrote", name)
 
 
+def dismiss():
+    # The consent form (first start, and again while it was answered "not now") and the rating card come up
+    # over the menu; a grown-up answers them before the child plays.
+    time.sleep(2)
+    for name in ("NotNowButton", "NoButton"):
+        if find(name):
+            click(name)
+            wait(lambda u: find(name) is None, name + " to close")
+
+
 def page_point(fx, fy):
     p = ui()["page"]
     return (int(p["left"] + fx * (p["right"] - p["left"])), int(p["bottom"] - fy * (p["bottom"] - p["top"])))
@@ -92,6 +102,7 @@ try:
     time.sleep(1.5)
     shot("02-intro", 0)
     wait(lambda u: u["scene"] == "MainMenu", "the menu")
+    dismiss()
     shot("03-menu", 2.5)
     click("ParentsButton")
     shot("04-parental-gate")
@@ -100,8 +111,7 @@ try:
     app = subprocess.Popen(app.args, env=env, stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
     os.remove(os.path.join(probe, "ui.json"))
     wait(lambda u: u["scene"] == "MainMenu" and find("PlayButton") is not None, "the menu again")
-    if find("NoButton"):
-        click("NoButton")
+    dismiss()
     click("PlayButton")
     wait(lambda u: u["scene"] == "MMSelection", "the categories")
     shot("05-categories", 2.5)
