@@ -119,7 +119,8 @@ public sealed class ColoringPalettes
     private RecentColours? _recent;
     private readonly List<Button> _paletteButtons = new();
 
-    /// <summary>The colour in use and the last ones used, as one-tap swatches in a small bar under the tool bar.</summary>
+    /// <summary>The colour in use and the last ones used, as one-tap swatches in a small bar under the tool bar.
+    /// Returns the room the bar takes once it holds all its swatches, which the page is kept out of.</summary>
     public RectTransform BuildRecentColours()
     {
         const float swatch = 120f, gap = 18f, pad = 12f;
@@ -133,7 +134,8 @@ public sealed class ColoringPalettes
         for (int i = 0; i < RecentColours.Slots; i++)
         {
             var holder = UiKit.Node("Recent" + i, bar.transform);
-            UiKit.Place(holder, UiKit.Left, new Vector2(pad + swatch / 2f + i * (swatch + gap), 0f), new Vector2(swatch, swatch));
+            // Placed by its middle, as the bar's width for n swatches counts them.
+            UiKit.Place(holder, UiKit.Left, new Vector2(pad + swatch / 2f + i * (swatch + gap), 0f), new Vector2(swatch, swatch), UiKit.Center);
             // The colour in use carries the palette's highlight ring.
             var ring = UiKit.Image(holder.transform, "Ring", "ui/swatch_ring", i == 0 ? UiKit.Hex(0x6B5B95) : UiKit.Hex(0xD8D2E6), UiKit.Center, Vector2.zero, new Vector2(swatch, swatch));
             var img = UiKit.Image(holder.transform, "Swatch", "ui/swatch", Color.white, UiKit.Center, Vector2.zero, new Vector2(swatch * 0.84f, swatch * 0.84f));
@@ -150,7 +152,10 @@ public sealed class ColoringPalettes
         _recent = recent;
         // The colour the screen starts with.
         recent.Chose(4);
-        return bar.rectTransform;
+        // The bar grows to the left with each colour used; the page is fitted once, so it keeps out of the
+        // bar's widest reach rather than moving under a finger as the bar grows.
+        var room = UiKit.Place(UiKit.Node("RecentColoursRoom", _parent), UiKit.BottomRight, new Vector2(-36f, 18f), new Vector2(width, swatch + 2 * pad), new Vector2(1f, 0f));
+        return room;
     }
 
     public void BuildChildPanels()

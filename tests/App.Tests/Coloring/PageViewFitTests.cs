@@ -77,6 +77,36 @@ public class PageViewFitTests : ShellTest
         });
     }
 
+    // The bar grows to the left by a swatch for each colour used, up to its five: each swatch shown lies whole
+    // inside the bar and the window, whatever the count, and the bar never reaches the page.
+    [Theory]
+    [InlineData(1, 1280, 720, 0)]
+    [InlineData(1, 1280, 720, 2)]
+    [InlineData(0, 1920, 1080, 4)]
+    [InlineData(1, 2560, 1440, 6)]
+    public void Every_recent_colour_swatch_lies_inside_its_bar_and_the_window(int variant, int w, int h, int chosen)
+    {
+        Gpu.Run(() =>
+        {
+            var (screen, page) = OpenPage(variant, w, h);
+            foreach (var key in screen.Buttons.Keys.Where(k => k.StartsWith("Color:")).Take(chosen).ToList())
+                screen.Buttons[key].onClick.Invoke();
+            for (int i = 0; i < 4; i++) FrameLoop.Tick(1f / 30f);
+            var bar = Canvas.ScreenRectOf((RectTransform)screen.Buttons["Recent:0"].transform.parent!.parent!);
+            int shown = 0;
+            foreach (var (key, b) in screen.Buttons.Where(e => e.Key.StartsWith("Recent:")))
+            {
+                if (!b.gameObject.activeInHierarchy) continue;
+                var r = Canvas.ScreenRectOf((RectTransform)b.transform);
+                Assert.True(r.xMin >= bar.xMin - 0.5f && r.xMax <= bar.xMax + 0.5f && r.yMin >= bar.yMin - 0.5f && r.yMax <= bar.yMax + 0.5f, $"{key} at {r} sticks out of the bar {bar}");
+                Assert.True(r.xMin >= 0 && r.xMax <= w && r.yMin >= 0 && r.yMax <= h, $"{key} at {r} leaves the {w}x{h} window");
+                shown++;
+            }
+            Assert.Equal(Math.Clamp(chosen + 1, 1, 5), shown);
+            Assert.False(bar.Overlaps(page), $"the colour bar {bar} grew over the page {page}");
+        });
+    }
+
     private static (ColoringSceneBuilder.Built Screen, Rect Page) OpenPage(int variant, int w, int h)
     {
         Screen.SetSize(w, h);
