@@ -205,6 +205,14 @@ public sealed class AppProcess : IDisposable
     /// their controls in).</summary>
     public void Click(string name, string? parent = null)
     {
+        var item = StandingStill(name, parent, interactable: false);
+        ClickAt((int)(item.X + item.W / 2), (int)(item.Y + item.H / 2));
+    }
+
+    /// <summary>A named control once two probe pictures in a row show it in the same place (and, when asked,
+    /// taking taps).</summary>
+    private UiItem StandingStill(string name, string? parent, bool interactable)
+    {
         WaitForItem(name, parent);
         UiItem? item = null;
         WaitUntil(() =>
@@ -213,10 +221,10 @@ public sealed class AppProcess : IDisposable
             var b = FreshUi().Find(name, parent);
             item = b;
             // A pulsing button keeps its centre; a sliding one does not.
-            return a != null && b != null
+            return a != null && b != null && (!interactable || (a.Interactable && b.Interactable))
                 && Math.Abs((a.X + a.W / 2) - (b.X + b.W / 2)) < 2 && Math.Abs((a.Y + a.H / 2) - (b.Y + b.H / 2)) < 2;
         }, $"\"{name}\" to stand still");
-        ClickAt((int)(item!.X + item.W / 2), (int)(item.Y + item.H / 2));
+        return item!;
     }
 
     /// <summary>Clicks a control until what it should bring about is seen: a control that pops in scales up
@@ -244,19 +252,11 @@ public sealed class AppProcess : IDisposable
     public void TapAt(int x, int y) =>
         Tool.Run("xdotool", ["mousemove", $"{x}", $"{y}", "sleep", "0.1", "click", "1", "sleep", "0.1"], XEnv);
 
-    /// <summary>Waits for a named control to stand still, then gives it one quick tap.</summary>
+    /// <summary>Waits for a named control to stand still and take taps, then gives it one quick tap.</summary>
     public void Tap(string name, string? parent = null)
     {
-        UiItem? item = null;
-        WaitUntil(() =>
-        {
-            var a = FreshUi().Find(name, parent);
-            var b = FreshUi().Find(name, parent);
-            item = b;
-            return a != null && b != null && a.Interactable && b.Interactable
-                && Math.Abs((a.X + a.W / 2) - (b.X + b.W / 2)) < 2 && Math.Abs((a.Y + a.H / 2) - (b.Y + b.H / 2)) < 2;
-        }, $"\"{name}\" to stand still");
-        TapAt((int)(item!.X + item.W / 2), (int)(item.Y + item.H / 2));
+        var item = StandingStill(name, parent, interactable: true);
+        TapAt((int)(item.X + item.W / 2), (int)(item.Y + item.H / 2));
     }
 
     public void Drag(IReadOnlyList<(int X, int Y)> points)

@@ -20,6 +20,25 @@ public abstract class ColoringScreenTest : ScriptedScreenTest
         return new Vector2(s.x, s.y);
     }
 
+    /// <summary>Renders and shows the frames the test runs, as the host does, so that pointer events from the
+    /// scripted source reach the page through the screen's raycasters. GPU thread only.</summary>
+    protected static IDisposable ShowFrames()
+    {
+        var begin = FrameLoop.AddPhaseHook(FramePhase.Render, Window.BeginFrame, order: -1000);
+        var end = FrameLoop.AddPhaseHook(FramePhase.Present, Window.EndFrame);
+        Quillora.Controllers.MeshPool.applicationIsQuitting = false;
+        return new Hooks(begin, end);
+    }
+
+    private sealed class Hooks(IDisposable begin, IDisposable end) : IDisposable
+    {
+        public void Dispose()
+        {
+            end.Dispose();
+            begin.Dispose();
+        }
+    }
+
     /// <summary>Opens <paramref name="page"/> in the layout <paramref name="variant"/> (1 is "GameScene1") and lets
     /// it settle. GPU thread only.</summary>
     protected ColoringSceneBuilder.Built OpenPage(string page, int variant = 0, int settleFrames = 20)

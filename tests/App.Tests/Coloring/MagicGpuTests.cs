@@ -100,9 +100,7 @@ public class MagicGpuTests : ColoringScreenTest
     {
         Gpu.Run(() =>
         {
-            using var begin = FrameLoop.AddPhaseHook(FramePhase.Render, Window.BeginFrame, order: -1000);
-            using var end = FrameLoop.AddPhaseHook(FramePhase.Present, Window.EndFrame);
-            MeshPool.applicationIsQuitting = false;
+            using var frames = ShowFrames();
             var screen = OpenPage("Graphics/scene1/Scene1_1");
             var c = screen.Canvas.transform.position;
             var background = new Vector2(c.x - 380f, c.y + 300f);

@@ -27,9 +27,7 @@ public class PointerRoutingGpuTests : ColoringScreenTest
     {
         Gpu.Run(() =>
         {
-            using var begin = FrameLoop.AddPhaseHook(FramePhase.Render, Window.BeginFrame, order: -1000);
-            using var end = FrameLoop.AddPhaseHook(FramePhase.Present, Window.EndFrame);
-            MeshPool.applicationIsQuitting = false;
+            using var frames = ShowFrames();
             var screen = OpenPage("Graphics/scene1/Scene1_1");
             var cameraObject = Camera.main!.gameObject;
             Assert.NotNull(cameraObject.GetComponent<ScreenCameraController>());
@@ -71,9 +69,7 @@ public class PointerRoutingGpuTests : ColoringScreenTest
     {
         Gpu.Run(() =>
         {
-            using var begin = FrameLoop.AddPhaseHook(FramePhase.Render, Window.BeginFrame, order: -1000);
-            using var end = FrameLoop.AddPhaseHook(FramePhase.Present, Window.EndFrame);
-            MeshPool.applicationIsQuitting = false;
+            using var frames = ShowFrames();
             var screen = OpenPage("Graphics/scene1/Scene1_1");
             screen.PaintManager.SelectColor(screen.Palettes.ColorSwatches[0]);
             var c = screen.Canvas.transform.position;
@@ -105,8 +101,7 @@ public class PointerRoutingGpuTests : ColoringScreenTest
     {
         Gpu.Run(() =>
         {
-            using var begin = FrameLoop.AddPhaseHook(FramePhase.Render, Window.BeginFrame, order: -1000);
-            using var end = FrameLoop.AddPhaseHook(FramePhase.Present, Window.EndFrame);
+            using var frames = ShowFrames();
             var screen = OpenPage("Graphics/scene1/Scene1_1", variant);
             var line = screen.PaintManager.LineConfig!;
             var red = screen.Palettes.ColorSwatches[0];
