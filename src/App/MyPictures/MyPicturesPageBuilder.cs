@@ -8,10 +8,11 @@ internal static class MyPicturesPageBuilder
         UiKit.Fill(page);
         var panel = page.AddComponent<MyPicturesPanel>();
 
-        panel.AddButton = UiKit.TextButton(page.transform, "AddPicture", Lang.T("mypictures.add"), UiKit.Green, UiKit.Center, new Vector2(-330, 185), new Vector2(520, 110), panel.AddPicture, 44);
-        UiKit.Panel(page.transform, "PreviewFrame", UiKit.White, UiKit.Center, new Vector2(-330, -20), new Vector2(460, 345));
+        // The add button stays clear of the panel's padlock above it and of the preview's frame below it.
+        panel.AddButton = UiKit.TextButton(page.transform, "AddPicture", Lang.T("mypictures.add"), UiKit.Green, UiKit.Center, new Vector2(-330, 165), new Vector2(480, 96), panel.AddPicture, 42);
+        UiKit.Panel(page.transform, "PreviewFrame", UiKit.White, UiKit.Center, new Vector2(-330, -35), MyPicturesPanel.PreviewBox + new Vector2(20, 15));
         var previewGo = UiKit.Node("Preview", page.transform);
-        UiKit.Place(previewGo, UiKit.Center, new Vector2(-330, -20), new Vector2(440, 330));
+        UiKit.Place(previewGo, UiKit.Center, new Vector2(-330, -35), MyPicturesPanel.PreviewBox);
         panel.Preview = previewGo.AddComponent<RawImage>();
         panel.Preview.raycastTarget = false;
         panel.Preview.enabled = false;

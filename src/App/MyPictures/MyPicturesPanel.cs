@@ -8,6 +8,8 @@ public class MyPicturesPanel : MonoBehaviour
 {
     public Text? Status;
     public RawImage? Preview;
+    /// <summary>The room inside the preview's frame: a picture of any shape is fitted into it, never past it.</summary>
+    public static readonly Vector2 PreviewBox = new(380, 285);
     public Button? AddButton;
     public Button? AcceptButton;
     public Button? CancelButton;
@@ -180,7 +182,7 @@ public class MyPicturesPanel : MonoBehaviour
         _previewTexture = OutlineTexture(page.Outline);
         Preview.texture = _previewTexture;
         Preview.enabled = true;
-        Fit(Preview, page.Outline.Width, page.Outline.Height, new Vector2(480, 360));
+        Fit(Preview, page.Outline.Width, page.Outline.Height, PreviewBox);
     }
 
     /// <summary>The page as the child will see it: the outline on white paper.</summary>

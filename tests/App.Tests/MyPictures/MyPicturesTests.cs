@@ -1,6 +1,7 @@
 using App.Tests.Parents;
 using PageMaking;
 using Platform;
+using Platform.Rendering;
 using Platform.Scenes;
 using Platform.Storage;
 using Platform.UI;
@@ -51,6 +52,46 @@ public partial class MyPicturesTests : ParentsTest
         Assert.NotNull(panel.Import);
         Assert.True(panel.Import!.Task.Wait(TimeSpan.FromSeconds(60)), "the page was made");
         Frames(2);
+    }
+
+    [Fact]
+    public void The_add_button_clears_the_padlock_and_the_preview_and_a_tall_picture_stays_inside_its_frame()
+    {
+        Gpu.Run(() =>
+        {
+            // A tall drawing: a frame and a bar across, black on white.
+            const int w = 300, h = 720;
+            var px = new Color32[w * h];
+            for (int y = 0; y < h; y++)
+                for (int x = 0; x < w; x++)
+                {
+                    bool line = x < 12 || x >= w - 12 || y < 12 || y >= h - 12 || Math.Abs(y - h / 2) < 6;
+                    px[y * w + x] = line ? new Color32(0, 0, 0, 255) : new Color32(255, 255, 255, 255);
+                }
+            var tex = new Texture2D(w, h);
+            tex.SetPixels32(px);
+            string file = Path.Combine(dataDir, "tall.png");
+            File.WriteAllBytes(file, tex.EncodeToPNG());
+            tex.Dispose();
+            DesktopPictureChooser.Current = new FixedChooser(file);
+            var panel = OpenPanel();
+            var page = panel.transform;
+            static Rect R(Transform t) => Canvas.ScreenRectOf((RectTransform)t);
+            var add = R(panel.AddButton!.transform);
+            var padlock = R(page.root.GetComponentsInChildren<Transform>(true).First(t => t.name == "Icon" && t.parent?.name == "Card"));
+            var frame = R(page.Find("PreviewFrame")!);
+            Assert.False(add.Overlaps(padlock), $"add {add} over the padlock {padlock}");
+            Assert.False(add.Overlaps(frame), $"add {add} over the preview {frame}");
+
+            panel.AddPicture();
+            Frames(2);
+            WaitForImport(panel);
+            var preview = R(panel.Preview!.transform);
+            Assert.True(panel.Preview.enabled);
+            Assert.True(preview.height > preview.width, "the tall picture shows tall");
+            Assert.True(preview.xMin >= frame.xMin && preview.xMax <= frame.xMax && preview.yMin >= frame.yMin && preview.yMax <= frame.yMax,
+                $"preview {preview} inside its frame {frame}");
+        });
     }
 
     [Fact]
