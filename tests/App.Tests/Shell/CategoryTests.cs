@@ -27,6 +27,28 @@ public class CategoryTests : ShellTest
         Assert.Equal(1, GameManager.Instance.SelectedCategory); // it lives on across the load
     }
 
+    [Theory]
+    [InlineData("de")]
+    [InlineData("pl")]
+    [InlineData("zh")]
+    public void The_category_event_keeps_its_own_name_in_every_language(string language)
+    {
+        Lang.Set(language);
+        try
+        {
+            Open("MMSelection");
+            var first = Cards().GetChild(0).gameObject;
+            Assert.NotEqual("Animals", first.transform.Find("Name")!.GetComponent<Text>()!.text);
+            first.GetComponent<Button>()!.Press();
+            Assert.Equal(new[] { "Animals_Selected" }, events);
+            Assert.Equal("Animals_Selected", PlayerPrefs.GetString("FireBase_Log"));
+        }
+        finally
+        {
+            Lang.Set("en");
+        }
+    }
+
     [Fact]
     public void A_ninth_item_only_moves_the_scroller_start()
     {
