@@ -100,8 +100,8 @@ internal static class ParentsPanelBuilder
         UiKit.TextButton(start.transform, "AboutButton", AboutCaption, UiKit.Purple, UiKit.Center, new Vector2(290, row), rowSize, () => about.ShowPage(1), 58);
         // The grown-ups' settings and the children's shelves.
         float settingsRow = stores ? -110 : -50;
-        UiKit.TextButton(start.transform, "SettingsButton", Lang.T("parents.settings"), UiKit.Yellow, UiKit.Center, new Vector2(-400, settingsRow), new Vector2(360, 120), () => about.ShowPage(SettingsPage), 46);
-        UiKit.TextButton(start.transform, "ChildrenButton", Lang.T("parents.children"), UiKit.Orange, UiKit.Center, new Vector2(0, settingsRow), new Vector2(360, 120), () => about.ShowPage(ChildrenPage), 46);
+        UiKit.TextButton(start.transform, "SettingsButton", Lang.T("parents.settings"), UiKit.SkyDeep, UiKit.Center, new Vector2(-400, settingsRow), new Vector2(360, 120), () => about.ShowPage(SettingsPage), 46);
+        UiKit.TextButton(start.transform, "ChildrenButton", Lang.T("parents.children"), UiKit.Purple, UiKit.Center, new Vector2(0, settingsRow), new Vector2(360, 120), () => about.ShowPage(ChildrenPage), 46);
         // Usage counts switched off by the configuration leave nothing to choose.
         bool counts = Switches.On(Switches.UsageCounts);
         var usage = start.AddComponent<UsageChoice>();
