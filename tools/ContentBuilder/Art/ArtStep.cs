@@ -17,7 +17,7 @@ public sealed partial class ArtStep : IContentStep
         ("eraser", "1F9FD"), ("fill", "1FAA3"), ("stamp", "2B50"), ("texture", "2728"), ("undo", "21A9"),
         ("redo", "21AA"), ("home", "1F3E0"), ("save", "1F4F7"), ("clear", "1F5D1"), ("parents", "1F512"),
         ("music_on", "1F3B5"), ("music_off", "1F507"), ("back", "2B05"), ("next", "27A1"), ("play", "25B6"),
-        ("close", "274C"), ("fullscreen", null), ("magic", "1F308"), ("hint", "1F5BC"), ("pan", "270B"), ("wholepage", "1F5BC"), ("print", "1F5A8"),
+        ("close", "274C"), ("fullscreen", null), ("magic", "1F308"), ("hint", "1F5BC"), ("pan", "270B"), ("wholepage", null), ("print", "1F5A8"),
         ("addpicture", "1F4C2"), ("mypictures", "1F4F8"),
     ];
 
