@@ -27,6 +27,7 @@ internal static class AppState
         PrivacyPolicyView.Current = null;
         ColoringSceneBuilder.LastBuilt = null;
         PrintPanel.LastPage = null;
+        PrintPanel.LastSheet = null;
         PrintPanel.LastSent = null;
         AccessHost._instance = null;
         PageAccess.Current = null;

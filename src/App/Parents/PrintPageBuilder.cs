@@ -10,7 +10,8 @@ internal static class PrintPageBuilder
 
         panel.PageCaption = UiKit.Label(page.transform, "PageCaption", Lang.T("print.thispage"), 44, UiKit.Ink, UiKit.Center, new Vector2(-330, 185), new Vector2(600, 60));
         panel.PagePreview = Preview(page.transform, "PagePreview", new Vector2(-330, 15));
-        panel.PageButtons.Add(UiKit.TextButton(page.transform, "PrintOutline", Lang.T("print.outline"), UiKit.SkyDeep, UiKit.Center, new Vector2(-475, -175), new Vector2(290, 120), panel.PrintOutline, 40));
+        panel.OutlineButton = UiKit.TextButton(page.transform, "PrintOutline", Lang.T("print.outline"), UiKit.SkyDeep, UiKit.Center, new Vector2(-475, -175), new Vector2(290, 120), panel.PrintOutline, 40);
+        panel.PageButtons.Add(panel.OutlineButton);
         panel.PageButtons.Add(UiKit.TextButton(page.transform, "PrintColouring", Lang.T("print.colouring"), UiKit.Green, UiKit.Center, new Vector2(-175, -175), new Vector2(290, 120), panel.PrintColouring, 40));
 
         panel.AlbumCaption = UiKit.Label(page.transform, "AlbumCaption", Lang.T("print.album"), 44, UiKit.Ink, UiKit.Center, new Vector2(330, 185), new Vector2(600, 60));

@@ -3,16 +3,23 @@ using Platform.Device;
 using Platform.Rendering;
 using Platform.Storage;
 using Quillora.Canvas.Configs;
+using Quillora.Canvas.Configs.PathInfo;
 using Quillora.Engine.Scripts.Canvas.Configs;
 
 /// <summary>The parents' print page: the page coloured last, as its outline (for crayons on paper) or as the
-/// child's colouring, and any picture of the album in the Pictures folder. Printing, and reading the album's
+/// child's colouring (a blank sheet has no outline, so only its drawing is offered), and any picture of the album in the Pictures folder. Printing, and reading the album's
 /// pictures (which lie in a folder anyone may put anything into), run on worker threads; the outcome is shown on the
 /// page in words a parent understands.</summary>
 public class PrintPanel : MonoBehaviour
 {
     /// <summary>The page whose colouring screen opened last (asset path and version), or null.</summary>
     public static (string Path, int Version)? LastPage { get; internal set; }
+
+    /// <summary>The blank sheet, when it was opened after any page (its place and size), or null.</summary>
+    public static (PagePath Path, int Width, int Height)? LastSheet { get; internal set; }
+
+    /// <summary>The button that prints the outline alone, greyed for a blank sheet.</summary>
+    public Button? OutlineButton;
 
     public Text? Status;
     public Text? PageCaption;
@@ -44,9 +51,12 @@ public class PrintPanel : MonoBehaviour
 
     public static void Remember(IPageConfig page)
     {
-        if (page is PageConfigSO so && !string.IsNullOrEmpty(so.streamingAssetPath)) LastPage = (so.streamingAssetPath, so.version);
-        else if (page is OwnPageConfig own) LastPage = (own.Stem, 0);
+        if (page is BlankPageConfig blank) (LastSheet, LastPage) = ((blank.Path, blank.Size.x, blank.Size.y), null);
+        else if (page is PageConfigSO so && !string.IsNullOrEmpty(so.streamingAssetPath)) (LastPage, LastSheet) = ((so.streamingAssetPath, so.version), null);
+        else if (page is OwnPageConfig own) (LastPage, LastSheet) = ((own.Stem, 0), null);
     }
+
+    private static bool HasPage => LastPage != null || LastSheet != null;
 
     protected override void OnEnable()
     {
@@ -93,7 +103,13 @@ public class PrintPanel : MonoBehaviour
 
     private void PrintThisPage(bool withColouring)
     {
-        if (_job != null || LastPage is not { } page) return;
+        if (_job != null) return;
+        if (LastSheet is { } sheet)
+        {
+            if (withColouring) PrintSheet(sheet);
+            return;
+        }
+        if (LastPage is not { } page) return;
         string outline = Path.Combine(AssetPaths.StreamingAssets, page.Path + ".outline.png");
         string changes = DataPaths.Get(Path.Combine(page.Path, page.Version.ToString(System.Globalization.CultureInfo.InvariantCulture), "changes.raw"));
         string title = PictureName(page.Path);
@@ -110,6 +126,28 @@ public class PrintPanel : MonoBehaviour
             var picture = PrintPicture.Page(outlinePng, colouring);
             if (picture == null) return new PrintResult(PrintOutcome.Failed, "the page could not be read");
             return Printing.PrintPicture(picture.Value.Rgba, picture.Value.Width, picture.Value.Height, title);
+        });
+    }
+
+    private void PrintSheet((PagePath Path, int Width, int Height) sheet)
+    {
+        using var config = new BlankPageConfig(sheet.Path, sheet.Width, sheet.Height);
+        string drawing = config.UserChangesPath.FullPath;
+        Start(() =>
+        {
+            if (!BackgroundWriter.WaitForPath(drawing, PendingWriteWait))
+                Debug.LogWarning("Printing: the drawing is still being written; printing it as it is");
+            if (!WithinBudget(drawing, sheet.Width, sheet.Height))
+                return new PrintResult(PrintOutcome.Failed, "the sheet is too big to print");
+            // The drawing is exactly sheet-sized; anything else is not this sheet's.
+            string? problem = null;
+            // Nothing drawn yet: the sheet is white paper, as the child sees it.
+            var raw = File.Exists(drawing) ? ChosenFile.ReadAtMost(drawing, (long)sheet.Width * sheet.Height * 4, out problem)
+                : new byte[(long)sheet.Width * sheet.Height * 4];
+            if (raw == null) return new PrintResult(PrintOutcome.Failed, "the drawing could not be read: " + problem);
+            var picture = PrintPicture.Sheet(raw, sheet.Width, sheet.Height);
+            if (picture == null) return new PrintResult(PrintOutcome.Failed, "the drawing does not fit its sheet");
+            return Printing.PrintPicture(picture.Value.Rgba, picture.Value.Width, picture.Value.Height, BlankSheet.CaptureName);
         });
     }
 
@@ -187,7 +225,8 @@ public class PrintPanel : MonoBehaviour
 
     private void SetInteractable(bool on)
     {
-        foreach (var b in PageButtons) b.interactable = on && LastPage != null;
+        foreach (var b in PageButtons) b.interactable = on && HasPage;
+        if (OutlineButton != null && LastSheet != null) OutlineButton.interactable = false;
         foreach (var b in AlbumButtons) b.interactable = on && _album.Count > 0;
     }
 
@@ -200,9 +239,11 @@ public class PrintPanel : MonoBehaviour
     {
         _pageIcon?.Dispose();
         _pageIcon = null;
-        if (LastPage is { } page)
+        IPageConfig? config = LastSheet is { } sheet ? new BlankPageConfig(sheet.Path, sheet.Width, sheet.Height)
+            : LastPage is not { } page ? null
+            : Path.IsPathRooted(page.Path) ? new OwnPageConfig(page.Path) : new PageConfigSO(page.Path, page.Version);
+        if (config != null)
         {
-            IPageConfig config = Path.IsPathRooted(page.Path) ? new OwnPageConfig(page.Path) : new PageConfigSO(page.Path, page.Version);
             if (config.HasUserOrDefaultIcon(out var icon)) _pageIcon = icon;
             config.Dispose();
         }
@@ -211,7 +252,7 @@ public class PrintPanel : MonoBehaviour
             PagePreview.texture = _pageIcon;
             PagePreview.enabled = _pageIcon != null;
         }
-        if (PageCaption != null) PageCaption.text = LastPage == null ? Lang.T("print.nopage") : Lang.T("print.thispage");
+        if (PageCaption != null) PageCaption.text = !HasPage ? Lang.T("print.nopage") : Lang.T("print.thispage");
         SetInteractable(_job == null);
     }
 

@@ -17,11 +17,14 @@ public class BlankPageConfig : IPageConfig, ISaveUserChanges, ISaveUserIcon
 
     public BlankPageConfig(PagePath path, int width, int height)
     {
+        Path = path;
         Size = new Vector2Int(width, height);
         _iconSize = VectorUtil.ResizeToMaxDimension(Size, MaxDimSize);
         _userChangesPersistentPath = new PersistentPath(PathUtil.Combine(path.FullLocalPath, UserChanges));
         _userIconPersistentPath = new PersistentPath(PathUtil.Combine(path.FullLocalPath, IconName));
     }
+
+    public PagePath Path { get; }
 
     public Vector2Int Size { get; }
 

@@ -10,6 +10,23 @@ public readonly record struct PrintPicture(byte[] Rgba, int Width, int Height)
         return pixels == null ? null : new PrintPicture(pixels, w, h);
     }
 
+    /// <summary>A drawing without outlines (raw A, R, G, B pixels, bottom row first) over white paper; null when
+    /// the pixels are not exactly <paramref name="width"/> by <paramref name="height"/>.</summary>
+    public static PrintPicture? Sheet(byte[] drawingRaw, int width, int height)
+    {
+        if (width <= 0 || height <= 0 || drawingRaw.Length != (long)width * height * 4) return null;
+        var page = new byte[drawingRaw.Length];
+        for (int i = 0; i < page.Length; i += 4)
+        {
+            int a = drawingRaw[i];
+            page[i] = (byte)((drawingRaw[i + 1] * a + 255 * (255 - a) + 127) / 255);
+            page[i + 1] = (byte)((drawingRaw[i + 2] * a + 255 * (255 - a) + 127) / 255);
+            page[i + 2] = (byte)((drawingRaw[i + 3] * a + 255 * (255 - a) + 127) / 255);
+            page[i + 3] = 255;
+        }
+        return new PrintPicture(page, width, height);
+    }
+
     /// <summary>A colouring page: the saved colouring (raw A, R, G, B pixels, bottom row first, page-sized) or white
     /// paper when there is none or it does not fit the page, with the outline drawn over it.</summary>
     public static PrintPicture? Page(byte[] outlinePng, byte[]? colouringRaw)

@@ -340,6 +340,74 @@ public partial class PrintTests : ParentsTest
         Assert.True(PdfHasRed(printed[0]), "the colouring written last was printed");
     }
 
+    [Fact]
+    public void The_blank_sheet_drawn_on_after_a_page_is_printed_as_its_drawing_with_the_outline_choice_greyed()
+    {
+        var printed = new List<(string Title, byte[] Pdf)>();
+        Printing.Run = (program, args) =>
+        {
+            if (program == "lpstat") return ChildResult.Finished(0, "system default destination: Desk");
+            printed.Add((args[3], File.ReadAllBytes(args[5])));
+            return ChildResult.Finished(0, "request id is Desk-1");
+        };
+        Gpu.Run(() =>
+        {
+            ReturningUser();
+            Open("MainMenu");
+            PrintPanel.Remember(new PageConfigSO(Page));
+            using var sheet = BlankSheet.Create();
+            PrintPanel.Remember(sheet);
+            var about = SceneObject.FindObjectOfType<AboutPanel>(true)!;
+            about.transform.root.gameObject.SetActive(true);
+            about.ShowPage(ParentsPanelBuilder.PrintPage);
+            Frames(1);
+            var panel = about.panels[ParentsPanelBuilder.PrintPage]!.GetComponent<PrintPanel>()!;
+            Assert.Equal(Lang.T("print.thispage"), panel.PageCaption!.text);
+            Assert.False(panel.OutlineButton!.interactable, "an outline of a blank sheet is an empty sheet");
+            Assert.Contains(panel.PageButtons, b => b != panel.OutlineButton && b.interactable);
+            panel.PrintOutline();
+            Assert.Null(panel.Job);
+
+            // The drawing the child left the sheet with is still on its way to the disk when the parent prints.
+            string drawing = sheet.UserChangesPath.FullPath;
+            var gate = new ManualResetEventSlim();
+            var red = new byte[BlankSheet.Width * BlankSheet.Height * 4];
+            for (int i = 0; i < red.Length; i += 4) (red[i], red[i + 1], red[i + 2], red[i + 3]) = (255, 255, 20, 20);
+            BackgroundWriter.Write(drawing, () => { gate.Wait(); return red; });
+            bool waited = false;
+            Action<string> release = path =>
+            {
+                if (Path.GetFullPath(path) != Path.GetFullPath(drawing)) return;
+                waited = true;
+                gate.Set();
+            };
+            BackgroundWriter.waitingForPending += release;
+            try
+            {
+                panel.PrintColouring();
+                Assert.True(panel.Job!.Wait(TimeSpan.FromSeconds(60)), "the print job finished");
+            }
+            finally
+            {
+                BackgroundWriter.waitingForPending -= release;
+                gate.Set();
+            }
+            Assert.True(waited, "printing waited for the drawing being written");
+            WaitFor(panel);
+            Assert.Equal(Lang.T("print.sent"), panel.Status!.text);
+
+            // Colouring a page again makes that page the one to print, outline and all.
+            PrintPanel.Remember(new PageConfigSO(Page));
+            about.ShowPage(0);
+            about.ShowPage(ParentsPanelBuilder.PrintPage);
+            Frames(1);
+            Assert.True(panel.OutlineButton.interactable);
+        });
+        var (title, pdf) = Assert.Single(printed);
+        Assert.Equal(BlankSheet.CaptureName, title);
+        Assert.True(PdfHasRed(pdf), "the sheet's drawing was printed");
+    }
+
     /// <summary>True when the PDF's image holds a strong red, read back by decompressing its one image stream.</summary>
     private static bool PdfHasRed(byte[] pdf)
     {
