@@ -121,12 +121,18 @@ public sealed class ColoringPalettes
 
     /// <summary>The colour in use and the last ones used, as one-tap swatches in a small bar under the tool bar.
     /// Returns the room the bar takes once it holds all its swatches, which the page is kept out of.</summary>
-    public RectTransform BuildRecentColours()
+    /// <param name="inTopRow">Beside a bar of small controls along the top, the colours stand in the same row,
+    /// between it and the tool column (the interface is always at least 1920 units wide, so all five fit there): the
+    /// page below keeps its full height and stays in the middle. Otherwise they stand in the bottom right corner.</param>
+    public RectTransform BuildRecentColours(bool inTopRow)
     {
         const float swatch = 120f, gap = 18f, pad = 12f;
         float width = RecentColours.Slots * swatch + (RecentColours.Slots - 1) * gap + 2 * pad;
-        var bar = UiKit.Panel(_parent, "RecentColours", ColoringSceneBuilder.PanelColor, UiKit.BottomRight, new Vector2(-36f, 18f), new Vector2(width, swatch + 2 * pad));
-        bar.rectTransform.pivot = new Vector2(1f, 0f);
+        var anchor = inTopRow ? UiKit.TopRight : UiKit.BottomRight;
+        var at = inTopRow ? new Vector2(-260f, -140f) : new Vector2(-36f, 18f);
+        var pivot = inTopRow ? new Vector2(1f, 0.5f) : new Vector2(1f, 0f);
+        var bar = UiKit.Panel(_parent, "RecentColours", ColoringSceneBuilder.PanelColor, anchor, at, new Vector2(width, swatch + 2 * pad));
+        bar.rectTransform.pivot = pivot;
         var recent = bar.gameObject.AddComponent<RecentColours>();
         recent.widthFor = n => n * swatch + (n - 1) * gap + 2 * pad;
         recent.palette.AddRange(_paletteButtons);
@@ -154,7 +160,7 @@ public sealed class ColoringPalettes
         recent.Chose(4);
         // The bar grows to the left with each colour used; the page is fitted once, so it keeps out of the
         // bar's widest reach rather than moving under a finger as the bar grows.
-        var room = UiKit.Place(UiKit.Node("RecentColoursRoom", _parent), UiKit.BottomRight, new Vector2(-36f, 18f), new Vector2(width, swatch + 2 * pad), new Vector2(1f, 0f));
+        var room = UiKit.Place(UiKit.Node("RecentColoursRoom", _parent), anchor, at, new Vector2(width, swatch + 2 * pad), pivot);
         return room;
     }
 

@@ -143,7 +143,7 @@ public static class ColoringSceneBuilder
         palettes.BuildMainButtons(toolBar.transform);
         palettes.BuildChildPanels();
         palettes.BuildMagic(toolBar.transform, canvas, camGo.GetComponent<Camera>(), controlsOnTop: variant == 1);
-        var recentColours = palettes.BuildRecentColours();
+        var recentColours = palettes.BuildRecentColours(inTopRow: variant == 1);
 
         // The small controls: a sliding bar at the top (variant 1) or a column on the left (variant 0).
         var dialogs = new ColoringDialogs(root.transform, controls.transform, overlays.transform, canvas, manager, glitter, buttons);
@@ -154,7 +154,7 @@ public static class ColoringSceneBuilder
         buttons["Clear"].onClick.AddListener(() => dialogs.AskBeforeClearing(clearQuestion));
         manager.LeftPanel = (RectTransform)leftPanel.transform;
         fit.Controls.Add((mainPanel.rectTransform, PageViewFit.Side.Right));
-        fit.Controls.Add((recentColours, PageViewFit.Side.BottomRight));
+        fit.Controls.Add((recentColours, variant == 1 ? PageViewFit.Side.Top : PageViewFit.Side.BottomRight));
         fit.Controls.Add(((RectTransform)leftPanel.transform, variant == 1 ? PageViewFit.Side.Top : PageViewFit.Side.Left));
         if (variant == 1) manager.leftpanel = leftPanel;
         var wholePage = controls.AddComponent<WholePageButton>();

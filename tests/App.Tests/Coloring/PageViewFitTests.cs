@@ -59,8 +59,8 @@ public class PageViewFitTests : ShellTest
         });
     }
 
-    // The recent colours' bar in the bottom right corner: beside the page under a bar along the top, where the
-    // page's height is what limits it, and above it beside a column on the left, where its width does.
+    // The recent colours' bar: in the top row beside a bar along the top, where it costs the page nothing, and in
+    // the bottom right corner beside a column on the left, above the page, where the page's width is what limits it.
     [Theory]
     [InlineData(1, 1280, 720, 0.74f)]
     [InlineData(1, 1920, 1080, 0.74f)]
@@ -104,6 +104,32 @@ public class PageViewFitTests : ShellTest
             }
             Assert.Equal(Math.Clamp(chosen + 1, 1, 5), shown);
             Assert.False(bar.Overlaps(page), $"the colour bar {bar} grew over the page {page}");
+        });
+    }
+
+    // Beside a bar along the top the colours used last share its row: with all five shown they touch neither the
+    // small controls nor the tool column, and the page below stays in the middle of the room left of the column.
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1000, 800)]
+    [InlineData(2560, 1440)]
+    [InlineData(700, 1000)]
+    public void Under_a_bar_along_the_top_the_colours_share_its_row_and_the_page_stays_in_the_middle(int w, int h)
+    {
+        Gpu.Run(() =>
+        {
+            var (screen, page) = OpenPage(1, w, h);
+            foreach (var key in screen.Buttons.Keys.Where(k => k.StartsWith("Color:")).Take(6).ToList())
+                screen.Buttons[key].onClick.Invoke();
+            for (int i = 0; i < 4; i++) FrameLoop.Tick(1f / 30f);
+            var bar = Canvas.ScreenRectOf((RectTransform)screen.Buttons["Recent:0"].transform.parent!.parent!);
+            var small = Canvas.ScreenRectOf((RectTransform)screen.Buttons["Home"].transform.parent!);
+            var column = Canvas.ScreenRectOf((RectTransform)screen.Buttons["Tool"].transform.parent!.parent!);
+            Assert.False(bar.Overlaps(small), $"the colour bar {bar} lies over the small controls {small}");
+            Assert.False(bar.Overlaps(column), $"the colour bar {bar} lies over the tool column {column}");
+            Assert.False(bar.Overlaps(page), $"the colour bar {bar} lies over the page {page}");
+            float middle = column.xMin / 2f;
+            Assert.True(MathF.Abs(page.center.x - middle) <= 0.03f * w, $"page {page} is not in the middle of the room left of the column ({middle})");
         });
     }
 
