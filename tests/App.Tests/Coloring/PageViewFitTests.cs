@@ -89,10 +89,7 @@ public class PageViewFitTests : ShellTest
         Gpu.Run(() =>
         {
             var (screen, page) = OpenPage(variant, w, h);
-            foreach (var key in screen.Buttons.Keys.Where(k => k.StartsWith("Color:")).Take(chosen).ToList())
-                screen.Buttons[key].onClick.Invoke();
-            for (int i = 0; i < 4; i++) FrameLoop.Tick(1f / 30f);
-            var bar = Canvas.ScreenRectOf((RectTransform)screen.Buttons["Recent:0"].transform.parent!.parent!);
+            var bar = ChooseColours(screen, chosen);
             int shown = 0;
             foreach (var (key, b) in screen.Buttons.Where(e => e.Key.StartsWith("Recent:")))
             {
@@ -119,10 +116,7 @@ public class PageViewFitTests : ShellTest
         Gpu.Run(() =>
         {
             var (screen, page) = OpenPage(1, w, h);
-            foreach (var key in screen.Buttons.Keys.Where(k => k.StartsWith("Color:")).Take(6).ToList())
-                screen.Buttons[key].onClick.Invoke();
-            for (int i = 0; i < 4; i++) FrameLoop.Tick(1f / 30f);
-            var bar = Canvas.ScreenRectOf((RectTransform)screen.Buttons["Recent:0"].transform.parent!.parent!);
+            var bar = ChooseColours(screen, 6);
             var small = Canvas.ScreenRectOf((RectTransform)screen.Buttons["Home"].transform.parent!);
             var column = Canvas.ScreenRectOf((RectTransform)screen.Buttons["Tool"].transform.parent!.parent!);
             Assert.False(bar.Overlaps(small), $"the colour bar {bar} lies over the small controls {small}");
@@ -131,6 +125,16 @@ public class PageViewFitTests : ShellTest
             float middle = column.xMin / 2f;
             Assert.True(MathF.Abs(page.center.x - middle) <= 0.03f * w, $"page {page} is not in the middle of the room left of the column ({middle})");
         });
+    }
+
+    /// <summary>Picks the first <paramref name="count"/> colours of the palette and answers the recent colours' bar
+    /// where it stands once it has grown for them.</summary>
+    private static Rect ChooseColours(ColoringSceneBuilder.Built screen, int count)
+    {
+        foreach (var key in screen.Buttons.Keys.Where(k => k.StartsWith("Color:")).Take(count).ToList())
+            screen.Buttons[key].onClick.Invoke();
+        for (int i = 0; i < 4; i++) FrameLoop.Tick(1f / 30f);
+        return Canvas.ScreenRectOf((RectTransform)screen.Buttons["Recent:0"].transform.parent!.parent!);
     }
 
     private static (ColoringSceneBuilder.Built Screen, Rect Page) OpenPage(int variant, int w, int h)

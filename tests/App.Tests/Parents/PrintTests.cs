@@ -308,36 +308,44 @@ public partial class PrintTests : ParentsTest
             Directory.CreateDirectory(Path.GetDirectoryName(changes)!);
             // Pixels are A, R, G, B. An older colouring on disk, and the one the child left the page with still on its way there.
             File.WriteAllBytes(changes, new byte[1024 * 768 * 4]);
-            var gate = new ManualResetEventSlim();
-            var newer = new byte[1024 * 768 * 4];
-            for (int i = 0; i < newer.Length; i += 4) (newer[i], newer[i + 1], newer[i + 2], newer[i + 3]) = (255, 255, 20, 20);
-            BackgroundWriter.Write(changes, () => { gate.Wait(); return newer; });
-            // The write finishes only once the print job waits for it; a job that does not wait prints the older file.
-            bool waited = false;
-            Action<string> release = path =>
-            {
-                if (Path.GetFullPath(path) != Path.GetFullPath(changes)) return;
-                waited = true;
-                gate.Set();
-            };
-            BackgroundWriter.waitingForPending += release;
-            try
-            {
-                panel.PrintColouring();
-                Assert.True(panel.Job!.Wait(TimeSpan.FromSeconds(60)), "the print job finished");
-            }
-            finally
-            {
-                BackgroundWriter.waitingForPending -= release;
-                gate.Set();
-            }
-            Assert.True(waited, "printing waited for the colouring being written");
+            // A job that does not wait for the newer one prints the older file.
+            Assert.True(PrintWhileStillWriting(panel, changes, 1024 * 768), "printing waited for the colouring being written");
             WaitFor(panel);
             Assert.Equal(Lang.T("print.sent"), panel.Status!.text);
         });
         Assert.Single(printed);
         // The sheet holds the newer colouring (red), not white paper from the blank one before it.
         Assert.True(PdfHasRed(printed[0]), "the colouring written last was printed");
+    }
+
+    /// <summary>Prints the colouring while a red picture of <paramref name="pixels"/> pixels (A, R, G, B) is still on
+    /// its way to <paramref name="path"/>: the write finishes only once the print job waits for it. Answers whether
+    /// the job waited.</summary>
+    private static bool PrintWhileStillWriting(PrintPanel panel, string path, int pixels)
+    {
+        var gate = new ManualResetEventSlim();
+        var red = new byte[pixels * 4];
+        for (int i = 0; i < red.Length; i += 4) (red[i], red[i + 1], red[i + 2], red[i + 3]) = (255, 255, 20, 20);
+        BackgroundWriter.Write(path, () => { gate.Wait(); return red; });
+        bool waited = false;
+        Action<string> release = p =>
+        {
+            if (Path.GetFullPath(p) != Path.GetFullPath(path)) return;
+            waited = true;
+            gate.Set();
+        };
+        BackgroundWriter.waitingForPending += release;
+        try
+        {
+            panel.PrintColouring();
+            Assert.True(panel.Job!.Wait(TimeSpan.FromSeconds(60)), "the print job finished");
+        }
+        finally
+        {
+            BackgroundWriter.waitingForPending -= release;
+            gate.Set();
+        }
+        return waited;
     }
 
     [Fact]
@@ -370,29 +378,7 @@ public partial class PrintTests : ParentsTest
 
             // The drawing the child left the sheet with is still on its way to the disk when the parent prints.
             string drawing = sheet.UserChangesPath.FullPath;
-            var gate = new ManualResetEventSlim();
-            var red = new byte[BlankSheet.Width * BlankSheet.Height * 4];
-            for (int i = 0; i < red.Length; i += 4) (red[i], red[i + 1], red[i + 2], red[i + 3]) = (255, 255, 20, 20);
-            BackgroundWriter.Write(drawing, () => { gate.Wait(); return red; });
-            bool waited = false;
-            Action<string> release = path =>
-            {
-                if (Path.GetFullPath(path) != Path.GetFullPath(drawing)) return;
-                waited = true;
-                gate.Set();
-            };
-            BackgroundWriter.waitingForPending += release;
-            try
-            {
-                panel.PrintColouring();
-                Assert.True(panel.Job!.Wait(TimeSpan.FromSeconds(60)), "the print job finished");
-            }
-            finally
-            {
-                BackgroundWriter.waitingForPending -= release;
-                gate.Set();
-            }
-            Assert.True(waited, "printing waited for the drawing being written");
+            Assert.True(PrintWhileStillWriting(panel, drawing, BlankSheet.Width * BlankSheet.Height), "printing waited for the drawing being written");
             WaitFor(panel);
             Assert.Equal(Lang.T("print.sent"), panel.Status!.text);
 
