@@ -59,6 +59,9 @@ public static class PhotoPage
                 var again = MakeLevel(levels[k], target, null);
                 if (again.Stats.Regions > result[k].Stats.Regions && again.Stats.Regions <= MaxRegions) result[k] = again;
             }
+            // Still fewer (its crumbs join the same way whatever it aims at): it shows the page of the level below, so
+            // choosing more detail never takes areas away.
+            if (result[k].Stats.Regions < below) result[k] = result[order[j - 1]];
         }
         var pages = new Dictionary<Detail, PageImages>();
         for (int k = 0; k < levels.Count; k++) pages[levels[k]] = result[k];
