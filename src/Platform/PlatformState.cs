@@ -11,7 +11,7 @@ internal static class PlatformState
         Scenes.World.Reset();
         Scenes.SceneManager.Reset();
         MainThread.Clear();
-        Rendering.PreparedFiles.Clear();
+        Rendering.PreparedFiles.ForgetAll();
         Time.Reset();
         // The frame numbers start again, so a back action handled "this frame" in the world before must not count.
         UI.MenuPage.ForgetHandledFrame();

@@ -21,9 +21,9 @@ public class RunStateTests
     static readonly string[] OwnReset =
     {
         "Platform.Rendering.FrameDecision", "Platform.Rendering.RenderFingerprint", "Platform.Rendering.TextureWrites",
-        "Platform.Rendering.RestingLayers", "Platform.Rendering.RenderPipeline",
-        "Platform.Rendering.Camera.<fingerprintedCount>k__BackingField",
-        "Platform.Scenes.FrameLoop.<wakeReason>k__BackingField", "Platform.Scenes.FrameLoop._resting", "Platform.Scenes.FrameLoop.<resting>k__BackingField",
+        "Platform.Rendering.BackdropPicture", "Platform.Rendering.RenderPipeline",
+        "Platform.Rendering.Camera.<camerasAtLastLook>k__BackingField",
+        "Platform.Scenes.FrameLoop.<wakeReason>k__BackingField", "Platform.Scenes.FrameLoop._sleepBeforeNext", "Platform.Scenes.FrameLoop.<cameAfterSleep>k__BackingField",
     };
 
     static IEnumerable<FieldInfo> MutableStatics()

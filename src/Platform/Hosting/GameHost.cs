@@ -143,7 +143,7 @@ public static class GameHost
                     if (Time.realtimeSinceStartup >= statsAt)
                     {
                         statsAt += 5;
-                        Console.WriteLine($"frames drawn {FrameLoop.framesDrawn} (in part {RenderPipeline.partialFrames}, over the kept layers {RestingLayers.framesFromKept}) skipped {FrameLoop.framesSkipped}; awake for {string.Join(", ", reasons.Select(kv => $"{kv.Key} {kv.Value}"))}");
+                        Console.WriteLine($"frames drawn {FrameLoop.framesDrawn} (in part {RenderPipeline.partialFrames}, over the backdrop {BackdropPicture.framesOverBackdrop}) skipped {FrameLoop.framesSkipped}; awake for {string.Join(", ", reasons.Select(kv => $"{kv.Key} {kv.Value}"))}");
                         reasons.Clear();
                     }
                 }

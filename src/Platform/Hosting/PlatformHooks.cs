@@ -33,11 +33,11 @@ internal static class PlatformHooks
         }, order: -1000);
         FrameLoop.AddPhaseHook(FramePhase.Render, RenderPipeline.Render, order: 0);
         FrameLoop.renderDecides = true;
-        // The kept picture under a screen's moving things belongs to the screen that closes: it goes before the
+        // The backdrop picture under a screen's moving things belongs to the screen that closes: it goes before the
         // next screen is built, so the two never hold memory at once.
         SceneManager.betweenScenes = () =>
         {
-            if (GpuDevice.IsCurrentThread) RestingLayers.Release();
+            if (GpuDevice.IsCurrentThread) BackdropPicture.Forget();
             NativeHeap.BetweenScenes();
         };
         FrameLoop.AddBetweenFramesHook(AudioSource.UpdateAll);

@@ -19,17 +19,17 @@ internal readonly record struct RenderDecision(FrameDrawing Drawing, IReadOnlyLi
 /// the decision needs (the render gate's fingerprint of what is on screen with its damage rectangles, the
 /// written parts of textures, the pictures kept from earlier frames) and the way of presenting, chosen for the
 /// window: shown in place (<see cref="SubBufferPresenter"/>), a kept copy of the last frame put back before a
-/// swap (<see cref="KeptFramePresenter"/>), or a plain swap of a frame drawn whole (<see cref="SwapPresenter"/>).
+/// swap (<see cref="LastFrameCopyPresenter"/>), or a plain swap of a frame drawn whole (<see cref="SwapPresenter"/>).
 /// <see cref="Reset"/> puts all of it back to a fresh start in one call.
 /// </summary>
 internal static class FrameDecision
 {
     private static readonly SwapPresenter Swap = new();
-    private static readonly KeptFramePresenter Kept = new();
+    private static readonly LastFrameCopyPresenter CopyBack = new();
     private static SubBufferPresenter? _inPlace;
 
     /// <summary>This frame's decision (made when its Render phase begins).</summary>
-    internal static RenderDecision current { get; private set; } = RenderDecision.Whole;
+    internal static RenderDecision thisFrame { get; private set; } = RenderDecision.Whole;
 
     /// <summary>How frames are shown without a swap (tests put a recording one in).</summary>
     internal static IWindowCopy windowCopy
@@ -44,12 +44,12 @@ internal static class FrameDecision
     /// anywhere (a window event, an explicit mark), so a frame that draws draws whole.</summary>
     internal static RenderDecision Decide(bool onDemand, bool marked)
     {
-        if (!onDemand) return current = RenderDecision.Whole;
+        if (!onDemand) return thisFrame = RenderDecision.Whole;
         // The gate looks every frame, also when already marked, so it always compares against the frame shown.
         bool changed = RenderFingerprint.Changed();
-        if (!changed && !marked) return current = RenderDecision.Skip;
+        if (!changed && !marked) return thisFrame = RenderDecision.Skip;
         var damage = RenderFingerprint.damage;
-        return current = marked || damage == null ? RenderDecision.Whole : new RenderDecision(FrameDrawing.Rectangles, damage);
+        return thisFrame = marked || damage == null ? RenderDecision.Whole : new RenderDecision(FrameDrawing.Rectangles, damage);
     }
 
     /// <summary>The way this window shows frames, for the frame being drawn.</summary>
@@ -59,7 +59,7 @@ internal static class FrameDecision
         {
             if (!Scenes.FrameLoop.renderOnDemand) return Swap;
             if (_windowCopy.Available) return _inPlace ??= new SubBufferPresenter(_windowCopy);
-            return GladGl.CanBlit ? Kept : Swap;
+            return GladGl.CanBlit ? CopyBack : Swap;
         }
     }
 
@@ -72,7 +72,7 @@ internal static class FrameDecision
         // A way of presenting taken up again knows nothing of what the window shows now.
         if (_drawnWith != null && !ReferenceEquals(_drawnWith, p)) p.Forget();
         _drawnWith = p;
-        p.Draw(current.Drawing == FrameDrawing.Skip ? RenderDecision.Whole : current);
+        p.Draw(thisFrame.Drawing == FrameDrawing.Skip ? RenderDecision.Whole : thisFrame);
     }
 
     /// <summary>Shows the frame just drawn; false = the caller swaps the buffers.</summary>
@@ -82,12 +82,12 @@ internal static class FrameDecision
     internal static void Reset()
     {
         RenderFingerprint.Reset();
-        current = RenderDecision.Whole;
+        thisFrame = RenderDecision.Whole;
         Swap.Forget();
-        Kept.Forget();
+        CopyBack.Forget();
         // The window's way of copying stays (a test may have put its own in); what it showed is forgotten.
         _inPlace = null;
         _drawnWith = null;
-        if (GpuDevice.IsCurrentThread) RestingLayers.Release();
+        if (GpuDevice.IsCurrentThread) BackdropPicture.Forget();
     }
 }

@@ -107,7 +107,7 @@ internal sealed class PreparedFiles<T> : PreparedFiles where T : class
         return false;
     }
 
-    protected override void DropOlderThan(int generation)
+    protected override void ForgetEntriesOlderThan(int generation)
     {
         lock (_lock)
         {
@@ -116,7 +116,7 @@ internal sealed class PreparedFiles<T> : PreparedFiles where T : class
         }
     }
 
-    protected override void DropAll()
+    protected override void ForgetEntries()
     {
         lock (_lock)
         {
@@ -180,8 +180,8 @@ internal abstract class PreparedFiles
 
     protected static int Generation => Volatile.Read(ref _generation);
 
-    protected abstract void DropOlderThan(int generation);
-    protected abstract void DropAll();
+    protected abstract void ForgetEntriesOlderThan(int generation);
+    protected abstract void ForgetEntries();
 
     /// <summary>A screen opened: what was prepared before the screen that was just left is no longer wanted.</summary>
     public static void SceneActivated()
@@ -189,14 +189,14 @@ internal abstract class PreparedFiles
         int now = Interlocked.Increment(ref _generation);
         PreparedFiles[] all;
         lock (All) all = All.ToArray();
-        foreach (var p in all) p.DropOlderThan(now - 1);
+        foreach (var p in all) p.ForgetEntriesOlderThan(now - 1);
     }
 
     /// <summary>Forgets everything prepared (a fresh world).</summary>
-    public static void Clear()
+    public static void ForgetAll()
     {
         PreparedFiles[] all;
         lock (All) all = All.ToArray();
-        foreach (var p in all) p.DropAll();
+        foreach (var p in all) p.ForgetEntries();
     }
 }

@@ -23,12 +23,12 @@ public sealed partial class Camera
     {
         using var cameras = InDrawingOrder();
         foreach (var camera in cameras.Items) camera.FingerprintOne(ref h, elements);
-        fingerprintedCount = cameras.Items.Length;
+        camerasAtLastLook = cameras.Items.Length;
     }
 
     /// <summary>How many cameras the last <see cref="Fingerprint"/> found enabled (what the frame renders before
     /// the overlays).</summary>
-    internal static int fingerprintedCount { get; private set; }
+    internal static int camerasAtLastLook { get; private set; }
 
     private void FingerprintOne(ref FrameHash frame, List<RenderFingerprint.Element> elements)
     {

@@ -69,14 +69,14 @@ internal static class RenderFingerprint
     /// origin; <see cref="DamageRects.Everywhere"/> for steps whose change redraws everything).</summary>
     internal readonly record struct Element(ulong Hash, Rect Bounds);
 
-    private static ulong _lastDrawn, _lastBase;
-    private static bool _hasLast;
-    private static long _contentVersion;
-    private static long _lastContent;
-    private static ulong _lastCameras;
+    private static ulong _lastDrawnHash, _lastBaseHash;
+    private static bool _hasLastDrawn;
+    private static long _unplacedTextureWrites;
+    private static long _unplacedWritesAtLastLook;
+    private static ulong _lastCamerasHash;
     private static List<Element> _cameraElements = new(), _lastCameraElements = new();
     private static readonly List<Element> _lastElements = new();
-    private static readonly DamageRects _written = new(), _damage = new();
+    private static readonly DamageRects _writtenDamage = new(), _damage = new();
     // COLORINGBOOK_FRAME_STATS=2 says, for every frame that draws, which part of the picture changed.
     private static readonly bool Explain = Hosting.Switches.Number(Hosting.Switches.FrameStats) == 2;
 
@@ -84,7 +84,7 @@ internal static class RenderFingerprint
     internal static void ContentChanged()
     {
         if (FrameLoop.inFrame && FrameLoop.currentPhase == FramePhase.Render) return;
-        _contentVersion++;
+        _unplacedTextureWrites++;
     }
 
     internal static void AddElement(ref FrameHash frame, List<Element> elements, ulong hash, Rect bounds)
@@ -94,7 +94,7 @@ internal static class RenderFingerprint
     }
 
     /// <summary>Screen pixels where a written texture shows (found while the cameras are hashed).</summary>
-    internal static void AddDamage(Rect screen) => _written.Add(screen, Screen.width, Screen.height, 2);
+    internal static void AddDamage(Rect screen) => _writtenDamage.Add(screen, Screen.width, Screen.height, 2);
 
     /// <summary>True when this frame would draw differently from the last drawn one (and remembers it as drawn).</summary>
     internal static bool Changed()
@@ -109,66 +109,66 @@ internal static class RenderFingerprint
         if (!GpuDevice.IsCurrentThread) return true;
         // The run's first picture is drawn whole in any case; hashing it (a pass over every overlay) would only
         // hold it back. The next frame is hashed and, having nothing to compare with, drawn whole too.
-        if (!_hasLast && FrameLoop.framesDrawn == 0) return true;
-        if (Graphics.FrameDraws.Count > 0 || !RenderPipeline.AllOverlaysHashable) { _hasLast = false; return true; }
-        _written.Clear();
+        if (!_hasLastDrawn && FrameLoop.framesDrawn == 0) return true;
+        if (Graphics.FrameDraws.Count > 0 || !RenderPipeline.AllOverlaysHashable) { _hasLastDrawn = false; return true; }
+        _writtenDamage.Clear();
         var h = FrameHash.Start();
         h.Add(Screen.width);
         h.Add(Screen.height);
-        h.Add((ulong)_contentVersion);
+        h.Add((ulong)_unplacedTextureWrites);
         ulong baseHash = h.Value;
         _cameraElements.Clear();
         Camera.Fingerprint(ref h, _cameraElements);
         ulong cameras = h.Value;
         RenderPipeline.FingerprintOverlays(ref h);
         bool unmapped = TextureWrites.unmapped;
-        bool changed = !_hasLast || h.Value != _lastDrawn || _written.Count > 0 || unmapped;
+        bool changed = !_hasLastDrawn || h.Value != _lastDrawnHash || _writtenDamage.Count > 0 || unmapped;
         if (Explain && changed)
             Console.WriteLine(unmapped ? "render gate: a written texture is shown where its place is not known"
-                : baseHash != _lastBase ? $"render gate: the screen size or texture contents changed ({_contentVersion - _lastContent} texture writes)"
-                : cameras != _lastCameras ? "render gate: the cameras changed" + (_written.Count > 0 ? " and textures were written" : "")
-                : _written.Count > 0 ? "render gate: textures were written" : "render gate: the interface changed");
-        _lastContent = _contentVersion;
-        bool comparable = _hasLast && baseHash == _lastBase;
+                : baseHash != _lastBaseHash ? $"render gate: the screen size or texture contents changed ({_unplacedTextureWrites - _unplacedWritesAtLastLook} texture writes)"
+                : cameras != _lastCamerasHash ? "render gate: the cameras changed" + (_writtenDamage.Count > 0 ? " and textures were written" : "")
+                : _writtenDamage.Count > 0 ? "render gate: textures were written" : "render gate: the interface changed");
+        _unplacedWritesAtLastLook = _unplacedTextureWrites;
+        bool comparable = _hasLastDrawn && baseHash == _lastBaseHash;
         if (changed && comparable && !unmapped) damage = Damage();
-        // The kept picture under moving things holds the cameras' drawing and every texture as it was.
-        camerasAndContent = cameras ^ (ulong)TextureWrites.version * 0x9E3779B97F4A7C15UL;
-        CountUnchanged(comparable && cameras == _lastCameras);
+        // The backdrop picture under moving things holds the cameras' drawing and every texture as it was.
+        camerasAndTexturesHash = cameras ^ (ulong)TextureWrites.version * 0x9E3779B97F4A7C15UL;
+        CountUnchanged(comparable && cameras == _lastCamerasHash);
         if (Explain && damage != null)
             Console.WriteLine($"render gate: redraw {string.Join(" ", damage.Select(d => $"{d.Width}x{d.Height}+{d.X}+{d.Y}"))} ({damage.Sum(d => (long)d.Width * d.Height) * 100 / Math.Max(1L, (long)Screen.width * Screen.height)} % of the screen)");
-        _lastDrawn = h.Value;
-        _lastBase = baseHash;
-        _lastCameras = cameras;
+        _lastDrawnHash = h.Value;
+        _lastBaseHash = baseHash;
+        _lastCamerasHash = cameras;
         (_lastCameraElements, _cameraElements) = (_cameraElements, _lastCameraElements);
         _lastElements.Clear();
         _lastElements.AddRange(UIPainter.Elements);
-        _hasLast = true;
+        _hasLastDrawn = true;
         return changed;
     }
 
     /// <summary>What the frame draws before the overlays, with the screen size and the texture contents.</summary>
-    internal static ulong camerasAndContent { get; private set; }
+    internal static ulong camerasAndTexturesHash { get; private set; }
 
     // For each of the overlays' drawing calls, how many gate passes in a row it stayed the same.
-    private static int[] _unchanged = [];
+    private static int[] _passesUnchanged = [];
 
     /// <summary>How many of the overlays' first drawing calls have stayed the same for
-    /// <see cref="SettledPasses"/> gate passes: what lies under everything that moves.</summary>
-    internal static int settledCalls { get; private set; }
+    /// <see cref="PassesBeforeBackdrop"/> gate passes: what lies under everything that moves.</summary>
+    internal static int unchangedLeadingCalls { get; private set; }
 
-    internal const int SettledPasses = 8;
+    internal const int PassesBeforeBackdrop = 8;
 
     private static void CountUnchanged(bool comparable)
     {
         var now = UIPainter.Elements;
-        bool lineUp = comparable && now.Count == _lastElements.Count && _unchanged.Length >= now.Count;
-        if (_unchanged.Length < now.Count) Array.Resize(ref _unchanged, Math.Max(now.Count, _unchanged.Length * 2));
-        settledCalls = 0;
+        bool lineUp = comparable && now.Count == _lastElements.Count && _passesUnchanged.Length >= now.Count;
+        if (_passesUnchanged.Length < now.Count) Array.Resize(ref _passesUnchanged, Math.Max(now.Count, _passesUnchanged.Length * 2));
+        unchangedLeadingCalls = 0;
         bool settled = true;
         for (int i = 0; i < now.Count; i++)
         {
-            _unchanged[i] = lineUp && now[i].Hash == _lastElements[i].Hash ? _unchanged[i] + 1 : 0;
-            if (settled && _unchanged[i] >= SettledPasses) settledCalls = i + 1;
+            _passesUnchanged[i] = lineUp && now[i].Hash == _lastElements[i].Hash ? _passesUnchanged[i] + 1 : 0;
+            if (settled && _passesUnchanged[i] >= PassesBeforeBackdrop) unchangedLeadingCalls = i + 1;
             else settled = false;
         }
     }
@@ -183,7 +183,7 @@ internal static class RenderFingerprint
         _damage.Clear();
         AddDifferences(_cameraElements, _lastCameraElements, w, h);
         AddDifferences(UIPainter.Elements, _lastElements, w, h);
-        _damage.AddAll(_written);
+        _damage.AddAll(_writtenDamage);
         if (_damage.Count == 0) return null;
         // Most of the screen changed: drawing it whole costs the same and is simpler.
         return _damage.Area > (long)w * h * 6 / 10 ? null : _damage.Areas;
@@ -233,15 +233,15 @@ internal static class RenderFingerprint
     /// <summary>Back to the start state (tests).</summary>
     internal static void Reset()
     {
-        _hasLast = false;
-        _lastDrawn = _lastBase = _lastCameras = 0;
+        _hasLastDrawn = false;
+        _lastDrawnHash = _lastBaseHash = _lastCamerasHash = 0;
         _cameraElements.Clear();
         _lastCameraElements.Clear();
         _lastElements.Clear();
-        _written.Clear();
+        _writtenDamage.Clear();
         damage = null;
-        settledCalls = 0;
-        Array.Clear(_unchanged);
+        unchangedLeadingCalls = 0;
+        Array.Clear(_passesUnchanged);
         TextureWrites.Reset();
     }
 }

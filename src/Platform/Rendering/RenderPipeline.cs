@@ -17,7 +17,7 @@ public static class RenderPipeline
 
     private static readonly List<Overlay> Overlays = new();
     private static readonly ListSnapshot<Overlay> OverlayWalk = new();
-    private static long _sequence;
+    private static long _overlaysAdded;
 
     /// <summary>Adds a drawing step after the cameras; lower orders draw first. Dispose the handle to remove it.
     /// An overlay that draws through the interface painter only is <paramref name="hashable"/>: the render gate
@@ -27,7 +27,7 @@ public static class RenderPipeline
 
     internal static IDisposable AddOverlay(int order, Action draw, bool hashable)
     {
-        var overlay = new Overlay(order, _sequence++, draw, hashable);
+        var overlay = new Overlay(order, _overlaysAdded++, draw, hashable);
         Overlays.Add(overlay);
         Overlays.Sort((a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence));
         return overlay;
@@ -58,7 +58,7 @@ public static class RenderPipeline
     public static void Render()
     {
         if (!GpuDevice.IsCurrentThread) return;
-        RestingLayers.DropIfStale();
+        BackdropPicture.ForgetIfStale();
         FrameDecision.Draw();
     }
 
@@ -77,11 +77,11 @@ public static class RenderPipeline
     public static long partialFrames { get; private set; }
 
     /// <summary>Redraws only the damaged rectangles (they do not overlap, so each pixel is drawn once): over
-    /// the kept picture of what lies under the moving things when there is one, else the whole drawing, clipped.</summary>
+    /// the backdrop picture of what lies under the moving things when there is one, else the whole drawing, clipped.</summary>
     internal static void DrawInPart(IReadOnlyList<PixelArea> damage)
     {
         partialFrames++;
-        int kept = RestingLayers.Prepare(calls => DrawOverlays(RestingLayers.target, 0, calls));
+        int kept = BackdropPicture.Prepare(calls => DrawOverlays(BackdropPicture.texture, 0, calls));
         foreach (var d in damage)
         {
             RenderTargetState.SetScreenDamage(d);
@@ -89,12 +89,12 @@ public static class RenderPipeline
             {
                 if (kept > 0)
                 {
-                    RestingLayers.CopyInto(d);
+                    BackdropPicture.CopyInto(d);
                     // The calls must line up with the gate's record, or the wrong ones were left out: then the
-                    // kept picture goes, and this rectangle and the rest are drawn whole.
+                    // backdrop picture goes, and this rectangle and the rest are drawn whole.
                     if (DrawOverlays(null, kept, int.MaxValue) != UI.UIPainter.Elements.Count)
                     {
-                        RestingLayers.Release();
+                        BackdropPicture.Forget();
                         kept = 0;
                     }
                 }
@@ -102,7 +102,7 @@ public static class RenderPipeline
             }
             finally { RenderTargetState.SetScreenDamage(null); }
         }
-        if (kept > 0) RestingLayers.CountFrame();
+        if (kept > 0) BackdropPicture.CountFrame();
     }
 
     /// <summary>Draws the whole frame: the cameras, then the overlays.</summary>

@@ -18,7 +18,7 @@ internal static class TextureWrites
     private static RenderTexture? _target;
     private static bool _mapping, _unmapped;
 
-    /// <summary>Counts every write of known place (the kept picture under moving things is stale after one).</summary>
+    /// <summary>Counts every write of known place (the backdrop picture under moving things is stale after one).</summary>
     internal static long version { get; private set; }
 
     internal static bool any => _pending.Count > 0;

@@ -52,7 +52,7 @@ public static partial class FrameLoop
     [field: ProcessWide("counts for the whole process, read as differences")] internal static long asked { get; private set; }
 
     /// <summary>Resting frames watch which Update moves things without asking for frames.</summary>
-    internal static bool watchingUpdates => renderOnDemand && resting;
+    internal static bool watchingUpdates => renderOnDemand && cameAfterSleep;
 
     /// <summary>Resting frames on which a component moved something in its Update without asking for frames;
     /// after <see cref="ForgottenMoves"/> of them it is named once.</summary>
@@ -70,7 +70,7 @@ public static partial class FrameLoop
             Debug.LogWarning($"{type} on \"{b.name}\" moves things in Update without FrameLoop.KeepAwake(): at rest it is stepped only four times a second", b);
     }
 
-    static bool _input;
+    static bool _inputArrived;
 
     /// <summary>The person did something (a press held, a move, a key): the next frame runs at the full rate, and
     /// so do the frames that change for <see cref="ActiveGrace"/> after it.</summary>
@@ -78,7 +78,7 @@ public static partial class FrameLoop
     {
         _wantNextFrame = true;
         asked++;
-        _input = true;
+        _inputArrived = true;
     }
 
     /// <summary>Asks for a frame no later than <paramref name="realtimeSeconds"/> of <see cref="Time.realtimeSinceStartup"/>.</summary>
@@ -100,7 +100,7 @@ public static partial class FrameLoop
     public static double SecondsUntilNextFrame()
     {
         double now = Time.clock.seconds;
-        wakeReason = !renderOnDemand ? "always" : _input ? "input" : _wantNextFrame ? "awake" : _dirty ? "dirty"
+        wakeReason = !renderOnDemand ? "always" : _inputArrived ? "input" : _wantNextFrame ? "awake" : _dirty ? "dirty"
             : MainThread.HasPending ? "posted" : SceneManager.loadsProgressing ? "load" : null;
         if (wakeReason != null)
         {
@@ -128,7 +128,7 @@ public static partial class FrameLoop
         wakeReason = "idle";
         due = Math.Min(due, tweenDue);
         double rest = Math.Max(0, due - now);
-        _resting = rest > 0;
+        _sleepBeforeNext = rest > 0;
         return rest;
     }
 
@@ -185,18 +185,18 @@ public static partial class FrameLoop
         finally { currentPhase = phase; }
     }
 
-    static bool _resting;
+    static bool _sleepBeforeNext;
 
     /// <summary>The loop was resting before this frame (nothing ran at the full rate): frames now change little
     /// and seldom, so keeping a copy of each for redrawing only what changed pays off.</summary>
-    public static bool resting { get; private set; }
+    public static bool cameAfterSleep { get; private set; }
 
     static void BeginOnDemandFrame()
     {
-        resting = _resting;
-        _resting = false;
+        cameAfterSleep = _sleepBeforeNext;
+        _sleepBeforeNext = false;
         _wantNextFrame = false;
-        _input = false;
+        _inputArrived = false;
         _wakeAt = double.PositiveInfinity;
     }
 
@@ -212,7 +212,7 @@ public static partial class FrameLoop
         _dirty = true;
         _drewLastFrame = true;
         _wantNextFrame = false;
-        _input = false;
+        _inputArrived = false;
         _unasked.Clear();
         _named.Clear();
         _wakeAt = double.PositiveInfinity;

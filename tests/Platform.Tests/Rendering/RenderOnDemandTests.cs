@@ -286,9 +286,9 @@ public class RenderOnDemandTests : WorldTest
     public void Every_frame_shows_what_the_always_drawing_loop_shows_and_local_changes_redraw_in_part(bool copyOffered, bool world)
     {
         var always = Shown(onDemand: false, frames: 240, world: world);
-        long partialBefore = RenderPipeline.partialFrames, keptBefore = RestingLayers.framesFromKept, builtBefore = RestingLayers.builds;
+        long partialBefore = RenderPipeline.partialFrames, keptBefore = BackdropPicture.framesOverBackdrop, builtBefore = BackdropPicture.timesDrawn;
         var onDemand = Shown(onDemand: true, frames: 240, copyOffered: copyOffered, world: world);
-        long partial = RenderPipeline.partialFrames - partialBefore, kept = RestingLayers.framesFromKept - keptBefore;
+        long partial = RenderPipeline.partialFrames - partialBefore, kept = BackdropPicture.framesOverBackdrop - keptBefore;
         // Once the loop rests (a second after the last tween), the bob and the blinks redraw only their rectangles.
         Assert.True(partial > 60, $"only {partial} of 240 frames were drawn in part");
         if (world)
@@ -303,9 +303,9 @@ public class RenderOnDemandTests : WorldTest
         else
         {
             // Without a camera, those rectangles start from the kept backdrop; the stroke in frame 70 changes what
-            // the page shows, so the kept picture is drawn again after it, and only a few times in all.
+            // the page shows, so the backdrop picture is drawn again after it, and only a few times in all.
             Assert.True(kept > partial / 2, $"only {kept} of {partial} frames drawn in part started from the kept backdrop");
-            long built = RestingLayers.builds - builtBefore;
+            long built = BackdropPicture.timesDrawn - builtBefore;
             Assert.InRange(built, 2, 6);
         }
 
@@ -316,13 +316,13 @@ public class RenderOnDemandTests : WorldTest
     }
 
     [Fact]
-    public void The_kept_picture_under_a_resting_screen_is_given_back_before_the_next_screen_is_built()
+    public void The_backdrop_picture_under_a_resting_screen_is_given_back_before_the_next_screen_is_built()
     {
         Shown(onDemand: true, frames: 240, world: false);
         var (kept, whileBuilding) = Gpu.Run(() =>
         {
-            int before = RestingLayers.keptCalls, building = -1;
-            SceneManager.Register("After the resting stage", _ => building = RestingLayers.keptCalls);
+            int before = BackdropPicture.callsHeld, building = -1;
+            SceneManager.Register("After the resting stage", _ => building = BackdropPicture.callsHeld);
             SceneManager.LoadScene("After the resting stage");
             FrameLoop.Tick(1f / 60f);
             return (before, building);

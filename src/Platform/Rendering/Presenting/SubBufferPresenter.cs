@@ -42,7 +42,7 @@ internal sealed class SubBufferPresenter(IWindowCopy copy) : IFramePresenter
             // again: now and then the whole back buffer (which holds the whole picture) is shown, as a swap did.
             // Not while frames follow at the full rate (a stroke): a whole show then would be its slowest frame,
             // and the rest that follows soon shows it anyway.
-            if (Scenes.FrameLoop.resting && now - _wholeShownAt >= WholeShowInterval) ShowWhole(now);
+            if (Scenes.FrameLoop.cameAfterSleep && now - _wholeShownAt >= WholeShowInterval) ShowWhole(now);
             else _show.AddRange(decision.Rectangles!);
         }
         else

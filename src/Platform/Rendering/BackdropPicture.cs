@@ -12,59 +12,59 @@ namespace Platform.Rendering;
 /// part then copies its rectangles from that texture and draws only the calls after them. Only for screens
 /// whose overlays are the whole picture (no camera renders under them): what a camera draws is not kept.
 /// </summary>
-internal static class RestingLayers
+internal static class BackdropPicture
 {
     private static RenderTexture? _texture;
-    private static ulong[] _hashes = [];
-    private static int _calls;
-    private static ulong _under;
+    private static ulong[] _callHashes = [];
+    private static int _callsHeld;
+    private static ulong _drawnOverCamerasAndTextures;
 
-    /// <summary>The texture the kept picture is drawn into.</summary>
-    internal static RenderTexture? target => _texture;
+    /// <summary>The texture the backdrop picture is drawn into.</summary>
+    internal static RenderTexture? texture => _texture;
 
-    /// <summary>How many of the overlays' first calls the kept picture holds (0 = none kept).</summary>
-    internal static int keptCalls => _texture != null ? _calls : 0;
+    /// <summary>How many of the overlays' first calls the backdrop picture holds (0 = none kept).</summary>
+    internal static int callsHeld => _texture != null ? _callsHeld : 0;
 
-    /// <summary>Frames whose rectangles were copied from the kept picture (figures for the benchmarks and tests).</summary>
-    internal static long framesFromKept { get; private set; }
+    /// <summary>Frames whose rectangles were copied from the backdrop picture (figures for the benchmarks and tests).</summary>
+    internal static long framesOverBackdrop { get; private set; }
 
-    /// <summary>Times the kept picture was drawn (figures for the tests).</summary>
-    internal static long builds { get; private set; }
+    /// <summary>Times the backdrop picture was drawn (figures for the tests).</summary>
+    internal static long timesDrawn { get; private set; }
 
-    /// <summary>Makes sure the kept picture holds what this frame draws first, drawing it again if that
+    /// <summary>Makes sure the backdrop picture holds what this frame draws first, drawing it again if that
     /// changed; answers how many calls it holds, 0 when it cannot serve this frame. GL thread, Render phase.</summary>
     internal static int Prepare(Func<int, int> drawFirstCalls)
     {
-        int settled = RenderFingerprint.settledCalls;
+        int settled = RenderFingerprint.unchangedLeadingCalls;
         var elements = UIPainter.Elements;
-        if (Camera.fingerprintedCount > 0 || Graphics.FrameDraws.Count > 0 )
+        if (Camera.camerasAtLastLook > 0 || Graphics.FrameDraws.Count > 0 )
         {
-            Release();
+            Forget();
             return 0;
         }
-        if (_texture != null && StillHolds(elements)) return _calls;
+        if (_texture != null && StillHolds(elements)) return _callsHeld;
         // A call that only starts an overlay draws nothing: keeping that alone is not worth a texture.
         if (settled < 2)
         {
-            Release();
+            Forget();
             return 0;
         }
         int w = RenderTargetState.ScreenWidth, h = RenderTargetState.ScreenHeight;
         if (w <= 0 || h <= 0) return 0;
         if (_texture == null || _texture.width != w || _texture.height != h)
         {
-            Release();
-            _texture = new RenderTexture(w, h, 0) { name = "Resting layers", filterMode = FilterMode.Point };
+            Forget();
+            _texture = new RenderTexture(w, h, 0) { name = "Backdrop picture", filterMode = FilterMode.Point };
             if (!_texture.Create())
             {
                 _texture = null;
                 return 0;
             }
         }
-        if (_hashes.Length < settled) _hashes = new ulong[Math.Max(settled, _hashes.Length * 2)];
-        for (int i = 0; i < settled; i++) _hashes[i] = elements[i].Hash;
-        _calls = settled;
-        _under = RenderFingerprint.camerasAndContent;
+        if (_callHashes.Length < settled) _callHashes = new ulong[Math.Max(settled, _callHashes.Length * 2)];
+        for (int i = 0; i < settled; i++) _callHashes[i] = elements[i].Hash;
+        _callsHeld = settled;
+        _drawnOverCamerasAndTextures = RenderFingerprint.camerasAndTexturesHash;
         var was = RenderTexture.active;
         RenderTexture.active = _texture;
         try
@@ -76,20 +76,20 @@ internal static class RestingLayers
         {
             RenderTexture.active = was;
         }
-        builds++;
-        return _calls;
+        timesDrawn++;
+        return _callsHeld;
     }
 
     private static bool StillHolds(List<RenderFingerprint.Element> elements)
     {
         if (_texture!.width != RenderTargetState.ScreenWidth || _texture.height != RenderTargetState.ScreenHeight) return false;
-        if (_under != RenderFingerprint.camerasAndContent || elements.Count < _calls) return false;
-        for (int i = 0; i < _calls; i++)
-            if (elements[i].Hash != _hashes[i]) return false;
+        if (_drawnOverCamerasAndTextures != RenderFingerprint.camerasAndTexturesHash || elements.Count < _callsHeld) return false;
+        for (int i = 0; i < _callsHeld; i++)
+            if (elements[i].Hash != _callHashes[i]) return false;
         return true;
     }
 
-    /// <summary>Puts the kept picture into the window's <paramref name="area"/>, under what is drawn next. It is
+    /// <summary>Puts the backdrop picture into the window's <paramref name="area"/>, under what is drawn next. It is
     /// drawn as an unblended quad with nearest sampling, texel centre on pixel centre, so every pixel is the kept
     /// one exactly; a framebuffer blit would have the software driver finish its frame first, once per rectangle.</summary>
     internal static void CopyInto(PixelArea area)
@@ -119,21 +119,21 @@ internal static class RestingLayers
         Rlgl.EnableColorBlend();
     }
 
-    internal static void CountFrame() => framesFromKept++;
+    internal static void CountFrame() => framesOverBackdrop++;
 
     /// <summary>Gives the texture back once it no longer holds what the screen draws first (another screen,
     /// a new size): a screen that draws whole, or has a camera, should not carry it.</summary>
-    internal static void DropIfStale()
+    internal static void ForgetIfStale()
     {
-        if (_texture != null && (Camera.fingerprintedCount > 0 || !StillHolds(UIPainter.Elements))) Release();
+        if (_texture != null && (Camera.camerasAtLastLook > 0 || !StillHolds(UIPainter.Elements))) Forget();
     }
 
     /// <summary>Gives the texture back (a screen with a camera, or nothing settled to keep).</summary>
-    internal static void Release()
+    internal static void Forget()
     {
         if (_texture == null) return;
         _texture.Release();
         _texture = null;
-        _calls = 0;
+        _callsHeld = 0;
     }
 }

@@ -8,16 +8,16 @@ namespace Platform.Rendering.Presenting;
 /// whose changes are local puts that copy back, redraws only the damaged rectangles straight into the window (the
 /// same drawing as always, clipped) and copies them into the copy again; then the buffers are swapped.
 /// </summary>
-internal sealed class KeptFramePresenter : IFramePresenter
+internal sealed class LastFrameCopyPresenter : IFramePresenter
 {
-    private RenderTexture? _kept;
-    private bool _valid;
+    private RenderTexture? _lastFrame;
+    private bool _lastFrameHeld;
 
     public void Draw(RenderDecision decision)
     {
-        var copy = KeptFrame();
+        var copy = LastFrameCopy();
         var whole = new PixelArea(0, 0, copy.width, copy.height);
-        if (decision.Drawing == FrameDrawing.Rectangles && _valid)
+        if (decision.Drawing == FrameDrawing.Rectangles && _lastFrameHeld)
         {
             CopyArea(copy.FramebufferId, 0, whole);
             RenderPipeline.DrawInPart(decision.Rectangles!);
@@ -26,26 +26,26 @@ internal sealed class KeptFramePresenter : IFramePresenter
         }
         RenderPipeline.DrawFrame();
         // Kept at the full rate too: the next frame of a stroke redraws only what the stroke touched.
-        _valid = true;
+        _lastFrameHeld = true;
         CopyArea(0, copy.FramebufferId, whole);
     }
 
     public bool Show() => false;
 
-    public void Forget() => _valid = false;
+    public void Forget() => _lastFrameHeld = false;
 
-    private RenderTexture KeptFrame()
+    private RenderTexture LastFrameCopy()
     {
         int w = Math.Max(1, RenderTargetState.ScreenWidth), h = Math.Max(1, RenderTargetState.ScreenHeight);
-        if (_kept == null || _kept.width != w || _kept.height != h)
+        if (_lastFrame == null || _lastFrame.width != w || _lastFrame.height != h)
         {
-            _kept?.Release();
-            _kept = new RenderTexture(w, h, 0) { name = "Last frame" };
-            _kept.Create();
-            _valid = false;
+            _lastFrame?.Release();
+            _lastFrame = new RenderTexture(w, h, 0) { name = "Last frame" };
+            _lastFrame.Create();
+            _lastFrameHeld = false;
             RenderTargetState.Rebind();
         }
-        return _kept;
+        return _lastFrame;
     }
 
     private static void CopyArea(uint from, uint to, PixelArea area)
