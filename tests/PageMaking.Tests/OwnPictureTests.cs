@@ -47,6 +47,40 @@ public class OwnPictureTests
         Assert.True(score == 1, $"{found} of {areas} objects");
     }
 
+    /// <summary>Every level's outline and region map, as one fingerprint.</summary>
+    private static string Fingerprint(PicturePages made)
+    {
+        using var hash = System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.SHA256);
+        foreach (var (detail, page) in made.Pages.OrderBy(p => p.Key))
+        {
+            hash.AppendData(BitConverter.GetBytes((int)detail));
+            hash.AppendData(page.Outline.Pixels);
+            hash.AppendData(page.Regions.Pixels);
+        }
+        return Convert.ToHexString(hash.GetHashAndReset());
+    }
+
+    [Theory]
+    [InlineData("scene", 1)]
+    [InlineData("scene", 3)]
+    [InlineData("drawing", 1)]
+    [InlineData("drawing", 3)]
+    public async Task The_same_picture_gives_the_same_pages_byte_for_byte_with_any_number_of_threads_on_a_quiet_or_busy_machine(string kind, int threads)
+    {
+        var picture = kind == "scene" ? PictureCorpus.Scene("rose") : PictureCorpus.Drawing(2, "phone");
+        Detail[] levels = [Detail.Low, Detail.Medium, Detail.High];
+        string alone = Fingerprint(MakeFromFile(picture, levels));
+
+        // the parallel loops run on the scheduler of the task that calls them: this one lets only so many run at once
+        var few = new ConcurrentExclusiveSchedulerPair(TaskScheduler.Default, threads).ConcurrentScheduler;
+        string onFew = await Task.Factory.StartNew(() => Fingerprint(MakeFromFile(picture, levels)), CancellationToken.None, TaskCreationOptions.None, few);
+        Assert.Equal(alone, onFew);
+
+        // the same import four times at once, each loop's rows shared out differently among the busy threads
+        var crowd = Enumerable.Range(0, 4).Select(_ => Task.Run(() => Fingerprint(MakeFromFile(picture, levels)))).ToArray();
+        foreach (var made in await Task.WhenAll(crowd)) Assert.Equal(alone, made);
+    }
+
     /// <summary>A busy picture: a grid of 16 x 12 tiles of unrelated colours, every border a strong edge.</summary>
     private static RgbaImage Tiles()
     {

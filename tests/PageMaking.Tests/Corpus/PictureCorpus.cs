@@ -340,7 +340,9 @@ public static class PictureCorpus
     public static CorpusPicture Scene(string name)
     {
         const int w = 1600, h = 1200;
-        var rand = new Random(name.GetHashCode(StringComparison.Ordinal) & 0xFFFF);
+        // a seed from the scene's place in the list: a string's hash code differs from process to process, which gave
+        // each test run a different grain on the same scene
+        var rand = new Random(17 + 101 * Array.IndexOf(SceneNames, name));
         using var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
         var objects = new List<SKPath>();
         using (var canvas = new SKCanvas(bitmap))
