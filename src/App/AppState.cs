@@ -35,7 +35,7 @@ internal static class AppState
         SwitchScanner.Chosen = 0;
         ShelfPicker.Picked = false;
         SpokenNames._source = null;
-        SceneChangeHold._shownFrame = int.MinValue / 2;
+        SceneChangeHold.ForgetShown();
 
         SelectCatgeory.PanelNumber1 = 0;
         MyPicturesPages.Batch = 0;
@@ -48,5 +48,6 @@ internal static class AppState
         BuildSettings.Forget();
         RetentionReport.Now = () => DateTimeOffset.Now;
         DesktopPictureChooser.Current = new DesktopPictureChooser();
+        KeepAwakeWhileColouring.Reset();
     }
 }

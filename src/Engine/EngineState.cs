@@ -1,6 +1,8 @@
 using System.Runtime.CompilerServices;
 using Quillora.Canvas.Configs;
+using Quillora.Canvas.Configs.PathInfo;
 using Quillora.Controllers;
+using Quillora.Utils;
 
 namespace Quillora;
 
@@ -18,5 +20,8 @@ internal static class EngineState
         AppData.SelectedPageConfig = null;
         PaintingScreen.Instance = null;
         MeshPool._instance = null;
+        MaterialCache.ForgetScene();
+        PersistentPath.PendingWriteTimeout = TimeSpan.FromSeconds(PersistentPath.PendingWriteTimeoutSeconds);
+        StreamingPath.FetchTimeout = TimeSpan.FromSeconds(StreamingPath.FetchTimeoutSeconds);
     }
 }

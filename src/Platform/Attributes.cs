@@ -58,4 +58,5 @@ public static class Why
     public const string NativeCounts = "Counts the native handles alive, which outlive a run.";
     public const string SettingsFile = "The settings file as read: it follows the data folder, not the run.";
     public const string ProcessStart = "The process's start, reported once.";
+    public const string Figures = "Counts for the whole process, read as differences.";
 }

@@ -16,25 +16,15 @@ public class RunStateTests
         typeof(PageMaking.RegionMaker).Assembly,
     };
 
-    /// <summary>The drawing-on-demand decision keeps its state apart and resets it in its own call
-    /// (FrameDecision.Reset, which the run's reset calls).</summary>
-    static readonly string[] OwnReset =
-    {
-        "Platform.Rendering.FrameDecision", "Platform.Rendering.RenderFingerprint", "Platform.Rendering.TextureWrites",
-        "Platform.Rendering.BackdropPicture", "Platform.Rendering.RenderPipeline",
-        "Platform.Rendering.Camera.<camerasAtLastLook>k__BackingField",
-        "Platform.Scenes.FrameLoop.<wakeReason>k__BackingField", "Platform.Scenes.FrameLoop._sleepBeforeNext", "Platform.Scenes.FrameLoop.<cameAfterSleep>k__BackingField",
-    };
-
     static IEnumerable<FieldInfo> MutableStatics()
     {
         foreach (var assembly in Layers)
             foreach (var type in assembly.GetTypes())
             {
-                if (type.ContainsGenericParameters || type.IsDefined(typeof(CompilerGeneratedAttribute)) || OwnReset.Contains(type.FullName)) continue;
+                if (type.ContainsGenericParameters || type.IsDefined(typeof(CompilerGeneratedAttribute))) continue;
                 foreach (var f in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
-                    if (f.IsInitOnly || f.IsLiteral || IsProcessWide(type, f) || OwnReset.Contains(Name(f))) continue;
+                    if (f.IsInitOnly || f.IsLiteral || IsProcessWide(type, f)) continue;
                     yield return f;
                 }
             }
@@ -90,22 +80,38 @@ public class RunStateTests
         Assert.True(wrong.Count == 0, string.Join("\n", wrong));
     }
 
-    [Fact]
-    public void A_static_the_reset_forgets_is_found()
+    [Theory]
+    [InlineData(nameof(Forgotten.count))]
+    [InlineData(nameof(Forgotten.since))]
+    [InlineData(nameof(Forgotten.huge))]
+    [InlineData(nameof(Forgotten.where))]
+    [InlineData(nameof(Forgotten.span))]
+    [InlineData(nameof(Forgotten.name))]
+    [InlineData(nameof(Forgotten.seen))]
+    [InlineData(nameof(Forgotten.areas))]
+    public void A_static_the_reset_forgets_is_found(string field)
     {
-        // The check above, on a field it must flag: set, then left as it was by the reset.
-        var f = typeof(Forgotten).GetField(nameof(Forgotten.count))!;
+        // The check above, on fields it must flag: set, then left as they were by the reset.
+        var f = typeof(Forgotten).GetField(field)!;
         RunState.Reset();
         object? before = f.GetValue(null);
         Assert.True(TryOther(f.FieldType, before, out var other));
         f.SetValue(null, other);
         RunState.Reset();
         Assert.False(PutBack(f.FieldType, before, other, f.GetValue(null)));
+        f.SetValue(null, before);
     }
 
     static class Forgotten
     {
         public static int count = 0;
+        public static float since = float.NegativeInfinity;
+        public static double huge = 1e300;
+        public static Vector2 where = new(3, 4);
+        public static TimeSpan span = TimeSpan.FromSeconds(30);
+        public static string name = "";
+        public static List<int> seen = new();
+        public static IReadOnlyList<int>? areas = null;
     }
 
     static bool PutBack(Type type, object? before, object? other, object? after)
@@ -145,8 +151,9 @@ public class RunStateTests
             {
                 bool b => !b,
                 char c => (char)(c + 1),
-                float x => float.IsNaN(x) ? 0f : x + 1f,
-                double x => double.IsNaN(x) ? 0d : x + 1d,
+                // Where adding one changes nothing (NaN, an infinity, a huge value), zero is the other value.
+                float x => !float.IsFinite(x) || x + 1f == x ? 0f : x + 1f,
+                double x => !double.IsFinite(x) || x + 1d == x ? 0d : x + 1d,
                 IntPtr p => p + 1,
                 UIntPtr p => p + 1,
                 _ => Step(Convert.ToDecimal(value), type),
@@ -155,8 +162,9 @@ public class RunStateTests
         }
         if (type.IsValueType)
         {
-            // A struct: another value in its first field that has one.
-            object copy = value ?? Activator.CreateInstance(type)!;
+            // A struct: another value in its first field that has one (in a box of its own: the value's box is
+            // the "before" the reset is compared with).
+            object copy = value is null ? Activator.CreateInstance(type)! : RuntimeHelpers.GetObjectValue(value)!;
             foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
             {
                 if (!TryOther(field.FieldType, field.GetValue(copy), out var inner)) continue;
@@ -177,6 +185,13 @@ public class RunStateTests
         if (type.IsArray)
         {
             other = Array.CreateInstance(type.GetElementType()!, 1);
+            return true;
+        }
+        // A read-only view of a sequence (IReadOnlyList<T> and the like): an array of one.
+        if (type.IsInterface && type.IsGenericType && type.GetGenericArguments() is [var element]
+            && type.IsAssignableFrom(element.MakeArrayType()))
+        {
+            other = Array.CreateInstance(element, 1);
             return true;
         }
         var concrete = type.IsAbstract || type.IsInterface

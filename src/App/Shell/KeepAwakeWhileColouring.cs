@@ -22,6 +22,13 @@ public static class KeepAwakeWhileColouring
         ScreenSaver.Release();
     }
 
+    /// <summary>A fresh run: nobody has touched anything yet.</summary>
+    internal static void Reset()
+    {
+        _lastTouch = float.NegativeInfinity;
+        _lastMouse = default;
+    }
+
     /// <summary>The screens on which a child may colour for a long time without the window changing much.</summary>
     public static bool IsPaintingScreen(string? scene) => scene is AppScenes.Coloring1 or AppScenes.Coloring0 or AppScenes.Model3D;
 

@@ -10,7 +10,7 @@ public static class SceneChangeHold
 
     [ProcessWide(Why.Wiring)] private static IDisposable? _hook;
     private static float _shownAt = float.NegativeInfinity;
-    internal static int _shownFrame = int.MinValue / 2;
+    private static int _shownFrame = int.MinValue / 2;
 
     public static bool Installed => _hook != null;
 
@@ -28,6 +28,12 @@ public static class SceneChangeHold
         _hook = null;
         SceneManager.activeSceneChanged -= OnSceneChanged;
         Input.holdNewPresses = false;
+        ForgetShown();
+    }
+
+    /// <summary>No screen shown yet (a fresh run: its clock and frame count start again).</summary>
+    internal static void ForgetShown()
+    {
         _shownAt = float.NegativeInfinity;
         _shownFrame = int.MinValue / 2;
     }

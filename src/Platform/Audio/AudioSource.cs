@@ -128,7 +128,7 @@ public sealed partial class AudioSource : MonoBehaviour
         return ref NoMusic;
     }
 
-    private static Music NoMusic;
+    [ProcessWide("the stream handed out where there is none; callers see it is none and never write it")] private static Music NoMusic;
 
     private void StopStream()
     {

@@ -56,7 +56,9 @@ public static class Printing
     }
 
     /// <summary>How long <c>lpstat</c> and <c>lp</c> may take before the request is given up and they are ended.</summary>
-    public static TimeSpan CommandTimeout { get; set; } = TimeSpan.FromSeconds(30);
+    public static TimeSpan CommandTimeout { get; set; } = TimeSpan.FromSeconds(CommandTimeoutSeconds);
+
+    private const int CommandTimeoutSeconds = 30;
 
     /// <summary>Runs a program with arguments and answers what it did; throws <see cref="Win32Exception"/> when the
     /// program is not installed. Replaced by tests.</summary>
@@ -288,5 +290,6 @@ public static class Printing
     {
         SpoolFolder = Path.Combine(Path.GetTempPath(), "coloring-book-print");
         Run = RunProcess;
+        CommandTimeout = TimeSpan.FromSeconds(CommandTimeoutSeconds);
     }
 }

@@ -98,7 +98,7 @@ public static class Window
     }
 
     [ProcessWide(Why.Window)] private static bool _fullScreen;
-    private static (int X, int Y, int W, int H) _windowed;
+    [ProcessWide(Why.Window)] private static (int X, int Y, int W, int H) _windowed;
 
     /// <summary>Keeps <see cref="Screen"/> in step with the window; call once per frame.</summary>
     public static void SyncScreen()

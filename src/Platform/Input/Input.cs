@@ -152,6 +152,7 @@ public static class Input
     {
         Reset();
         _pendingText = "";
+        _pendingScroll = Vector2.zero;
         source = null;
         multiTouchEnabled = true;
         simulateMouseWithTouches = true;

@@ -26,10 +26,10 @@ internal static class BackdropPicture
     internal static int callsHeld => _texture != null ? _callsHeld : 0;
 
     /// <summary>Frames whose rectangles were copied from the backdrop picture (figures for the benchmarks and tests).</summary>
-    internal static long framesOverBackdrop { get; private set; }
+    [field: ProcessWide(Why.Figures)] internal static long framesOverBackdrop { get; private set; }
 
     /// <summary>Times the backdrop picture was drawn (figures for the tests).</summary>
-    internal static long timesDrawn { get; private set; }
+    [field: ProcessWide(Why.Figures)] internal static long timesDrawn { get; private set; }
 
     /// <summary>Makes sure the backdrop picture holds what this frame draws first, drawing it again if that
     /// changed; answers how many calls it holds, 0 when it cannot serve this frame. GL thread, Render phase.</summary>
@@ -135,5 +135,16 @@ internal static class BackdropPicture
         _texture.Release();
         _texture = null;
         _callsHeld = 0;
+    }
+
+    /// <summary>Back to a fresh run: nothing held. The texture is given back on the GL thread (now, or at its
+    /// next housekeeping when the reset runs elsewhere).</summary>
+    internal static void Reset()
+    {
+        if (_texture is { } texture) GpuDevice.Release(texture.Release);
+        _texture = null;
+        _callHashes = [];
+        _callsHeld = 0;
+        _drawnOverCamerasAndTextures = 0;
     }
 }

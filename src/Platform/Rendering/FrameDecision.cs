@@ -38,6 +38,7 @@ internal static class FrameDecision
         set { _windowCopy = value; _inPlace = null; }
     }
 
+    [ProcessWide("the window's, which outlives a run; a test that puts its own in puts the usual one back")]
     private static IWindowCopy _windowCopy = GlxSubBufferCopy.Instance;
 
     /// <summary>Decides this frame. <paramref name="marked"/>: something said the screen may have changed
@@ -85,9 +86,9 @@ internal static class FrameDecision
         thisFrame = RenderDecision.Whole;
         Swap.Forget();
         CopyBack.Forget();
+        BackdropPicture.Reset();
         // The window's way of copying stays (a test may have put its own in); what it showed is forgotten.
         _inPlace = null;
         _drawnWith = null;
-        if (GpuDevice.IsCurrentThread) BackdropPicture.Forget();
     }
 }

@@ -30,6 +30,8 @@ public sealed partial class Camera
     /// the overlays).</summary>
     internal static int camerasAtLastLook { get; private set; }
 
+    internal static void ForgetLastLook() => camerasAtLastLook = 0;
+
     private void FingerprintOne(ref FrameHash frame, List<RenderFingerprint.Element> elements)
     {
         var h = FrameHash.Start();

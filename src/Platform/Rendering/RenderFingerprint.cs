@@ -235,13 +235,17 @@ internal static class RenderFingerprint
     {
         _hasLastDrawn = false;
         _lastDrawnHash = _lastBaseHash = _lastCamerasHash = 0;
-        _cameraElements.Clear();
-        _lastCameraElements.Clear();
+        _unplacedTextureWrites = _unplacedWritesAtLastLook = 0;
+        camerasAndTexturesHash = 0;
+        // The two lists trade places every look, so each is made again rather than emptied.
+        _cameraElements = new();
+        _lastCameraElements = new();
         _lastElements.Clear();
         _writtenDamage.Clear();
         damage = null;
         unchangedLeadingCalls = 0;
-        Array.Clear(_passesUnchanged);
+        _passesUnchanged = [];
+        Camera.ForgetLastLook();
         TextureWrites.Reset();
     }
 }

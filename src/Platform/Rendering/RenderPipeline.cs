@@ -17,7 +17,7 @@ public static class RenderPipeline
 
     private static readonly List<Overlay> Overlays = new();
     private static readonly ListSnapshot<Overlay> OverlayWalk = new();
-    private static long _overlaysAdded;
+    [ProcessWide("orders the overlays, which outlive a run")] private static long _overlaysAdded;
 
     /// <summary>Adds a drawing step after the cameras; lower orders draw first. Dispose the handle to remove it.
     /// An overlay that draws through the interface painter only is <paramref name="hashable"/>: the render gate
@@ -74,7 +74,7 @@ public static class RenderPipeline
     internal static bool ShowInPlace() => FrameDecision.Show();
 
     /// <summary>Frames drawn only in part (figures for the benchmarks).</summary>
-    public static long partialFrames { get; private set; }
+    [field: ProcessWide(Why.Figures)] public static long partialFrames { get; private set; }
 
     /// <summary>Redraws only the damaged rectangles (they do not overlap, so each pixel is drawn once): over
     /// the backdrop picture of what lies under the moving things when there is one, else the whole drawing, clipped.</summary>

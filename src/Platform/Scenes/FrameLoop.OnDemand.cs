@@ -26,8 +26,8 @@ public static partial class FrameLoop
     public static bool drawingThisFrame { get; private set; } = true;
 
     /// <summary>Frames that rendered and frames that skipped rendering, since the start (figures for benchmarks).</summary>
-    [field: ProcessWide("counts for the whole process, read as differences")] public static long framesDrawn { get; private set; }
-    [field: ProcessWide("counts for the whole process, read as differences")] public static long framesSkipped { get; private set; }
+    [field: ProcessWide(Why.Figures)] public static long framesDrawn { get; private set; }
+    [field: ProcessWide(Why.Figures)] public static long framesSkipped { get; private set; }
 
     /// <summary>Whether the rendering layer decides what frames draw (installed with the platform's hooks);
     /// without it every frame draws.</summary>
@@ -49,7 +49,7 @@ public static partial class FrameLoop
     }
 
     /// <summary>Counts the requests for frames (<see cref="KeepAwake"/>, <see cref="WakeAt"/>, input).</summary>
-    [field: ProcessWide("counts for the whole process, read as differences")] internal static long asked { get; private set; }
+    [field: ProcessWide(Why.Figures)] internal static long asked { get; private set; }
 
     /// <summary>Resting frames watch which Update moves things without asking for frames.</summary>
     internal static bool watchingUpdates => renderOnDemand && cameAfterSleep;
@@ -217,6 +217,9 @@ public static partial class FrameLoop
         _named.Clear();
         _wakeAt = double.PositiveInfinity;
         _activeAt = double.NegativeInfinity;
+        _sleepBeforeNext = false;
+        cameAfterSleep = false;
+        wakeReason = null;
         drawingThisFrame = true;
         Rendering.FrameDecision.Reset();
     }

@@ -20,7 +20,9 @@ public static partial class SceneManager
     static readonly List<int> _syncLoads = new();
     [ProcessWide(Why.Ids)] static int _nextHandle = 1;
     static bool _activating;
-    static Scene _active = NewScene("Untitled", -1);
+    // A fresh run starts in this same untitled scene again, as the process did.
+    static readonly Scene _untitled = NewScene("Untitled", -1);
+    static Scene _active = _untitled;
     static readonly Scene _dontDestroy = NewScene("DontDestroyOnLoad", -1);
 
     /// <summary>After the old scene is gone and the new one is built.</summary>
@@ -210,7 +212,7 @@ public static partial class SceneManager
         _async.Clear();
         _syncLoads.Clear();
         _activating = false;
-        _active = NewScene("Untitled", -1);
+        _active = _untitled;
         sceneLoaded = null;
         sceneUnloaded = null;
         activeSceneChanged = null;

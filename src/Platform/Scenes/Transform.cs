@@ -19,7 +19,7 @@ public partial class Transform : Component, IEnumerable<Transform>
     public bool hasChanged { get; set; } = true;
 
     /// <summary>Counts every change of any transform's place, turn or size (the frame loop watches who moves things).</summary>
-    [ProcessWide("counts for the whole process, read as differences")] internal static long moves;
+    [ProcessWide(Why.Figures)] internal static long moves;
 
     public Vector3 localPosition
     {

@@ -16,7 +16,7 @@ internal static class UIPainter
 
     // Hashing mode: the render gate runs the overlays with the painter recording what it would draw.
     private static bool _hashing;
-    private static FrameHash _hash;
+    [ProcessWide(Why.Scratch)] private static FrameHash _hash;
 
     internal static readonly List<Element> Elements = new();
 

@@ -331,6 +331,21 @@ public class RenderOnDemandTests : WorldTest
         Assert.Equal(0, whileBuilding);
     }
 
+    [Fact]
+    public void A_fresh_run_holds_no_backdrop_picture_and_its_texture_is_given_back_on_the_GL_thread()
+    {
+        Shown(onDemand: true, frames: 240, world: false);
+        var texture = Gpu.Run(() => BackdropPicture.texture);
+        Assert.NotNull(texture);
+        Assert.NotEqual(0u, Gpu.Run(() => texture!.ExistingFramebufferId));
+        // Tests start a fresh run from their own thread, where no GL call may be made.
+        FrameLoop.ResetWorld();
+        Assert.Null(BackdropPicture.texture);
+        Assert.Equal(0, BackdropPicture.callsHeld);
+        Gpu.Run(() => FrameLoop.Tick(1f / 60f));
+        Assert.Equal(0u, Gpu.Run(() => texture!.ExistingFramebufferId));
+    }
+
     static string Differences(byte[] a, byte[] b)
     {
         int n = 0, first = -1;

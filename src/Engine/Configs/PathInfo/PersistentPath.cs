@@ -17,7 +17,9 @@ public sealed class PersistentPath
     public string FullPath => _fullPath ??= PathUtil.Combine(Application.persistentDataPath, LocalPath);
 
     /// <summary>How long a read waits for the queued writes of its file.</summary>
-    public static TimeSpan PendingWriteTimeout { get; set; } = TimeSpan.FromSeconds(10);
+    public static TimeSpan PendingWriteTimeout { get; set; } = TimeSpan.FromSeconds(PendingWriteTimeoutSeconds);
+
+    internal const int PendingWriteTimeoutSeconds = 10;
 
     public bool Exists
     {

@@ -17,7 +17,9 @@ public sealed class StreamingPath
     }
 
     /// <summary>How long one fetch may block the main thread; a file on a stalled mount must not hang it.</summary>
-    public static TimeSpan FetchTimeout { get; set; } = TimeSpan.FromSeconds(5);
+    public static TimeSpan FetchTimeout { get; set; } = TimeSpan.FromSeconds(FetchTimeoutSeconds);
+
+    internal const int FetchTimeoutSeconds = 5;
 
     public bool Exists => StreamedAssets.FetchBlocking(FullPath, FetchTimeout, out string? error) != null && error == null;
 

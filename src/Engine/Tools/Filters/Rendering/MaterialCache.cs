@@ -110,6 +110,9 @@ public static class MaterialCache
         if (active != _scene) OnActiveSceneChanged(_scene, active);
     }
 
+    /// <summary>A fresh run: no scene seen yet, so the cache's next use finds a new scene and starts empty.</summary>
+    internal static void ForgetScene() => _scene = default;
+
     private static void OnActiveSceneChanged(Scene previous, Scene next)
     {
         _scene = next;

@@ -8,7 +8,6 @@ public static class MeshUtil
     private static readonly Vector2[] _uv3 = new Vector2[6];
     private static readonly Color[] _colors = new Color[6];
     private static readonly Vector3[] _vertices = new Vector3[6];
-    private static Vector2 _point;
 
     // Corner signs of the six vertices (two triangles without shared vertices).
     private static readonly Vector2[] CornerSigns =
@@ -71,11 +70,10 @@ public static class MeshUtil
         {
             float x = CornerSigns[i].x * swatchWidth;
             float y = CornerSigns[i].y * swatchHeight;
-            _point.x = swatchPosition.x + (x * c - y * s);
-            _point.y = swatchPosition.y + (x * s + y * c);
+            var point = new Vector2(swatchPosition.x + (x * c - y * s), swatchPosition.y + (x * s + y * c));
             _uv2[i] = new Vector2(
-                (_point.x - canvasPosition.x) / canvasWidth + 0.5f,
-                (_point.y - canvasPosition.y) / canvasHeight + 0.5f);
+                (point.x - canvasPosition.x) / canvasWidth + 0.5f,
+                (point.y - canvasPosition.y) / canvasHeight + 0.5f);
         }
         mesh.SetUVs(1, _uv2.AsSpan());
     }
