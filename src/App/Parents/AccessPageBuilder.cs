@@ -24,14 +24,12 @@ internal static class AccessPageBuilder
     private static string OnOff(bool on) => Lang.T(on ? "common.on" : "common.off");
 
     /// <summary>Adds the page to the panel and its button to the panel's start page.</summary>
-    public static void Add(Transform card, Transform start, AboutPanel about, bool stores)
+    public static void Add(Transform card, Transform start, AboutPanel about)
     {
         int index = about.panels.Count;
         about.panels.Add(Build(card, about));
-        // Between the two rows of the start page; with the store buttons there is less room between them.
-        var pos = stores ? new Vector2(0, -192) : new Vector2(0, -120);
-        var size = stores ? new Vector2(420, 80) : new Vector2(520, 130);
-        UiKit.TextButton(start, "AccessButton", ButtonCaption, UiKit.Green, UiKit.Center, pos, size, () => about.ShowPage(index), stores ? 38 : 48);
+        // The start page puts it in the grown-ups' row beside settings and children.
+        UiKit.TextButton(start, "AccessButton", ButtonCaption, UiKit.Green, UiKit.Center, Vector2.zero, new Vector2(360, 120), () => about.ShowPage(index), 46);
     }
 
     private static GameObject Build(Transform card, AboutPanel about)

@@ -2,6 +2,12 @@
 /// badge, removal and export below, then a new shelf, an export of all and an import.</summary>
 internal static class ChildrenPageBuilder
 {
+    // Two full rows of badges, each with its name under it, fit between the panel's title and the chosen shelf's row
+    // without a name touching a badge.
+    public const float BadgeSize = 96, BadgeTop = 170;
+    public static readonly Vector2 BadgeStep = new(150, 132);
+    public static readonly Vector2 NameBelow = new(0, -64);
+
     public static GameObject Build(Transform card, AboutPanel about)
     {
         var page = UiKit.Node("ChildrenPage", card);
@@ -11,14 +17,14 @@ internal static class ChildrenPageBuilder
         {
             int index = i;
             int row = i / 8, col = i % 8;
-            var pos = new Vector2((col - 3.5f) * 150, 190 - row * 130);
-            var b = UiKit.IconButton(page.transform, "Shelf:" + i, ChildrenPanel.BadgeSprite(Shelves.DefaultBadge), UiKit.White, UiKit.Center, pos, 104, () =>
+            var pos = new Vector2((col - 3.5f) * BadgeStep.x, BadgeTop - row * BadgeStep.y);
+            var b = UiKit.IconButton(page.transform, "Shelf:" + i, ChildrenPanel.BadgeSprite(Shelves.DefaultBadge), UiKit.White, UiKit.Center, pos, BadgeSize, () =>
             {
                 var all = Shelves.All;
                 if (index < all.Count) panel.Choose(all[index].Number);
             });
             panel.ShelfButtons.Add(b);
-            panel.ShelfNames.Add(UiKit.Label(page.transform, "ShelfName:" + i, "", 24, UiKit.Ink, UiKit.Center, pos + new Vector2(0, -64), new Vector2(148, 30), bold: false));
+            panel.ShelfNames.Add(UiKit.Label(page.transform, "ShelfName:" + i, "", 24, UiKit.Ink, UiKit.Center, pos + NameBelow, new Vector2(148, 30), bold: false));
         }
 
         var editing = UiKit.Node("Editing", page.transform);

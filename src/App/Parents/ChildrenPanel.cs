@@ -269,9 +269,9 @@ public class ChildrenPanel : MonoBehaviour
             // The shown badges sit centred, eight to a row, under the panel's title.
             int perRow = Math.Min(8, all.Count), row = i / 8, col = i % 8;
             int inRow = Math.Min(perRow, all.Count - row * 8);
-            var pos = new Vector2((col - (inRow - 1) / 2f) * 150, 150 - row * 125);
+            var pos = new Vector2((col - (inRow - 1) / 2f) * ChildrenPageBuilder.BadgeStep.x, ChildrenPageBuilder.BadgeTop - row * ChildrenPageBuilder.BadgeStep.y);
             ((RectTransform)ShelfButtons[i].transform).anchoredPosition = pos;
-            ShelfNames[i].rectTransform.anchoredPosition = pos + new Vector2(0, -64);
+            ShelfNames[i].rectTransform.anchoredPosition = pos + ChildrenPageBuilder.NameBelow;
             var icon = ShelfButtons[i].transform.Find("Icon")?.GetComponent<Image>();
             if (icon != null) icon.sprite = UiKit.Sprite(BadgeSprite(shelf.Badge));
             ShelfButtons[i].GetComponent<Image>()!.color = shelf.Number == _chosen ? UiKit.Green : UiKit.White;

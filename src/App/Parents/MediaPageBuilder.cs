@@ -13,7 +13,8 @@ internal static class MediaPageBuilder
         UiKit.Fill(page);
         UiKit.Label(page.transform, "Heading", Lang.T("media.title"), 50, UiKit.Ink, UiKit.Top, new Vector2(0, -235), new Vector2(1000, 60));
         var window = UiKit.Node("Window", page.transform);
-        UiKit.Place(window, UiKit.Center, new Vector2(0, -5), WindowSize);
+        // Under the heading, clear of it.
+        UiKit.Place(window, UiKit.Center, new Vector2(0, -22), WindowSize);
         var raw = window.AddComponent<RawImage>();
         raw.cornerRadius = 18;
         raw.raycastTarget = false;

@@ -67,6 +67,24 @@ internal static class ParentsPanelBuilder
 
     public static string VersionCaption => $"{Application.productName} {Application.version} - {AboutPanel.CodeLicence}";
 
+    /// <summary>Under the page buttons' captions, and over the links note at the card's foot (card units from its middle).</summary>
+    private const float StartTop = 225, StartBottom = -360;
+
+    /// <summary>Places rows of the given heights from <paramref name="top"/> down to <paramref name="bottom"/> with
+    /// equal space between them; answers each row's middle and height, top row first.</summary>
+    internal static (float y, float height)[] StackRows(float top, float bottom, params float[] heights)
+    {
+        float gap = heights.Length > 1 ? (top - bottom - heights.Sum()) / (heights.Length - 1) : 0;
+        var rows = new (float, float)[heights.Length];
+        float y = top;
+        for (int i = 0; i < heights.Length; i++)
+        {
+            rows[i] = (y - heights[i] / 2, heights[i]);
+            y -= heights[i] + gap;
+        }
+        return rows;
+    }
+
     public static GameObject Build()
     {
         var root = UiKit.SleepingRoot(ParentalGateHost.ParentPanelName, rect: true);
@@ -78,9 +96,12 @@ internal static class ParentsPanelBuilder
         var card = UiKit.Panel(root.transform, "Card", UiKit.Cream, UiKit.Center, Vector2.zero, new Vector2(1360, 880));
         var about = card.gameObject.AddComponent<AboutPanel>();
 
-        var icon = UiKit.Image(card.transform, "Icon", "icons/parents", Color.white, UiKit.Top, new Vector2(-190, -100), new Vector2(120, 120));
+        // The title and its icon stand level with the page buttons along the top, so the pages below have the
+        // card's room from under the buttons' captions down; the title's box ends before the buttons on its right,
+        // so a long title shrinks instead of running under them.
+        var icon = UiKit.Image(card.transform, "Icon", "icons/parents", Color.white, UiKit.Top, new Vector2(-190, -40), new Vector2(120, 120));
         icon.raycastTarget = false;
-        UiKit.Label(card.transform, "Title", Title, 76, UiKit.Ink, UiKit.Top, new Vector2(60, -100), new Vector2(560, 120));
+        UiKit.Label(card.transform, "Title", Title, 76, UiKit.Ink, UiKit.Top, new Vector2(52, -40), new Vector2(345, 120));
 
         var start = UiKit.Node("StartPage", card.transform);
         UiKit.Fill(start);
@@ -89,29 +110,37 @@ internal static class ParentsPanelBuilder
         // policy is text in the program.
         bool links = Switches.On(Switches.Links);
         bool stores = BuildSettings.Current.HasStorePages && links;
+        // The rows share the room from under the title to the links note with equal space between them, so a row
+        // this build leaves out (the store buttons) leaves no hole; with the store row there are four and each is lower.
+        var rows = StackRows(StartTop, StartBottom, stores ? new float[] { 110, 110, 100, 110 } : new float[] { 160, 120, 130 });
+        int r = 0;
         if (stores)
         {
-            UiKit.TextButton(start.transform, "RateButton", RateCaption, UiKit.Green, UiKit.Center, new Vector2(-290, 170), new Vector2(520, 130), about.Rateus, 58);
-            UiKit.TextButton(start.transform, "MoreAppsButton", MoreAppsCaption, UiKit.Pink, UiKit.Center, new Vector2(290, 170), new Vector2(520, 130), about.MoreGameClick, 58);
+            UiKit.TextButton(start.transform, "RateButton", RateCaption, UiKit.Green, UiKit.Center, new Vector2(-290, rows[r].y), new Vector2(520, rows[r].height), about.Rateus, 54);
+            UiKit.TextButton(start.transform, "MoreAppsButton", MoreAppsCaption, UiKit.Pink, UiKit.Center, new Vector2(290, rows[r].y), new Vector2(520, rows[r].height), about.MoreGameClick, 54);
+            r++;
         }
-        float row = stores ? 30 : 130;
-        var rowSize = stores ? new Vector2(520, 130) : size;
-        UiKit.TextButton(start.transform, "PrivacyButton", PrivacyCaption, UiKit.SkyDeep, UiKit.Center, new Vector2(-290, row), rowSize, () => PrivacyPolicyView.Show(), 52);
-        UiKit.TextButton(start.transform, "AboutButton", AboutCaption, UiKit.Purple, UiKit.Center, new Vector2(290, row), rowSize, () => about.ShowPage(1), 58);
+        var rowSize = new Vector2(520, rows[r].height);
+        UiKit.TextButton(start.transform, "PrivacyButton", PrivacyCaption, UiKit.SkyDeep, UiKit.Center, new Vector2(-290, rows[r].y), rowSize, () => PrivacyPolicyView.Show(), 52);
+        UiKit.TextButton(start.transform, "AboutButton", AboutCaption, UiKit.Purple, UiKit.Center, new Vector2(290, rows[r].y), rowSize, () => about.ShowPage(1), 58);
+        r++;
         // The grown-ups' settings and the children's shelves.
-        float settingsRow = stores ? -110 : -50;
-        UiKit.TextButton(start.transform, "SettingsButton", Lang.T("parents.settings"), UiKit.SkyDeep, UiKit.Center, new Vector2(-400, settingsRow), new Vector2(360, 120), () => about.ShowPage(SettingsPage), 46);
-        UiKit.TextButton(start.transform, "ChildrenButton", Lang.T("parents.children"), UiKit.Purple, UiKit.Center, new Vector2(0, settingsRow), new Vector2(360, 120), () => about.ShowPage(ChildrenPage), 46);
+        float settingsRow = rows[r].y;
+        var settingsSize = new Vector2(360, rows[r].height);
+        UiKit.TextButton(start.transform, "SettingsButton", Lang.T("parents.settings"), UiKit.SkyDeep, UiKit.Center, new Vector2(-400, settingsRow), settingsSize, () => about.ShowPage(SettingsPage), 46);
+        UiKit.TextButton(start.transform, "ChildrenButton", Lang.T("parents.children"), UiKit.Purple, UiKit.Center, new Vector2(0, settingsRow), settingsSize, () => about.ShowPage(ChildrenPage), 46);
+        r++;
+        var lastRow = rows[r];
         // Usage counts switched off by the configuration leave nothing to choose.
         bool counts = Switches.On(Switches.UsageCounts);
         var usage = start.AddComponent<UsageChoice>();
-        var usageButton = UiKit.TextButton(start.transform, "UsageButton", UsageChoice.OnCaption, UiKit.Hex(0x7FE0C8), UiKit.Bottom, new Vector2(-290, 140), new Vector2(520, 130), usage.Toggle, 42);
+        var usageButton = UiKit.TextButton(start.transform, "UsageButton", UsageChoice.OnCaption, UiKit.Hex(0x7FE0C8), UiKit.Center, new Vector2(-290, lastRow.y), new Vector2(520, lastRow.height), usage.Toggle, 42);
         usageButton.gameObject.SetActive(counts);
         // The language is the system's when its configuration locks it.
-        var language = UiKit.TextButton(start.transform, "LanguageButton", LanguageCaption, UiKit.Green, UiKit.Bottom, new Vector2(counts ? 290 : 0, 140), new Vector2(520, 130), () => about.ShowPage(2), 42);
+        var language = UiKit.TextButton(start.transform, "LanguageButton", LanguageCaption, UiKit.Green, UiKit.Center, new Vector2(counts ? 290 : 0, lastRow.y), new Vector2(520, lastRow.height), () => about.ShowPage(2), 42);
         language.interactable = !Switches.IsLocked(Switches.Language);
         usage.caption = usageButton.GetComponentInChildren<Text>(includeInactive: true);
-        if (links) UiKit.Label(start.transform, "LinksNote", LinksNote, 34, UiKit.Ink, UiKit.Bottom, new Vector2(0, 45), new Vector2(1100, 50), bold: false);
+        if (links) UiKit.Label(start.transform, "LinksNote", LinksNote, 34, UiKit.Ink, UiKit.Bottom, new Vector2(0, 20), new Vector2(1100, 50), bold: false);
 
         var info = UiKit.Node("AboutPage", card.transform);
         UiKit.Fill(info);
@@ -130,12 +159,12 @@ internal static class ParentsPanelBuilder
         about.panels.Add(MediaPageBuilder.Build(card.transform, about));
         about.panels.Add(SettingsPageBuilder.Build(card.transform, about));
         about.panels.Add(ChildrenPageBuilder.Build(card.transform, about));
-        AccessPageBuilder.Add(card.transform, start.transform, about, stores);
+        AccessPageBuilder.Add(card.transform, start.transform, about);
         // The access button is the third of the grown-ups' row, beside settings and children.
         if (start.transform.Find("AccessButton") is RectTransform access)
         {
             access.anchoredPosition = new Vector2(400, settingsRow);
-            access.sizeDelta = new Vector2(360, 120);
+            access.sizeDelta = settingsSize;
         }
         // Printing sits beside the title, where a parent finds it from every page of the panel; what the
         // configuration switched off has no button.
