@@ -32,6 +32,7 @@ public static class LineArt
         int limit = InkLimit(darkness);
         var ink = new bool[n];
         for (int i = 0; i < n; i++) ink[i] = darkness[i] >= limit;
+        DropPaperRules(ink, darkness, w, h);
         DropSpecks(ink, w, h);
         HollowFlatAreas(ink, w, h);
         var dark = Weigh(ink, w, h);
@@ -72,6 +73,125 @@ public static class LineArt
             if (seen >= darkness.Length * 0.45) { noise = v; break; }
         }
         return Math.Clamp(3 * noise + 16, LeastInk, 110);
+    }
+
+    /// <summary>A rule of lined or squared paper is a thin straight line across most of the page...</summary>
+    const double RuleLength = 0.5;
+    /// <summary>...at most this wide at the page's size...</summary>
+    const int RuleWidth = 6;
+    /// <summary>...one of at least this many at an even spacing...</summary>
+    const int Rules = 4;
+    /// <summary>...and lighter than the drawing on it by at least this much darkness. Rules as dark as the drawing
+    /// (a printed grid to colour, a chessboard) are the drawing.</summary>
+    const int RuleLighter = 24;
+
+    /// <summary>The printed rules of lined or squared paper are not the drawing: left in, a drawing on squared paper
+    /// is hundreds of little squares. Rules are found along rows and columns, however far a scan or photo tilted
+    /// them (a few degrees); on a rule, only what is as light as the rule goes, so a stroke crossing it or drawn
+    /// along it keeps its pixels.</summary>
+    static void DropPaperRules(bool[] ink, byte[] darkness, int w, int h)
+    {
+        int n = w * h;
+        var rules = new[] { MarkRules(ink, w, h, horizontal: true), MarkRules(ink, w, h, horizontal: false) };
+        if (rules.All(r => r == null)) return;
+
+        // the drawing's own darkness: the ink off the rules
+        var drawing = new List<byte>();
+        for (int i = 0; i < n; i++)
+            if (ink[i] && rules.All(r => r == null || r.Band[i] < 0)) drawing.Add(darkness[i]);
+        if (drawing.Count < n * 0.001) return;
+        drawing.Sort();
+        int drawn = drawing[drawing.Count / 2];
+
+        var remove = new bool[n];
+        foreach (var rule in rules)
+        {
+            if (rule == null) continue;
+            var dark = new List<byte>[rule.Count];
+            for (int b = 0; b < rule.Count; b++) dark[b] = [];
+            for (int i = 0; i < n; i++) if (rule.Band[i] >= 0) dark[rule.Band[i]].Add(darkness[i]);
+            var limit = new int[rule.Count];
+            for (int b = 0; b < rule.Count; b++)
+            {
+                dark[b].Sort();
+                int ruled = dark[b].Count > 0 ? dark[b][dark[b].Count / 2] : 255;
+                limit[b] = ruled <= drawn - RuleLighter ? (ruled + drawn) / 2 : -1;
+            }
+            for (int i = 0; i < n; i++)
+                if (rule.Band[i] >= 0 && darkness[i] <= limit[rule.Band[i]]) remove[i] = true;
+        }
+        for (int i = 0; i < n; i++) if (remove[i]) ink[i] = false;
+    }
+
+    /// <summary>Which rule each ink pixel lies on (-1 for none), of <paramref name="Count"/> rules.</summary>
+    sealed record RuleBands(int[] Band, int Count);
+
+    /// <summary>The ink pixels on a series of evenly spaced rules along rows (or columns), at the tilt that lines up
+    /// the most ink; null when there is no such series.</summary>
+    static RuleBands? MarkRules(bool[] ink, int w, int h, bool horizontal)
+    {
+        int along = horizontal ? w : h, side = horizontal ? h : w;
+        int margin = (int)Math.Ceiling(along * Math.Tan(3.5 * Math.PI / 180)) + 1, bins = side + 2 * margin;
+        int[]? best = null, bestLength = null;
+        double bestSlope = 0;
+        int bestScore = 0;
+        // the tilts tried, nearest to level first, so level wins a tie
+        foreach (double degrees in new[] { 0.0, 0.5, -0.5, 1, -1, 1.5, -1.5, 2, -2, 2.5, -2.5, 3, -3 })
+        {
+            double slope = Math.Tan(degrees * Math.PI / 180);
+            var count = new int[bins];
+            for (int i = 0; i < ink.Length; i++)
+            {
+                if (!ink[i]) continue;
+                int x = i % w, y = i / w, a = horizontal ? x : y, b = horizontal ? y : x;
+                count[(int)Math.Round(b - a * slope) + margin]++;
+            }
+            // how long each bin's line is inside the page: a tilted rule near a corner crosses only part of it
+            var inside = new int[bins + 1];
+            for (int a = 0; a < along; a++)
+            {
+                int first = margin - (int)Math.Round(a * slope);
+                inside[first]++;
+                inside[first + side]--;
+            }
+            for (int k = 1; k < bins; k++) inside[k] += inside[k - 1];
+            int score = 0;
+            for (int k = 0; k < bins; k++) if (Full(count[k], inside[k])) score++;
+            if (score > bestScore) { bestScore = score; best = count; bestLength = inside; bestSlope = slope; }
+        }
+        bool Full(int count, int length) => length >= along * 0.1 && count >= length * RuleLength;
+        if (best == null || bestScore < Rules) return null;
+
+        // bands: round each full bin, the bins holding at least a third of its ink, and one more each side for the
+        // pixels a tilted rule's steps put there; no wider than a rule (a stroke drawn along a rule stays outside)
+        var bands = new List<(int From, int To)>();
+        for (int k = 0; k < bins; k++)
+        {
+            if (!Full(best[k], bestLength![k]) || (k > 0 && best[k - 1] > best[k]) || (k + 1 < bins && best[k + 1] > best[k])) continue;
+            int from = k, to = k;
+            while (from > 0 && best[from - 1] * 3 >= best[k]) from--;
+            while (to + 1 < bins && best[to + 1] * 3 >= best[k]) to++;
+            from = Math.Max(Math.Max(0, from - 1), k - RuleWidth / 2);
+            to = Math.Min(Math.Min(bins - 1, to + 1), k + RuleWidth / 2);
+            if (bands.Count == 0 || from > bands[^1].To) bands.Add((from, to));
+        }
+        if (bands.Count < Rules) return null;
+        // evenly spaced: most of the gaps between neighbouring rules within a fifth of the usual gap
+        var gaps = bands.Zip(bands.Skip(1), (a, b) => (b.From + b.To - a.From - a.To) / 2.0).Order().ToList();
+        double usual = gaps[gaps.Count / 2];
+        if (usual < 8 || gaps.Count(g => Math.Abs(g - usual) <= usual * 0.2) < Math.Max(Rules - 1, gaps.Count / 2)) return null;
+
+        var bandOfBin = new int[bins];
+        Array.Fill(bandOfBin, -1);
+        for (int r = 0; r < bands.Count; r++)
+            for (int k = bands[r].From; k <= bands[r].To; k++) bandOfBin[k] = r;
+        var band = new int[ink.Length];
+        for (int i = 0; i < ink.Length; i++)
+        {
+            int x = i % w, y = i / w, a = horizontal ? x : y, b = horizontal ? y : x;
+            band[i] = ink[i] ? bandOfBin[(int)Math.Round(b - a * bestSlope) + margin] : -1;
+        }
+        return new RuleBands(band, bands.Count);
     }
 
     static void DropSpecks(bool[] ink, int w, int h)

@@ -145,13 +145,15 @@ public static class PicturePage
         progress?.Invoke(0.05f);
         var pages = new Dictionary<Detail, PageImages>();
         var verdicts = new Dictionary<Detail, PageVerdict>();
-        if (kind == PictureKind.LineArt)
+        if (kind == PictureKind.LineArt && MakeFromLines(flat, p => progress?.Invoke(0.05f + 0.95f * p)) is var (one, verdict))
         {
-            var (one, verdict) = MakeFromLines(flat, p => progress?.Invoke(0.05f + 0.95f * p));
             foreach (var d in levels) { pages[d] = one; verdicts[d] = verdict; }
         }
         else
         {
+            // line art whose lines enclose more areas than a page can hold (a fine mesh, a mosaic of tiny tiles) is
+            // cut into areas as a photo is, with its levels to choose from
+            kind = PictureKind.Photo;
             var made = PhotoPage.Make(page, levels, p => progress?.Invoke(0.05f + 0.95f * p));
             foreach (var d in levels) { pages[d] = made[d]; verdicts[d] = Judge(made[d], PictureKind.Photo, 0); }
         }
@@ -177,31 +179,43 @@ public static class PicturePage
         return PageVerdict.Good;
     }
 
-    private static (PageImages Page, PageVerdict Verdict) MakeFromLines(RgbaImage flat, Action<float>? progress)
+    /// <summary>The page of a drawing's lines, or null when its lines enclose more areas than the region colours can
+    /// tell apart.</summary>
+    private static (PageImages Page, PageVerdict Verdict)? MakeFromLines(RgbaImage flat, Action<float>? progress)
     {
         var lines = LineArt.Extract(flat);
         progress?.Invoke(0.3f);
         var maker = new RegionMaker(flat.Width, flat.Height, LineArt.MinWeight / 2 + 0.5);
         var page = MakeWithinPalette(maker, lines.Dark, new int[flat.Width * flat.Height], lines.Joined, p => progress?.Invoke(0.3f + 0.7f * p), 150);
-        return (page, Judge(page, PictureKind.LineArt, lines.TextShare));
+        return page == null ? null : (page, Judge(page, PictureKind.LineArt, lines.TextShare));
     }
 
-    /// <summary>Merges more boldly until the regions fit the region colours.</summary>
-    private static PageImages MakeWithinPalette(RegionMaker maker, byte[] dark, int[] fill, int added, Action<float>? progress, int piece)
+    /// <summary>Merges more boldly until the regions fit the region colours; null when even that leaves too many
+    /// (areas enclosed by lines alone are never merged), or when every enclosed area is too small to colour.</summary>
+    private static PageImages? MakeWithinPalette(RegionMaker maker, byte[] dark, int[] fill, int added, Action<float>? progress, int piece)
     {
-        for (int attempt = 0; ; attempt++)
+        int before = int.MaxValue;
+        for (int attempt = 0; attempt <= 6; attempt++)
         {
             var lines = (byte[])dark.Clone();
             try
             {
                 return maker.Make(lines, fill, null, added, p => progress?.Invoke(0.2f + 0.8f * p));
             }
-            catch (TooManyRegionsException) when (attempt < 6)
+            catch (NoRegionsException)
             {
+                return null;
+            }
+            catch (TooManyRegionsException e)
+            {
+                // bolder merging no longer helps: what is left is enclosed by lines
+                if (e.Regions >= before) return null;
+                before = e.Regions;
                 piece *= 2;
                 maker = new RegionMaker(maker.Width, maker.Height, maker.LineHalfWidth) { SmallPiece = piece };
             }
         }
+        return null;
     }
 
     private static int Luma(byte[] p, int o) => (p[o] * 299 + p[o + 1] * 587 + p[o + 2] * 114 + 500) / 1000;

@@ -72,6 +72,7 @@ public sealed class RegionMaker
         filled += MergeCrumbs(region, dark);
         progress?.Invoke(0.8f);
         int regionCount = Compact(region);
+        if (regionCount == 0) throw new NoRegionsException();
         SolidifyLines(dark, region);
         var map = GiveLinesToNearestRegion(region, regionCount);
         var (freeArea, totalArea) = Areas(map, region, regionCount);
@@ -567,3 +568,6 @@ public sealed class TooManyRegionsException(int regions) : InvalidOperationExcep
 {
     public int Regions { get; } = regions;
 }
+
+/// <summary>Every area the lines enclose is too small to colour: there is no page to make.</summary>
+public sealed class NoRegionsException() : InvalidOperationException("every area is too small to colour");

@@ -148,6 +148,73 @@ public class OwnPictureTests
         Assert.NotEqual(room, attic);
     }
 
+    /// <summary>A house, a sun and the ground in a felt-tip's dark red, on paper ruled every 26 px (rows, or rows and
+    /// columns for squared paper) in the given colour, the paper turned by <paramref name="tilt"/> degrees as a scan or
+    /// a photo turns it; no rules at all for "plain".</summary>
+    private static RgbaImage HouseOn(string paper, float tilt, SKColor rule)
+    {
+        using var bitmap = new SKBitmap(new SKImageInfo(PictureCorpus.PageWidth, PictureCorpus.PageHeight, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using (var canvas = new SKCanvas(bitmap))
+        using (var ruler = new SKPaint { Color = rule, IsAntialias = true, StrokeWidth = 1.5f, Style = SKPaintStyle.Stroke })
+        using (var pen = new SKPaint { Color = new SKColor(150, 20, 30), IsAntialias = true, StrokeWidth = 5, Style = SKPaintStyle.Stroke, StrokeCap = SKStrokeCap.Round })
+        {
+            canvas.Clear(new SKColor(250, 250, 246));
+            canvas.Save();
+            canvas.RotateDegrees(tilt, 512, 384);
+            for (int k = -60; k <= 60 && paper != "plain"; k++)
+            {
+                canvas.DrawLine(-400, 384 + k * 26, 1424, 384 + k * 26, ruler);
+                if (paper == "squared") canvas.DrawLine(512 + k * 26, -400, 512 + k * 26, 1168, ruler);
+            }
+            canvas.Restore();
+            foreach (var (x0, y0, x1, y1) in new (float, float, float, float)[] { (300, 400, 700, 400), (300, 400, 300, 700), (700, 400, 700, 700),
+                (0, 700, 1024, 700), (300, 400, 500, 200), (500, 200, 700, 400), (450, 700, 450, 560), (450, 560, 550, 560), (550, 560, 550, 700) })
+                canvas.DrawLine(x0, y0, x1, y1, pen);
+            canvas.DrawCircle(850, 150, 70, pen);
+        }
+        return new RgbaImage(bitmap.Width, bitmap.Height, bitmap.GetPixelSpan().ToArray());
+    }
+
+    [Theory]
+    [InlineData("squared", 0f, 160, 200, 235)]  // light blue squares
+    [InlineData("squared", 2f, 160, 200, 235)]  // scanned a little askew
+    [InlineData("lined", 0f, 150, 180, 220)]
+    [InlineData("lined", -1.5f, 170, 170, 170)] // grey rules, photographed turned the other way
+    public void A_drawing_on_lined_or_squared_paper_loses_the_paper_s_rules_and_keeps_its_own_areas(string paper, float tilt, int r, int g, int b)
+    {
+        var plain = PicturePage.Make(HouseOn("plain", 0, default), Detail.Medium);
+        var ruled = PicturePage.MakeAll(HouseOn(paper, tilt, new SKColor((byte)r, (byte)g, (byte)b)), [Detail.Medium]);
+        Assert.Equal(PictureKind.LineArt, ruled.Kind);
+        var page = ruled.Pages[Detail.Medium];
+        Assert.Equal(plain.Stats.Regions, page.Stats.Regions);
+        // the sky from corner to corner, the room and the door are each one area
+        Assert.Equal(page.Regions.Pixel(20, 20), page.Regions.Pixel(1000, 650));
+        Assert.Equal(page.Regions.Pixel(330, 430), page.Regions.Pixel(670, 670));
+        Assert.NotEqual(page.Regions.Pixel(330, 430), page.Regions.Pixel(500, 650));
+    }
+
+    /// <summary>A black grid of squares <paramref name="cell"/> px wide over the whole page.</summary>
+    private static RgbaImage Grid(int cell)
+    {
+        var strokes = new List<(float, float, float, float)>();
+        for (int x = cell; x < PictureCorpus.PageWidth; x += cell) strokes.Add((x, 0, x, PictureCorpus.PageHeight));
+        for (int y = cell; y < PictureCorpus.PageHeight; y += cell) strokes.Add((0, y, PictureCorpus.PageWidth, y));
+        return Strokes([.. strokes]);
+    }
+
+    [Fact]
+    public void A_printed_grid_to_colour_keeps_its_squares_and_a_mesh_too_fine_for_a_page_becomes_a_photo_s_areas()
+    {
+        var grid = PicturePage.MakeAll(Grid(96), [Detail.Medium]);
+        Assert.Equal(PictureKind.LineArt, grid.Kind);
+        Assert.Equal(11 * 8, grid.Pages[Detail.Medium].Stats.Regions);
+
+        // thousands of squares enclosed by lines: no page can hold them, so it is made like a photo, within its cap
+        var mesh = PicturePage.MakeAll(Grid(14), [Detail.Low, Detail.Medium, Detail.High]);
+        Assert.Equal(PictureKind.Photo, mesh.Kind);
+        Assert.All(mesh.Pages.Values, page => Assert.InRange(page.Stats.Regions, 1, PhotoPage.MaxRegions));
+    }
+
     [Fact]
     public void A_stroke_that_stops_just_short_of_the_page_edge_is_sealed_against_it()
     {
