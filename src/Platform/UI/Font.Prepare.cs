@@ -77,8 +77,7 @@ public sealed partial class Font
             fixed (int* c = codepoints)
                 glyphs = RL.Raylib.LoadFontData(d, data.Length, AtlasSize, c, codepoints.Length, RL.FontType.Default);
             if (glyphs == null) return null;
-            RL.Rectangle* recs = null;
-            var atlas = RL.Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, AtlasSize, GlyphPadding, 0);
+            var atlas = FontAtlas.Pack(glyphs, codepoints.Length, GlyphPadding, out var recs);
             return new PreparedAtlas(version, glyphs, recs, atlas, codepoints.Length);
         }
 

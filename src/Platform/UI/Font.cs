@@ -125,7 +125,8 @@ public sealed partial class Font : IDisposable
             {
                 var cps = ServedCodepoints();
                 if (cps.Length == 0) cps = new[] { 32 };
-                _native = RL.Raylib.LoadFontEx(_path, AtlasSize, cps, cps.Length);
+                // Rasterised and packed as the start-up worker does (raylib's own packing can lose glyphs).
+                _native = PreparedAtlas.Rasterise(_path, cps, _requestVersion)?.Upload() ?? RL.Raylib.GetFontDefault();
             }
             RL.Raylib.SetTextureFilter(_native.Texture, RL.TextureFilter.Bilinear);
             _loaded = true;

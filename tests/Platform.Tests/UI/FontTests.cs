@@ -81,4 +81,77 @@ public class FontTests
         Font.RequestCharacters("\u014B");
         Assert.True(Gpu.Run(() => font.HasGlyph('\u014B')));
     }
+
+    /// <summary>What is wrong with an atlas of <paramref name="count"/> glyphs: a place that is not its glyph's size
+    /// (a glyph left out), one outside the picture with its padding, or two places sharing pixels.</summary>
+    private static unsafe List<string> Misplaced(int[] codepoints, (int W, int H)[] sizes, Raylib_cs.Rectangle* recs, int width, int height, int pad)
+    {
+        var problems = new List<string>();
+        var places = new List<(int X0, int Y0, int X1, int Y1, int Cp)>();
+        for (int i = 0; i < codepoints.Length; i++)
+        {
+            var r = recs[i];
+            int cp = codepoints[i];
+            if ((int)r.Width != sizes[i].W || (int)r.Height != sizes[i].H)
+                problems.Add($"U+{cp:X4}: a {sizes[i].W}x{sizes[i].H} glyph has a {r.Width}x{r.Height} place");
+            if (r.Width <= 0 || r.Height <= 0) continue;
+            if (r.X - pad < 0 || r.Y - pad < 0 || r.X + r.Width + pad > width || r.Y + r.Height + pad > height)
+                problems.Add($"U+{cp:X4} at {r.X},{r.Y} {r.Width}x{r.Height} is outside the {width}x{height} atlas");
+            places.Add(((int)r.X - pad, (int)r.Y - pad, (int)(r.X + r.Width) + pad, (int)(r.Y + r.Height) + pad, cp));
+        }
+        for (int a = 0; a < places.Count; a++)
+            for (int b = a + 1; b < places.Count; b++)
+                if (places[a].X0 < places[b].X1 - pad && places[b].X0 < places[a].X1 - pad && places[a].Y0 < places[b].Y1 - pad && places[b].Y0 < places[a].Y1 - pad)
+                    problems.Add($"U+{places[a].Cp:X4} and U+{places[b].Cp:X4} share atlas pixels or padding");
+        return problems;
+    }
+
+    [Theory]
+    [InlineData(0x0020, 0x0057)] // sets of these sizes lost a glyph to raylib's own packing
+    [InlineData(0x0020, 0x00AE)]
+    [InlineData(0x0020, 0x00B1)]
+    [InlineData(0x00A0, 0x024F)] // the accented letters of the European languages
+    [InlineData(0x0370, 0x04FF)] // Greek and Cyrillic
+    [InlineData(0x1E00, 0x1EFF)] // stacked accents, the tallest glyphs
+    [InlineData(0x0020, 0x22FF)] // everything at once
+    public unsafe void However_many_and_however_tall_the_characters_every_glyph_gets_its_own_place_in_the_atlas(int first, int last)
+    {
+        // The names of a family's own pictures and folders bring any characters; the atlas must hold them all.
+        var codepoints = Enumerable.Range(first, last - first + 1).ToArray();
+        byte[] file = File.ReadAllBytes(Font.Default!.path);
+        Raylib_cs.GlyphInfo* glyphs;
+        fixed (byte* d = file)
+        fixed (int* c = codepoints)
+            glyphs = Raylib_cs.Raylib.LoadFontData(d, file.Length, Font.AtlasSize, c, codepoints.Length, Raylib_cs.FontType.Default);
+        try
+        {
+            var sizes = Enumerable.Range(0, codepoints.Length).Select(i => (glyphs[i].Image.Width, glyphs[i].Image.Height)).ToArray();
+            var atlas = FontAtlas.Pack(glyphs, codepoints.Length, 4, out var recs);
+            try
+            {
+                var problems = Misplaced(codepoints, sizes, recs, atlas.Width, atlas.Height, 4);
+                Assert.True(problems.Count == 0, string.Join("\n", problems.Take(20)));
+                // Each glyph's coverage is in the atlas where its place says.
+                var pixels = (byte*)atlas.Data;
+                for (int i = 0; i < codepoints.Length; i++)
+                {
+                    var src = (byte*)glyphs[i].Image.Data;
+                    if (src == null) continue;
+                    for (int y = 0; y < sizes[i].Height; y++)
+                        for (int x = 0; x < sizes[i].Width; x++)
+                        {
+                            long at = ((long)((int)recs[i].Y + y) * atlas.Width + (int)recs[i].X + x) * 2;
+                            Assert.Equal(255, pixels[at]);
+                            Assert.Equal(src[y * sizes[i].Width + x], pixels[at + 1]);
+                        }
+                }
+            }
+            finally
+            {
+                Raylib_cs.Raylib.MemFree(recs);
+                Raylib_cs.Raylib.UnloadImage(atlas);
+            }
+        }
+        finally { Raylib_cs.Raylib.UnloadFontData(glyphs, codepoints.Length); }
+    }
 }
