@@ -139,6 +139,28 @@ public sealed class WineTests : IClassFixture<DisplayFixture>, IClassFixture<Pub
         Assert.Contains(File.ReadAllLines(Path.Combine(_root, "data", "analytics.jsonl")),
             l => JsonDocument.Parse(l).RootElement.GetProperty("name").GetString() == "PrivacyAccepted");
     }
+    /// <summary>Making a page from a family's picture runs the page maker's parallel loops; under Wine the program
+    /// ended there with an internal runtime error as generated code was collected. Run with Windows' own setting
+    /// for generated code (write-xor-execute on), as a family's Wine has it.</summary>
+    [Fact]
+    public void The_windows_folder_makes_a_page_from_a_picture_under_wine()
+    {
+        Assert.True(Wine != null, "Wine is needed to run the Windows folder (.ci/run installs wine64)");
+        string exe = Path.Combine(_build.Folder, "ColoringBook.exe");
+        Directory.CreateDirectory(_prefix);
+        Tool.Run(Wine!, ["wineboot", "--init"], BootEnv, 5 * 60_000);
+        string picture = Path.Combine(AppProcess.RepoRoot, "assets", "StreamingAssets", "Graphics", "scene1", "Scene1_1.outline.png");
+        string page = Path.Combine(_root, "page.png");
+        static string OnWine(string path) => "Z:" + path.Replace('/', '\\');
+        var env = new Dictionary<string, string>(WineEnv);
+        env.Remove("DOTNET_EnableWriteXorExecute");
+        string said = Tool.Run(Wine!, [exe, "--make-page", OnWine(picture), OnWine(page)], env, 5 * 60_000);
+        Assert.Contains("regions", said);
+        var made = Png.Decode(File.ReadAllBytes(page));
+        Assert.True(made.Width >= 512 && made.Height >= 384, $"a page of {made.Width} x {made.Height}");
+        Assert.True(File.Exists(Path.Combine(_root, "page.regions.png")), "the region map beside the page");
+    }
+
     /// <summary>What Explorer shows of the program file: a windowed program (no console beside the game), the app
     /// icon at every size from 16 to 256 px, and the name and version.</summary>
     [Fact]
