@@ -24,8 +24,9 @@ public static class LineArt
 
     public sealed record Lines(byte[] Dark, int Joined, double TextShare);
 
-    /// <summary>The line coverage of a picture (fitted to its page size, paper already flattened).</summary>
-    public static Lines Extract(RgbaImage flat)
+    /// <summary>The line coverage of a picture (fitted to its page size, paper already flattened), enlarged
+    /// <paramref name="enlarged"/> times to fit.</summary>
+    public static Lines Extract(RgbaImage flat, double enlarged = 1)
     {
         int w = flat.Width, h = flat.Height, n = w * h;
         var darkness = InkDarkness(flat);
@@ -34,7 +35,10 @@ public static class LineArt
         for (int i = 0; i < n; i++) ink[i] = darkness[i] >= limit;
         DropPaperRules(ink, darkness, w, h);
         DropSpecks(ink, w, h);
-        HollowFlatAreas(ink, w, h);
+        // an enlarged picture's lines are as many times wider: only what is wider still is a flat area
+        HollowFlatAreas(ink, w, h, Math.Max(FlatDepth, 2 * enlarged));
+        // and a line a few of its pixels wide, enlarged, is a wide soft stroke: it is drawn along its middle
+        if (enlarged >= 3) ink = GapCloser.Thin(ink, w, h);
         var dark = Weigh(ink, w, h);
         var letters = Letters(dark, w, h, out double textShare);
         int joined = JoinStrokeEnds(dark, w, h, letters);
@@ -114,7 +118,8 @@ public static class LineArt
             for (int b = 0; b < rule.Count; b++)
             {
                 dark[b].Sort();
-                int ruled = dark[b].Count > 0 ? dark[b][dark[b].Count / 2] : 255;
+                // a quarter of the way up: strokes drawn along the rule are darker, and many
+                int ruled = dark[b].Count > 0 ? dark[b][dark[b].Count / 4] : 255;
                 limit[b] = ruled <= drawn - RuleLighter ? (ruled + drawn) / 2 : -1;
             }
             for (int i = 0; i < n; i++)
@@ -203,7 +208,7 @@ public static class LineArt
 
     /// <summary>A filled dark shape (a penguin's back, a black button) becomes a region with a rim of line round it:
     /// a child colours it rather than finding it already done in black.</summary>
-    static void HollowFlatAreas(bool[] ink, int w, int h)
+    static void HollowFlatAreas(bool[] ink, int w, int h, double flatDepth)
     {
         int n = w * h;
         var paper = new bool[n];
@@ -213,9 +218,10 @@ public static class LineArt
         for (int i = 0; i < n; i++) deep[i] = ink[i] && depth2[i] > Rim * Rim;
         foreach (var piece in Components(deep, w, h, eight: false))
         {
-            double deepest = 0;
-            foreach (int i in piece) deepest = Math.Max(deepest, depth2[i]);
-            if (deepest < FlatDepth * FlatDepth) continue;
+            // flat where a good part of it lies that deep, not only where two wide strokes meet
+            int deepPixels = 0;
+            foreach (int i in piece) if (depth2[i] >= flatDepth * flatDepth) deepPixels++;
+            if (deepPixels < flatDepth * flatDepth) continue;
             foreach (int i in piece) ink[i] = false;
         }
     }

@@ -51,6 +51,13 @@ public static class PicturePage
         return (Math.Clamp((int)Math.Round(width * scale), 8, MaxWidth), Math.Clamp((int)Math.Round(height * scale), 8, MaxHeight));
     }
 
+    /// <summary>How many times larger than the picture its page is (1 for a picture at least the page's size).</summary>
+    public static double Enlargement(int width, int height)
+    {
+        var (w, h) = PageSize(width, height);
+        return Math.Max(1, Math.Min(w / (double)width, h / (double)height));
+    }
+
     /// <summary>The picture resampled to its page size (area average going down, bilinear going up), transparent
     /// parts laid on white paper.</summary>
     public static RgbaImage Fit(RgbaImage picture)
@@ -137,15 +144,17 @@ public static class PicturePage
         => MakeAll(page, [detail], progress).Pages[detail];
 
     /// <summary>The pages of a picture already fitted to its page size at the given levels (line art has one page
-    /// for all), with what kind of picture it was and how good each page came out.</summary>
-    public static PicturePages MakeAll(RgbaImage page, IReadOnlyList<Detail> levels, Action<float>? progress = null)
+    /// for all), with what kind of picture it was and how good each page came out. <paramref name="enlarged"/> is how
+    /// many times the picture was enlarged to fit (see <see cref="Enlargement"/>): a small picture's lines arrive as
+    /// wide, soft strokes and are drawn along their middle.</summary>
+    public static PicturePages MakeAll(RgbaImage page, IReadOnlyList<Detail> levels, Action<float>? progress = null, double enlarged = 1)
     {
         var flat = Paper.Flatten(page, out var light);
         var kind = Classify(flat, light);
         progress?.Invoke(0.05f);
         var pages = new Dictionary<Detail, PageImages>();
         var verdicts = new Dictionary<Detail, PageVerdict>();
-        if (kind == PictureKind.LineArt && MakeFromLines(flat, p => progress?.Invoke(0.05f + 0.95f * p)) is var (one, verdict))
+        if (kind == PictureKind.LineArt && MakeFromLines(flat, enlarged, p => progress?.Invoke(0.05f + 0.95f * p)) is var (one, verdict))
         {
             foreach (var d in levels) { pages[d] = one; verdicts[d] = verdict; }
         }
@@ -181,9 +190,9 @@ public static class PicturePage
 
     /// <summary>The page of a drawing's lines, or null when its lines enclose more areas than the region colours can
     /// tell apart.</summary>
-    private static (PageImages Page, PageVerdict Verdict)? MakeFromLines(RgbaImage flat, Action<float>? progress)
+    private static (PageImages Page, PageVerdict Verdict)? MakeFromLines(RgbaImage flat, double enlarged, Action<float>? progress)
     {
-        var lines = LineArt.Extract(flat);
+        var lines = LineArt.Extract(flat, enlarged);
         progress?.Invoke(0.3f);
         var maker = new RegionMaker(flat.Width, flat.Height, LineArt.MinWeight / 2 + 0.5);
         var page = MakeWithinPalette(maker, lines.Dark, new int[flat.Width * flat.Height], lines.Joined, p => progress?.Invoke(0.3f + 0.7f * p), 150);

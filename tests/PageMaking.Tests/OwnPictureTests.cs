@@ -12,7 +12,8 @@ public class OwnPictureTests
     {
         var decoded = PictureDecoder.Decode(picture.Bytes, picture.FileName, atMost: PicturePage.MaxWidth);
         Assert.True(decoded.Image != null, $"{picture.Name}: {decoded.Problem}");
-        return PicturePage.MakeAll(PicturePage.Fit(decoded.Image!), levels.Length > 0 ? levels : [Detail.Medium]);
+        return PicturePage.MakeAll(PicturePage.Fit(decoded.Image!), levels.Length > 0 ? levels : [Detail.Medium],
+            enlarged: PicturePage.Enlargement(decoded.Image!.Width, decoded.Image.Height));
     }
 
     public static TheoryData<string> DrawingKinds() => new(PictureCorpus.DrawingKinds);
@@ -191,6 +192,38 @@ public class OwnPictureTests
         Assert.Equal(page.Regions.Pixel(20, 20), page.Regions.Pixel(1000, 650));
         Assert.Equal(page.Regions.Pixel(330, 430), page.Regions.Pixel(670, 670));
         Assert.NotEqual(page.Regions.Pixel(330, 430), page.Regions.Pixel(500, 650));
+    }
+
+    [Theory]
+    [InlineData(64, 48, 1.5f)]   // an icon
+    [InlineData(128, 96, 2f)]
+    [InlineData(256, 192, 3f)]
+    public void A_small_drawing_enlarged_to_the_page_keeps_single_lines(int width, int height, float pen)
+    {
+        // a circle with a square against it, drawn at the small size
+        float u = width / 64f;
+        using var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using (var canvas = new SKCanvas(bitmap))
+        using (var ink = new SKPaint { Color = SKColors.Black, IsAntialias = true, StrokeWidth = pen, Style = SKPaintStyle.Stroke })
+        {
+            canvas.Clear(SKColors.White);
+            canvas.DrawCircle(36 * u, 22 * u, 14 * u, ink);
+            canvas.DrawRect(6 * u, 30 * u, 14 * u, 14 * u, ink);
+        }
+        var small = new RgbaImage(width, height, bitmap.GetPixelSpan().ToArray());
+        var page = PicturePage.MakeAll(PicturePage.Fit(small), [Detail.Medium], enlarged: PicturePage.Enlargement(width, height)).Pages[Detail.Medium];
+
+        Assert.Equal(3, page.Stats.Regions);
+        // across the circle's middle the outline is crossed twice: once going in, once coming out
+        int y = (int)(22 * u * page.Outline.Height / height), crossings = 0;
+        bool onLine = false;
+        for (int x = (int)(18 * u * page.Outline.Width / width); x < page.Outline.Width; x++)
+        {
+            bool line = page.Outline.Pixels[(y * page.Outline.Width + x) * 4 + 3] >= 128;
+            if (line && !onLine) crossings++;
+            onLine = line;
+        }
+        Assert.Equal(2, crossings);
     }
 
     /// <summary>A black grid of squares <paramref name="cell"/> px wide over the whole page.</summary>

@@ -33,7 +33,7 @@ public sealed class PictureCorpusBench : IBenchScenario
                 var clock = Stopwatch.StartNew();
                 var decoded = PictureDecoder.Decode(picture.Bytes, picture.FileName, atMost: PicturePage.MaxWidth);
                 if (decoded.Image == null) throw new InvalidOperationException($"{picture.Name}: refused ({decoded.Problem})");
-                var made = PicturePage.MakeAll(PicturePage.Fit(decoded.Image), levels);
+                var made = PicturePage.MakeAll(PicturePage.Fit(decoded.Image), levels, enlarged: PicturePage.Enlargement(decoded.Image.Width, decoded.Image.Height));
                 times.Add(clock.Elapsed.TotalMilliseconds);
                 if (made.Kind == PictureKind.LineArt) lineArt++;
                 foreach (var l in levels) counts[l].Add(made.Pages[l].Stats.Regions);

@@ -43,7 +43,7 @@ public static class MakePageCommand
         }
         var fitted = PicturePage.Fit(picture);
         var decoded = clock.Elapsed;
-        var made = PicturePage.MakeAll(fitted, levels);
+        var made = PicturePage.MakeAll(fitted, levels, enlarged: PicturePage.Enlargement(picture.Width, picture.Height));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"read, decoded and fitted in {decoded.TotalMilliseconds:F0} ms, {(levels.Length == 1 ? "page" : "pages")} made in {(clock.Elapsed - decoded).TotalMilliseconds:F0} ms"));
         foreach (var detail in levels)

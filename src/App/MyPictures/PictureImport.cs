@@ -48,10 +48,11 @@ public sealed class PictureImport
             Extension = Path.GetExtension(SourcePath).ToLowerInvariant() == ".jpeg" ? ".jpg" : Path.GetExtension(SourcePath).ToLowerInvariant();
             _progress = 0.2f;
             var page = PicturePage.Fit(picture);
+            double enlarged = PicturePage.Enlargement(picture.Width, picture.Height);
             picture = null;
             Decoded = clock.Elapsed;
             _progress = 0.3f;
-            var made = PicturePage.MakeAll(page, Enum.GetValues<Detail>(), p => _progress = 0.3f + 0.7f * p);
+            var made = PicturePage.MakeAll(page, Enum.GetValues<Detail>(), p => _progress = 0.3f + 0.7f * p, enlarged);
             Kind = made.Kind;
             Verdicts = made.Verdicts;
             Pages = made.Pages;
