@@ -43,6 +43,14 @@ public class SwitchScanner : MonoBehaviour
             if (_on) Stop();
             return;
         }
+        if (ParentsPanelOpen())
+        {
+            // The parents' panel is a grown-up's, worked with the mouse and keys: a click there goes where the parent
+            // aims it, not to whatever the scan highlights. The scan starts afresh on the screen when it closes.
+            if (_on) Stop();
+            _loaded = true;
+            return;
+        }
         _on = true;
         Pointer.enabled = true;
         if (Navigator != null) Navigator.keysOff = true;
@@ -107,6 +115,8 @@ public class SwitchScanner : MonoBehaviour
         Show(_current);
         if (_mode == AccessSettings.Scanning.OneSwitch) FrameLoop.WakeAt(_nextStep);
     }
+
+    private static bool ParentsPanelOpen() => SceneObject.FindObjectOfType<AboutPanel>() != null;
 
     private bool _wasPaletteClosed;
     private readonly List<Selectable> _recentColours = new();

@@ -1,0 +1,51 @@
+using App.Tests.Parents;
+using Platform;
+using Platform.Scenes;
+using Platform.UI;
+
+namespace App.Tests.Access;
+
+/// <summary>Switch scanning is a child's way through the screens; the parents' panel behind the gate is worked by a
+/// grown-up with the mouse, so there a click does what it is aimed at, and the scan takes up the screen again
+/// once the panel closes.</summary>
+public class ScanningInParentsCornerTests : ParentsTest
+{
+    public ScanningInParentsCornerTests()
+    {
+        AccessHost.Install();
+    }
+
+    public override void Dispose()
+    {
+        AccessHost.Uninstall();
+        base.Dispose();
+    }
+
+    private void ClickOn(Component target)
+    {
+        var at = Canvas.ScreenRectOf((RectTransform)target.transform).center;
+        pointer.MouseDown(at).MouseUp(at);
+        PlayPointer();
+        Frames(2);
+    }
+
+    [Theory]
+    [InlineData(AccessSettings.Scanning.OneSwitch)]
+    [InlineData(AccessSettings.Scanning.TwoSwitches)]
+    public void A_parents_click_in_the_panel_presses_what_it_is_on_and_the_scan_comes_back_after(AccessSettings.Scanning mode)
+    {
+        AccessSettings.ScanMode = mode;
+        var panel = OpenParentsPanelFromMenu();
+        var buttons = panel.GetComponentsInChildren<Button>(true);
+        buttons.Single(b => b.name == "AccessButton").Press();
+        // Long enough for a scan to have started and moved on a few times.
+        Frames(120);
+        ClickOn(buttons.Single(b => b.name == "BiggerButton" && b.gameObject.activeInHierarchy));
+        Assert.True(AccessSettings.BiggerTargets);
+        Assert.Equal(mode, AccessSettings.ScanMode);
+        ClickOn(buttons.Single(b => b.name == "Close"));
+        Assert.False(panel.gameObject.activeSelf);
+        FramesUntil(() => SwitchScanner.Highlighted != null, limit: 200);
+        Assert.NotNull(SceneObject.FindObjectsOfType<Button>().FirstOrDefault(b => b.name == SwitchScanner.Highlighted));
+    }
+}
