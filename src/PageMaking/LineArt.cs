@@ -36,7 +36,7 @@ public static class LineArt
         DropPaperRules(ink, darkness, w, h);
         DropSpecks(ink, w, h);
         // an enlarged picture's lines are as many times wider: only what is wider still is a flat area
-        HollowFlatAreas(ink, w, h, Math.Max(FlatDepth, 2 * enlarged));
+        HollowFlatAreas(ink, flat, Math.Max(FlatDepth, 2 * enlarged));
         // and a line a few of its pixels wide, enlarged, is a wide soft stroke: it is drawn along its middle
         if (enlarged >= 3) ink = GapCloser.Thin(ink, w, h);
         var dark = Weigh(ink, w, h);
@@ -178,7 +178,9 @@ public static class LineArt
             while (to + 1 < bins && best[to + 1] * 3 >= best[k]) to++;
             from = Math.Max(Math.Max(0, from - 1), k - RuleWidth / 2);
             to = Math.Min(Math.Min(bins - 1, to + 1), k + RuleWidth / 2);
-            if (bands.Count == 0 || from > bands[^1].To) bands.Add((from, to));
+            // a rule stands alone, with paper either side: not the inside of a wide dark shape
+            bool alone = (from < 2 || best[from - 2] * 2 < best[k]) && (to + 2 >= bins || best[to + 2] * 2 < best[k]);
+            if (alone && (bands.Count == 0 || from > bands[^1].To)) bands.Add((from, to));
         }
         if (bands.Count < Rules) return null;
         // evenly spaced: most of the gaps between neighbouring rules within a fifth of the usual gap
@@ -207,10 +209,11 @@ public static class LineArt
     }
 
     /// <summary>A filled dark shape (a penguin's back, a black button) becomes a region with a rim of line round it:
-    /// a child colours it rather than finding it already done in black.</summary>
-    static void HollowFlatAreas(bool[] ink, int w, int h, double flatDepth)
+    /// a child colours it rather than finding it already done in black. Where the colour changes sharply inside it
+    /// (a ladybird's black spots on its red back, a cartoon's coloured parts) the change is kept as a line too.</summary>
+    static void HollowFlatAreas(bool[] ink, RgbaImage flat, double flatDepth)
     {
-        int n = w * h;
+        int w = flat.Width, h = flat.Height, n = w * h;
         var paper = new bool[n];
         for (int i = 0; i < n; i++) paper[i] = !ink[i];
         var (depth2, _) = DistanceTransform.Compute(paper, w, h);
@@ -222,8 +225,28 @@ public static class LineArt
             int deepPixels = 0;
             foreach (int i in piece) if (depth2[i] >= flatDepth * flatDepth) deepPixels++;
             if (deepPixels < flatDepth * flatDepth) continue;
-            foreach (int i in piece) ink[i] = false;
+            foreach (int i in piece) ink[i] = SharpChange(flat, i % w, i / w);
         }
+    }
+
+    /// <summary>A colour step of at least this (0..255, in any channel) from one pixel to the next is an edge inside a
+    /// dark shape; shading and grain change less.</summary>
+    const int Step = 40;
+
+    static bool SharpChange(RgbaImage flat, int x, int y)
+    {
+        int w = flat.Width, h = flat.Height;
+        if (x == 0 || y == 0 || x == w - 1 || y == h - 1) return false;
+        var p = flat.Pixels;
+        for (int c = 0; c < 3; c++)
+        {
+            int V(int dx, int dy) => p[((y + dy) * w + x + dx) * 4 + c];
+            int gx = V(1, -1) + 2 * V(1, 0) + V(1, 1) - V(-1, -1) - 2 * V(-1, 0) - V(-1, 1);
+            int gy = V(-1, 1) + 2 * V(0, 1) + V(1, 1) - V(-1, -1) - 2 * V(0, -1) - V(1, -1);
+            // the Sobel sums span two pixels and weigh four rows: an eighth of them is the step per pixel
+            if (Math.Max(Math.Abs(gx), Math.Abs(gy)) >= 8 * Step) return true;
+        }
+        return false;
     }
 
     /// <summary>Line coverage with every line at least <see cref="MinWeight"/> wide: full ink within half that of

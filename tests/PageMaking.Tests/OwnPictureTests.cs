@@ -279,6 +279,30 @@ public class OwnPictureTests
     }
 
     [Fact]
+    public void A_dark_coloured_shape_keeps_the_sharp_colour_changes_inside_it_as_lines()
+    {
+        // a ladybird as clip art draws it: a dark red back with black spots, outlined in black, shaded from one side
+        using var bitmap = new SKBitmap(new SKImageInfo(PictureCorpus.PageWidth, PictureCorpus.PageHeight, SKColorType.Rgba8888, SKAlphaType.Premul));
+        (float X, float Y)[] spots = [(420, 300), (600, 300), (400, 470), (620, 470), (512, 560)];
+        using (var canvas = new SKCanvas(bitmap))
+        using (var back = new SKPaint { IsAntialias = true, Shader = SKShader.CreateLinearGradient(new SKPoint(262, 0), new SKPoint(762, 0), [new SKColor(200, 20, 20), new SKColor(140, 10, 10)], SKShaderTileMode.Clamp) })
+        using (var black = new SKPaint { Color = SKColors.Black, IsAntialias = true })
+        using (var pen = new SKPaint { Color = SKColors.Black, IsAntialias = true, StrokeWidth = 4, Style = SKPaintStyle.Stroke })
+        {
+            canvas.Clear(SKColors.White);
+            canvas.DrawCircle(512, 400, 250, back);
+            foreach (var (x, y) in spots) canvas.DrawCircle(x, y, 45, black);
+            canvas.DrawCircle(512, 400, 250, pen);
+        }
+        var page = PicturePage.Make(new RgbaImage(bitmap.Width, bitmap.Height, bitmap.GetPixelSpan().ToArray()), Detail.Medium);
+        uint body = page.Regions.Pixel(512, 220), outside = page.Regions.Pixel(20, 20);
+        Assert.NotEqual(outside, body);
+        Assert.Equal(body, page.Regions.Pixel(512, 640));
+        foreach (var (x, y) in spots) Assert.NotEqual(body, page.Regions.Pixel((int)x, (int)y));
+        Assert.Equal(2 + spots.Length, page.Stats.Regions);
+    }
+
+    [Fact]
     public void A_phone_photo_of_a_drawing_in_uneven_light_is_line_art_and_a_sunny_photo_is_not()
     {
         var phone = PictureCorpus.Drawing(1, "phone");
