@@ -180,12 +180,15 @@ def idle_cpu(pid, seconds):
     time.sleep(seconds)
     return 100.0 * (cpu_ticks(pid) - c0) / CLK / (time.monotonic() - t0)
 
-def peak_rss_mb(pid):
+def status_mb(pid, field):
     with open(f"/proc/{pid}/status") as f:
         for line in f:
-            if line.startswith("VmHWM:"):
+            if line.startswith(field + ":"):
                 return int(line.split()[1]) / 1024.0
     return float("nan")
+
+def peak_rss_mb(pid): return status_mb(pid, "VmHWM")
+def rss_mb(pid): return status_mb(pid, "VmRSS")
 
 def strokes(d, n, left, top, right, bottom):
     """n short wavy strokes spread over the painting area."""
@@ -508,6 +511,7 @@ class Ours(Program):
     def session(self, d, out):
         if not self.to_menu(d, out): return
         shot(d, "ours-menu")
+        out["RSS at the start screen (MB)"] = rss_mb(self.proc.pid)
         out["idle CPU, menu (% of a core)"] = idle_cpu(self.proc.pid, args.idle_seconds)
         if args.drag_only:
             self.stop()
@@ -580,6 +584,7 @@ class TuxPaint(Program):
             return
         time.sleep(3)
         shot(d, "tuxpaint-canvas")
+        out["RSS at the start screen (MB)"] = rss_mb(self.proc.pid)
         cpu = idle_cpu(self.proc.pid, args.idle_seconds)
         # One screen does for both rows: Tux Paint opens straight onto its canvas.
         out["idle CPU, menu (% of a core)"] = cpu

@@ -47,6 +47,19 @@ publish() { # rid folder extra-properties...
   cp LICENSE "$dir/LICENSE"
 }
 
+# SVG pictures are drawn by ColoringBookSvg, a small program of its own beside the book (the SVG reader is as large
+# as the rest of the book, and a program compiled ahead of time cannot load it on demand). The same form as the
+# book: compiled ahead of time on Linux; on Windows one trimmed file carrying its own runtime, which keeps it clear
+# of the book's own trimmed runtime in the same folder. Its SkiaSharp is the book's, the same native library.
+publish_svg() { # rid folder form
+  local rid="$1" dir="$2" form="$3"
+  dotnet publish src/SvgDrawing/SvgDrawing.csproj -c Release -r "$rid" --self-contained true \
+    -p:DebugType=none -p:GenerateDocumentationFile=false -p:ShipForm="$form" -o "$dir"
+  rm -f "$dir"/*.dbg "$dir"/*.pdb
+  local exe=ColoringBookSvg; [ "${rid%%-*}" = win ] && exe=ColoringBookSvg.exe
+  [ -f "$dir/$exe" ] || { echo "$exe missing in $dir" >&2; exit 1; }
+}
+
 linux_name="coloring-book-$version-linux-x64"
 linux_dir="$out/$linux_name"
 if [ "$which" = linux ] || [ "$which" = deb ] || [ "$which" = all ]; then
@@ -73,13 +86,15 @@ if [ "$which" = linux ] || [ "$which" = deb ] || [ "$which" = all ]; then
   if [ ${#zlib[@]} -gt 0 ] && ! readelf -d "$dir/ColoringBook" 2>/dev/null | grep -q 'libz\.so'; then
     echo "the program was to take zlib from the system but does not link libz.so" >&2; exit 1
   fi
+  rm -f src/SvgDrawing/bin/Release/net10.0/linux-x64/native/ColoringBookSvg
+  publish_svg linux-x64 "$dir" $form
   # raylib is loaded from beside the program.
   [ -f "$dir/libraylib.so" ] || { echo "libraylib.so missing in $dir" >&2; exit 1; }
   skia_notices skiasharp.nativeassets.linux.nodependencies "$dir"
   cp packaging/linux/coloring-book.desktop packaging/linux/install.sh "$dir/"
   cp packaging/linux/org.example.coloringbook.ColoringBook.metainfo.xml "$dir/"
   cp -r packaging/linux/icons "$dir/icons"
-  chmod +x "$dir/ColoringBook" "$dir/install.sh"
+  chmod +x "$dir/ColoringBook" "$dir/ColoringBookSvg" "$dir/install.sh"
   "$dir/ColoringBook" --help | packaging/linux/manpage.sh "$version" > "$dir/coloring-book.6"
   # The native libraries come with their symbol tables, which nobody at home needs (2.5 MB of the folder).
   command -v strip >/dev/null 2>&1 && strip --strip-unneeded "$dir"/*.so
@@ -95,6 +110,7 @@ if [ "$which" = windows ] || [ "$which" = all ]; then
   dir="$out/coloring-book-$version-win-x64"
   publish win-x64 "$dir" -p:ShipForm=precompiled
   [ -f "$dir/raylib.dll" ] || { echo "raylib.dll missing in $dir" >&2; exit 1; }
+  publish_svg win-x64 "$dir" precompiled
   skia_notices skiasharp.nativeassets.win32 "$dir"
   echo "Windows folder: $dir (start ColoringBook.exe)"
   # The folder as one download: unpack anywhere and start ColoringBook.exe.

@@ -126,10 +126,18 @@ Copyright: 2026 The Coloring Book developers
  2018-2024 Chris Dill (Raylib-cs)
  Tom Deseyn (Tmds.DBus.Protocol)
  Microsoft Corporation (SkiaSharp)
+License: MIT and Zlib
+Comment: Raylib-cs is under the Zlib licence, the rest under MIT.
+
+Files: usr/lib/coloring-book/ColoringBookSvg
+Copyright: 2026 The Coloring Book developers
+ .NET Foundation and Contributors (the .NET runtime compiled into the program)
+ Microsoft Corporation (SkiaSharp, HarfBuzzSharp)
  Wiesław Šoltés (Svg.Skia, Svg.Model, ShimSkiaSharp, Svg.Custom)
  Tyler Brinks (ExCSS)
-License: MIT and Zlib and MS-PL
-Comment: Raylib-cs is under the Zlib licence, Svg.Custom under the Microsoft Public License, the rest under MIT.
+License: MIT and MS-PL
+Comment: The program that draws a family's SVG pictures. Svg.Custom is under the Microsoft Public License, the rest
+ under MIT.
 
 Files: usr/lib/coloring-book/libSkiaSharp.so usr/lib/coloring-book/libHarfBuzzSharp.so
 Copyright: Microsoft Corporation (SkiaSharp, HarfBuzzSharp)

@@ -1,7 +1,5 @@
 using System.Runtime.InteropServices;
-using System.Xml;
 using SkiaSharp;
-using Svg.Skia;
 
 namespace PageMaking;
 
@@ -26,7 +24,7 @@ public enum DecodeProblem
 public sealed record DecodedPicture(RgbaImage? Image, DecodeProblem Problem, int Width = 0, int Height = 0);
 
 /// <summary>Decodes a family's picture file with Skia on every platform: PNG, JPEG (turned upright by its
-/// orientation tag, its colour profile applied), WebP and SVG (drawn in-process by Svg.Skia). Every check is made
+/// orientation tag, its colour profile applied), WebP, and SVG (drawn by a small program of its own). Every check is made
 /// before any pixel is decoded: the kind is read from the bytes and must match the name, the size comes from the
 /// header and is held to a pixel budget, and a file the decoder cannot read whole is refused.</summary>
 public static class PictureDecoder
@@ -187,100 +185,11 @@ public static class PictureDecoder
         return result;
     }
 
-    /// <summary>An SVG drawn on white, its long side <see cref="SvgSide"/> (or <paramref name="atMost"/>). One that
-    /// declares a DTD (entities can expand without end) or fetches anything from outside the file (a path on the
-    /// disk, an address) is refused: a family's drawing needs neither.</summary>
+    /// <summary>An SVG drawn on white, its long side <see cref="SvgSide"/> (or <paramref name="atMost"/>), by the
+    /// separate drawing program (see <see cref="SvgHelper"/>).</summary>
     static DecodedPicture DecodeSvg(byte[] data, int minSide, int atMost)
     {
-        data = WithoutDoctype(data);
-        if (!IsSelfContained(data)) return new(null, DecodeProblem.Damaged);
-        SKPicture? picture;
-        var svg = new SKSvg();
-        try
-        {
-            using var stream = new MemoryStream(data, writable: false);
-            picture = svg.Load(stream);
-        }
-        catch (Exception e) when (e is XmlException or InvalidOperationException or ArgumentException or FormatException or NullReferenceException or IndexOutOfRangeException)
-        {
-            svg.Dispose();
-            return new(null, DecodeProblem.Damaged);
-        }
-        using var _ = svg;
-        if (picture == null) return new(null, DecodeProblem.Damaged);
-        var box = picture.CullRect;
-        if (!(box.Width > 0 && box.Height > 0) || float.IsInfinity(box.Width) || float.IsInfinity(box.Height)) return new(null, DecodeProblem.Damaged);
         int side = atMost > 0 ? Math.Min(atMost, SvgSide) : SvgSide;
-        float scale = side / Math.Max(box.Width, box.Height);
-        int width = Math.Max(1, (int)Math.Round(box.Width * scale)), height = Math.Max(1, (int)Math.Round(box.Height * scale));
-        if (width < minSide || height < minSide) return new(null, DecodeProblem.TooSmall, width, height);
-        using var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
-        using (var canvas = new SKCanvas(bitmap))
-        {
-            canvas.Clear(SKColors.White);
-            canvas.Scale(scale);
-            canvas.Translate(-box.Left, -box.Top);
-            canvas.DrawPicture(picture);
-        }
-        // drawn on opaque white, so premultiplied and straight pixels are the same
-        var pixels = bitmap.GetPixelSpan().ToArray();
-        return new(new RgbaImage(width, height, pixels), DecodeProblem.None, width, height);
-    }
-
-    /// <summary>Drawing programs write a document type naming the SVG DTD (<c>&lt;!DOCTYPE svg PUBLIC ...&gt;</c>);
-    /// nothing in it is needed to draw, and it is where a file could name a device or declare entities, so one
-    /// without an internal subset is cut out before the file is read. One with an internal subset is left, and
-    /// refused.</summary>
-    public static byte[] WithoutDoctype(byte[] data)
-    {
-        var head = data.AsSpan(0, Math.Min(data.Length, 4096));
-        int at = head.IndexOf("<!DOCTYPE"u8);
-        if (at < 0) return data;
-        int end = head[at..].IndexOf((byte)'>');
-        if (end < 0 || head.Slice(at, end).Contains((byte)'[')) return data;
-        return [.. data.AsSpan(0, at), .. data.AsSpan(at + end + 1)];
-    }
-
-    /// <summary>No DTD, and every reference (href, url()) points inside the file or is inline data.</summary>
-    public static bool IsSelfContained(byte[] data)
-    {
-        var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null, MaxCharactersInDocument = MaxSvgBytes };
-        try
-        {
-            using var reader = XmlReader.Create(new MemoryStream(data, writable: false), settings);
-            while (reader.Read())
-            {
-                if (reader.NodeType is XmlNodeType.Text or XmlNodeType.CDATA && !UrlsInside(reader.Value)) return false;
-                if (reader.NodeType == XmlNodeType.ProcessingInstruction && reader.Name.Equals("xml-stylesheet", StringComparison.OrdinalIgnoreCase)) return false;
-                if (!reader.HasAttributes) continue;
-                while (reader.MoveToNextAttribute())
-                {
-                    if (reader.LocalName == "href" && !Inside(reader.Value)) return false;
-                    if (!UrlsInside(reader.Value)) return false;
-                }
-                reader.MoveToElement();
-            }
-            return true;
-        }
-        catch (XmlException)
-        {
-            return false;
-        }
-
-        static bool Inside(string reference)
-        {
-            var r = reference.Trim().Trim('\'', '"');
-            return r.Length == 0 || r.StartsWith('#') || r.StartsWith("data:", StringComparison.OrdinalIgnoreCase);
-        }
-
-        static bool UrlsInside(string text)
-        {
-            for (int at = text.IndexOf("url(", StringComparison.OrdinalIgnoreCase); at >= 0; at = text.IndexOf("url(", at + 4, StringComparison.OrdinalIgnoreCase))
-            {
-                int close = text.IndexOf(')', at);
-                if (close < 0 || !Inside(text[(at + 4)..close])) return false;
-            }
-            return !text.Contains("@import", StringComparison.OrdinalIgnoreCase);
-        }
+        return SvgHelper.Draw(data, side, minSide);
     }
 }

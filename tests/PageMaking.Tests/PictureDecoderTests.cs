@@ -4,7 +4,7 @@ using SkiaSharp;
 namespace PageMaking.Tests;
 
 /// <summary>One decoder for every kind a family's picture comes in: a phone's JPEG arrives upright whatever its
-/// orientation tag, WebP and SVG decode in-process, a large photo can decode straight to a smaller size, and every
+/// orientation tag, WebP decodes and SVG is drawn by its own small program, a large photo can decode straight to a smaller size, and every
 /// bad file is refused for its reason before any pixel is made.</summary>
 public class PictureDecoderTests
 {
