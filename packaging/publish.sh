@@ -51,10 +51,10 @@ publish() { # rid folder extra-properties...
 # as the rest of the book, and a program compiled ahead of time cannot load it on demand). The same form as the
 # book: compiled ahead of time on Linux; on Windows one trimmed file carrying its own runtime, which keeps it clear
 # of the book's own trimmed runtime in the same folder. Its SkiaSharp is the book's, the same native library.
-publish_svg() { # rid folder form
-  local rid="$1" dir="$2" form="$3"
+publish_svg() { # rid folder form extra-properties...
+  local rid="$1" dir="$2" form="$3"; shift 3
   dotnet publish src/SvgDrawing/SvgDrawing.csproj -c Release -r "$rid" --self-contained true \
-    -p:DebugType=none -p:GenerateDocumentationFile=false -p:ShipForm="$form" -o "$dir"
+    -p:DebugType=none -p:GenerateDocumentationFile=false -p:ShipForm="$form" "$@" -o "$dir"
   rm -f "$dir"/*.dbg "$dir"/*.pdb
   local exe=ColoringBookSvg; [ "${rid%%-*}" = win ] && exe=ColoringBookSvg.exe
   [ -f "$dir/$exe" ] || { echo "$exe missing in $dir" >&2; exit 1; }
@@ -83,11 +83,14 @@ if [ "$which" = linux ] || [ "$which" = deb ] || [ "$which" = all ]; then
   # program of an earlier publish goes first, so the choice made here is the one linked.
   rm -f src/App/bin/Release/net10.0/linux-x64/native/ColoringBook
   publish linux-x64 "$dir" -p:ShipForm=$form "${zlib[@]}"
-  if [ ${#zlib[@]} -gt 0 ] && ! readelf -d "$dir/ColoringBook" 2>/dev/null | grep -q 'libz\.so'; then
-    echo "the program was to take zlib from the system but does not link libz.so" >&2; exit 1
-  fi
+
   rm -f src/SvgDrawing/bin/Release/net10.0/linux-x64/native/ColoringBookSvg
-  publish_svg linux-x64 "$dir" $form
+  publish_svg linux-x64 "$dir" $form "${zlib[@]}"
+  for program in ColoringBook ColoringBookSvg; do
+    if [ ${#zlib[@]} -gt 0 ] && ! readelf -d "$dir/$program" 2>/dev/null | grep -q 'libz\.so'; then
+      echo "$program was to take zlib from the system but does not link libz.so" >&2; exit 1
+    fi
+  done
   # raylib is loaded from beside the program.
   [ -f "$dir/libraylib.so" ] || { echo "libraylib.so missing in $dir" >&2; exit 1; }
   skia_notices skiasharp.nativeassets.linux.nodependencies "$dir"
