@@ -219,15 +219,27 @@ public static class LineArt
         var (depth2, _) = DistanceTransform.Compute(paper, w, h);
         var deep = new bool[n];
         for (int i = 0; i < n; i++) deep[i] = ink[i] && depth2[i] > Rim * Rim;
+        var change = new bool[n];
         foreach (var piece in Components(deep, w, h, eight: false))
         {
             // flat where a good part of it lies that deep, not only where two wide strokes meet
             int deepPixels = 0;
             foreach (int i in piece) if (depth2[i] >= flatDepth * flatDepth) deepPixels++;
             if (deepPixels < flatDepth * flatDepth) continue;
-            foreach (int i in piece) ink[i] = SharpChange(flat, i % w, i / w);
+            foreach (int i in piece)
+            {
+                ink[i] = false;
+                change[i] = SharpChange(flat, i % w, i / w);
+            }
         }
+        // a colour change that runs on is a line; the short ones are grain and texture (a photo's dark parts)
+        foreach (var piece in Components(change, w, h, eight: true))
+            if (piece.Count >= ChangeLength)
+                foreach (int i in piece) ink[i] = true;
     }
+
+    /// <summary>A sharp colour change inside a dark shape is a line when it runs on at least this many pixels.</summary>
+    const int ChangeLength = 30;
 
     /// <summary>A colour step of at least this (0..255, in any channel) from one pixel to the next is an edge inside a
     /// dark shape; shading and grain change less.</summary>
