@@ -59,7 +59,9 @@ public static class GameHost
         // screen (or that it had last time), and only then shows, so it never jumps.
         bool place = !options.Hidden && !options.SizeGiven;
         var preparation = StartPreparation.Begin(Path.Combine(AssetPaths.Root, "sprites", "app_icon.png"), prepareStartScreen);
-        if (!Window.Open(options.Width, options.Height, options.Title, options.Hidden || place, resizable: true, options.Position))
+        bool opened = Window.Open(options.Width, options.Height, options.Title, options.Hidden || place, resizable: true, options.Position);
+        DriverOptions.Restore();
+        if (!opened)
         {
             Application.NotifyQuitting();
             return 1;

@@ -16,6 +16,8 @@ public static class GraphicsDriverPreload
     public static void Start()
     {
         if (!OperatingSystem.IsLinux() || _worker != null) return;
+        // Before the worker (and the driver it loads) can read the environment.
+        DriverOptions.Apply();
         // The NVIDIA driver brings its own GL; Mesa's would be loaded for nothing.
         if (Directory.Exists("/proc/driver/nvidia")) return;
         _worker = new Thread(Load) { IsBackground = true, Name = "GL driver preload" };
