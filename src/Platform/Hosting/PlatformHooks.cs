@@ -37,7 +37,7 @@ internal static class PlatformHooks
         // next screen is built, so the two never hold memory at once.
         SceneManager.betweenScenes = () =>
         {
-            if (GpuDevice.IsCurrentThread) BackdropPicture.Forget();
+            if (GpuDevice.IsCurrentThread) BackdropPicture.ThisRun.Forget();
             NativeHeap.BetweenScenes();
         };
         FrameLoop.AddBetweenFramesHook(AudioSource.UpdateAll);

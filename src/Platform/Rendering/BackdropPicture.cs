@@ -12,18 +12,21 @@ namespace Platform.Rendering;
 /// part then copies its rectangles from that texture and draws only the calls after them. Only for screens
 /// whose overlays are the whole picture (no camera renders under them): what a camera draws is not kept.
 /// </summary>
-internal static class BackdropPicture
+internal sealed class BackdropPicture(RenderFingerprint gate)
 {
-    private static RenderTexture? _texture;
-    private static ulong[] _callHashes = [];
-    private static int _callsHeld;
-    private static ulong _drawnOverCamerasAndTextures;
+    /// <summary>This run's backdrop: part of the render decision's state, which a fresh run makes anew.</summary>
+    internal static BackdropPicture ThisRun => FrameDecision.state.backdrop;
+
+    private RenderTexture? _texture;
+    private ulong[] _callHashes = [];
+    private int _callsHeld;
+    private ulong _drawnOverCamerasAndTextures;
 
     /// <summary>The texture the backdrop picture is drawn into.</summary>
-    internal static RenderTexture? texture => _texture;
+    internal RenderTexture? texture => _texture;
 
     /// <summary>How many of the overlays' first calls the backdrop picture holds (0 = none kept).</summary>
-    internal static int callsHeld => _texture != null ? _callsHeld : 0;
+    internal int callsHeld => _texture != null ? _callsHeld : 0;
 
     /// <summary>Frames whose rectangles were copied from the backdrop picture (figures for the benchmarks and tests).</summary>
     [field: ProcessWide(Why.Figures)] internal static long framesOverBackdrop { get; private set; }
@@ -33,11 +36,11 @@ internal static class BackdropPicture
 
     /// <summary>Makes sure the backdrop picture holds what this frame draws first, drawing it again if that
     /// changed; answers how many calls it holds, 0 when it cannot serve this frame. GL thread, Render phase.</summary>
-    internal static int Prepare(Func<int, int> drawFirstCalls)
+    internal int Prepare(Func<int, int> drawFirstCalls)
     {
-        int settled = RenderFingerprint.unchangedLeadingCalls;
+        int settled = gate.unchangedLeadingCalls;
         var elements = UIPainter.Elements;
-        if (Camera.camerasAtLastLook > 0 || Graphics.FrameDraws.Count > 0 )
+        if (gate.camerasAtLastLook > 0 || Graphics.FrameDraws.Count > 0)
         {
             Forget();
             return 0;
@@ -64,7 +67,7 @@ internal static class BackdropPicture
         if (_callHashes.Length < settled) _callHashes = new ulong[Math.Max(settled, _callHashes.Length * 2)];
         for (int i = 0; i < settled; i++) _callHashes[i] = elements[i].Hash;
         _callsHeld = settled;
-        _drawnOverCamerasAndTextures = RenderFingerprint.camerasAndTexturesHash;
+        _drawnOverCamerasAndTextures = gate.camerasAndTexturesHash;
         var was = RenderTexture.active;
         RenderTexture.active = _texture;
         try
@@ -80,10 +83,10 @@ internal static class BackdropPicture
         return _callsHeld;
     }
 
-    private static bool StillHolds(List<RenderFingerprint.Element> elements)
+    private bool StillHolds(List<RenderFingerprint.Element> elements)
     {
         if (_texture!.width != RenderTargetState.ScreenWidth || _texture.height != RenderTargetState.ScreenHeight) return false;
-        if (_drawnOverCamerasAndTextures != RenderFingerprint.camerasAndTexturesHash || elements.Count < _callsHeld) return false;
+        if (_drawnOverCamerasAndTextures != gate.camerasAndTexturesHash || elements.Count < _callsHeld) return false;
         for (int i = 0; i < _callsHeld; i++)
             if (elements[i].Hash != _callHashes[i]) return false;
         return true;
@@ -92,7 +95,7 @@ internal static class BackdropPicture
     /// <summary>Puts the backdrop picture into the window's <paramref name="area"/>, under what is drawn next. It is
     /// drawn as an unblended quad with nearest sampling, texel centre on pixel centre, so every pixel is the kept
     /// one exactly; a framebuffer blit would have the software driver finish its frame first, once per rectangle.</summary>
-    internal static void CopyInto(PixelArea area)
+    internal void CopyInto(PixelArea area)
     {
         var texture = _texture!;
         float w = texture.width, h = texture.height;
@@ -123,13 +126,13 @@ internal static class BackdropPicture
 
     /// <summary>Gives the texture back once it no longer holds what the screen draws first (another screen,
     /// a new size): a screen that draws whole, or has a camera, should not carry it.</summary>
-    internal static void ForgetIfStale()
+    internal void ForgetIfStale()
     {
-        if (_texture != null && (Camera.camerasAtLastLook > 0 || !StillHolds(UIPainter.Elements))) Forget();
+        if (_texture != null && (gate.camerasAtLastLook > 0 || !StillHolds(UIPainter.Elements))) Forget();
     }
 
     /// <summary>Gives the texture back (a screen with a camera, or nothing settled to keep).</summary>
-    internal static void Forget()
+    internal void Forget()
     {
         if (_texture == null) return;
         _texture.Release();
@@ -137,14 +140,12 @@ internal static class BackdropPicture
         _callsHeld = 0;
     }
 
-    /// <summary>Back to a fresh run: nothing held. The texture is given back on the GL thread (now, or at its
-    /// next housekeeping when the reset runs elsewhere).</summary>
-    internal static void Reset()
+    /// <summary>A fresh run leaves this one behind: the texture is given back on the GL thread (at once there,
+    /// else at its next housekeeping).</summary>
+    internal void GiveBack()
     {
         if (_texture is { } texture) GpuDevice.Release(texture.Release);
         _texture = null;
-        _callHashes = [];
         _callsHeld = 0;
-        _drawnOverCamerasAndTextures = 0;
     }
 }

@@ -75,16 +75,17 @@ public sealed partial class CommandBuffer : IDisposable
         Matrix4x4 projection = camera?.projectionMatrix ?? Matrix4x4.identity;
         // Run on its own (brush swatches going into the page), a buffer says where it drew, so the screen redraws
         // only there; after a camera it is part of the frame.
-        using var writes = TextureWrites.Begin();
+        var writes = TextureWrites.ThisRun;
+        using var scope = writes.Begin();
         bool report = camera == null;
-        TextureWrites.Target(report ? RenderTexture.active : null);
+        writes.Target(report ? RenderTexture.active : null);
         for (int i = 0; i < _commands.Count; i++)
         {
             var c = _commands[i];
             switch (c.Kind)
             {
                 case Kind.Target:
-                    if (report) TextureWrites.Target(c.ToCameraTarget ? null : c.Target);
+                    if (report) writes.Target(c.ToCameraTarget ? null : c.Target);
                     if (c.ToCameraTarget && camera != null) camera.BindTarget();
                     else RenderTexture.active = c.ToCameraTarget ? null : c.Target;
                     break;
@@ -94,7 +95,7 @@ public sealed partial class CommandBuffer : IDisposable
                     break;
                 case Kind.Draw:
                     int end = RunEnd(i);
-                    if (report && TextureWrites.target is { } written)
+                    if (report && writes.target is { } written)
                         for (int k = i; k <= end; k++) ReportDraw(written, _commands[k], view, projection);
                     if (end == i) MeshDrawer.Draw(c.Mesh!, c.A, c.Material!, view, projection);
                     else
@@ -106,14 +107,14 @@ public sealed partial class CommandBuffer : IDisposable
                     }
                     break;
                 case Kind.Clear:
-                    if (report && TextureWrites.target is { } cleared) TextureWrites.Wrote(cleared, new Rect(0, 0, cleared.width, cleared.height));
+                    if (report && writes.target is { } cleared) writes.Wrote(cleared, new Rect(0, 0, cleared.width, cleared.height));
                     Graphics.ClearBound(c.Color);
                     break;
                 case Kind.Blit:
                     if (report)
                     {
-                        TextureWrites.Target(c.Target);
-                        if (c.Target != null) TextureWrites.Wrote(c.Target, new Rect(0, 0, c.Target.width, c.Target.height));
+                        writes.Target(c.Target);
+                        if (c.Target != null) writes.Wrote(c.Target, new Rect(0, 0, c.Target.width, c.Target.height));
                     }
                     RenderTexture.active = c.Target;
                     Graphics.BlitToBound(c.Source, c.Material ?? Blitter.Copy);
@@ -126,6 +127,6 @@ public sealed partial class CommandBuffer : IDisposable
     {
         if (!c.Mesh!.VertexBox(out var min, out var max)) return;
         var box = DamageRects.ScreenBox(projection * view * c.A, min, max, new PixelArea(0, 0, target.width, target.height));
-        TextureWrites.Wrote(target, box);
+        TextureWrites.ThisRun.Wrote(target, box);
     }
 }

@@ -18,19 +18,13 @@ public sealed partial class Camera
 {
     /// <summary>The enabled cameras in the order <see cref="RenderAll"/> draws them, each with what it draws, as
     /// elements: one for the camera itself (its change redraws everything), one per renderer and per drawing
-    /// command of its buffers with the screen pixels it can touch.</summary>
-    internal static void Fingerprint(ref FrameHash h, List<RenderFingerprint.Element> elements)
+    /// command of its buffers with the screen pixels it can touch. Answers how many cameras there were.</summary>
+    internal static int Fingerprint(ref FrameHash h, List<RenderFingerprint.Element> elements)
     {
         using var cameras = InDrawingOrder();
         foreach (var camera in cameras.Items) camera.FingerprintOne(ref h, elements);
-        camerasAtLastLook = cameras.Items.Length;
+        return cameras.Items.Length;
     }
-
-    /// <summary>How many cameras the last <see cref="Fingerprint"/> found enabled (what the frame renders before
-    /// the overlays).</summary>
-    internal static int camerasAtLastLook { get; private set; }
-
-    internal static void ForgetLastLook() => camerasAtLastLook = 0;
 
     private void FingerprintOne(ref FrameHash frame, List<RenderFingerprint.Element> elements)
     {
@@ -86,9 +80,9 @@ public abstract partial class Renderer
         h.AddIdentity(this);
         h.Add(sortingOrder);
         h.Add(transform.localToWorldMatrix);
-        TextureWrites.mapping = mapped && MapsTextures;
+        TextureWrites.ThisRun.mapping = mapped && MapsTextures;
         try { RenderFingerprint.Material(ref h, sharedMaterial); }
-        finally { TextureWrites.mapping = false; }
+        finally { TextureWrites.ThisRun.mapping = false; }
         FingerprintOwn(ref h);
     }
 
@@ -113,7 +107,7 @@ public sealed partial class MeshRenderer
     {
         get
         {
-            if (!TextureWrites.any) return false;
+            if (!TextureWrites.ThisRun.any) return false;
             var mesh = GetComponent<MeshFilter>()?.sharedMesh;
             return mesh != null && mesh.QuadPointAt(Vector2.zero, out _);
         }
@@ -128,18 +122,18 @@ public sealed partial class MeshRenderer
 
     internal override void MapWrittenTextures(in Matrix4x4 clipFromWorld, PixelArea viewport)
     {
-        if (!TextureWrites.any || sharedMaterial is not { } material) return;
+        if (!TextureWrites.ThisRun.any || sharedMaterial is not { } material) return;
         var mesh = GetComponent<MeshFilter>()?.sharedMesh;
         if (mesh == null) return;
         var clipFromLocal = clipFromWorld * transform.localToWorldMatrix;
         foreach (var (id, texture) in material.Textures)
         {
-            if (TextureWrites.Of(texture) is not { } written) continue;
+            if (TextureWrites.ThisRun.Of(texture) is not { } written) continue;
             // Only a texture drawn straight across the quad, without a scale or offset, maps texel to pixel.
             var st = material.GetScaleOffset(id);
             if (st != new Vector4(1, 1, 0, 0) || !mesh.QuadPointAt(Vector2.zero, out _))
             {
-                RenderFingerprint.AddDamage(DamageRects.Everywhere);
+                RenderFingerprint.ThisRun.AddDamage(DamageRects.Everywhere);
                 continue;
             }
             float tw = texture!.width, th = texture.height;
@@ -151,7 +145,7 @@ public sealed partial class MeshRenderer
                 mesh.QuadPointAt(new Vector2((a.X + a.Width) / tw, (a.Y + a.Height) / th), out var p11);
                 var min = Vector3.Min(Vector3.Min(p00, p10), Vector3.Min(p01, p11));
                 var max = Vector3.Max(Vector3.Max(p00, p10), Vector3.Max(p01, p11));
-                RenderFingerprint.AddDamage(DamageRects.ScreenBox(clipFromLocal, min, max, viewport));
+                RenderFingerprint.ThisRun.AddDamage(DamageRects.ScreenBox(clipFromLocal, min, max, viewport));
             }
         }
     }

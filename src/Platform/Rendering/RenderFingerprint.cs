@@ -47,7 +47,7 @@ internal struct FrameHash
     public void Add(Texture? t)
     {
         if (t == null) { Add(0UL); return; }
-        TextureWrites.Seen(t);
+        TextureWrites.ThisRun.Seen(t);
         Add((ulong)TextureHandles.IdOf(t) | ((ulong)(uint)t.GetInstanceID() << 32));
     }
 
@@ -63,25 +63,28 @@ internal struct FrameHash
 /// place is reported (<see cref="TextureWrites"/>) are mapped to the screen through what shows them, any other
 /// write into a render texture or upload outside the Render phase redraws everything.
 /// </summary>
-internal static class RenderFingerprint
+internal sealed class RenderFingerprint(TextureWrites writes)
 {
+    /// <summary>This run's gate: part of the render decision's state, which a fresh run makes anew.</summary>
+    internal static RenderFingerprint ThisRun => FrameDecision.state.gate;
+
     /// <summary>What one drawing step contributes: its own hash and the screen pixels it can touch (bottom-left
     /// origin; <see cref="DamageRects.Everywhere"/> for steps whose change redraws everything).</summary>
     internal readonly record struct Element(ulong Hash, Rect Bounds);
 
-    private static ulong _lastDrawnHash, _lastBaseHash;
-    private static bool _hasLastDrawn;
-    private static long _unplacedTextureWrites;
-    private static long _unplacedWritesAtLastLook;
-    private static ulong _lastCamerasHash;
-    private static List<Element> _cameraElements = new(), _lastCameraElements = new();
-    private static readonly List<Element> _lastElements = new();
-    private static readonly DamageRects _writtenDamage = new(), _damage = new();
+    private ulong _lastDrawnHash, _lastBaseHash;
+    private bool _hasLastDrawn;
+    private long _unplacedTextureWrites;
+    private long _unplacedWritesAtLastLook;
+    private ulong _lastCamerasHash;
+    private List<Element> _cameraElements = new(), _lastCameraElements = new();
+    private readonly List<Element> _lastElements = new();
+    private readonly DamageRects _writtenDamage = new(), _damage = new();
     // COLORINGBOOK_FRAME_STATS=2 says, for every frame that draws, which part of the picture changed.
     private static readonly bool Explain = Hosting.Switches.Number(Hosting.Switches.FrameStats) == 2;
 
     /// <summary>Pixels of some texture changed, in a place nobody reported (a render-texture write or an upload).</summary>
-    internal static void ContentChanged()
+    internal void ContentChanged()
     {
         if (FrameLoop.inFrame && FrameLoop.currentPhase == FramePhase.Render) return;
         _unplacedTextureWrites++;
@@ -94,16 +97,16 @@ internal static class RenderFingerprint
     }
 
     /// <summary>Screen pixels where a written texture shows (found while the cameras are hashed).</summary>
-    internal static void AddDamage(Rect screen) => _writtenDamage.Add(screen, Screen.width, Screen.height, 2);
+    internal void AddDamage(Rect screen) => _writtenDamage.Add(screen, Screen.width, Screen.height, 2);
 
     /// <summary>True when this frame would draw differently from the last drawn one (and remembers it as drawn).</summary>
-    internal static bool Changed()
+    internal bool Changed()
     {
         try { return Look(); }
-        finally { TextureWrites.Taken(); }
+        finally { writes.Taken(); }
     }
 
-    private static bool Look()
+    private bool Look()
     {
         damage = null;
         if (!GpuDevice.IsCurrentThread) return true;
@@ -118,10 +121,10 @@ internal static class RenderFingerprint
         h.Add((ulong)_unplacedTextureWrites);
         ulong baseHash = h.Value;
         _cameraElements.Clear();
-        Camera.Fingerprint(ref h, _cameraElements);
+        camerasAtLastLook = Camera.Fingerprint(ref h, _cameraElements);
         ulong cameras = h.Value;
         RenderPipeline.FingerprintOverlays(ref h);
-        bool unmapped = TextureWrites.unmapped;
+        bool unmapped = writes.unmapped;
         bool changed = !_hasLastDrawn || h.Value != _lastDrawnHash || _writtenDamage.Count > 0 || unmapped;
         if (Explain && changed)
             Console.WriteLine(unmapped ? "render gate: a written texture is shown where its place is not known"
@@ -132,7 +135,7 @@ internal static class RenderFingerprint
         bool comparable = _hasLastDrawn && baseHash == _lastBaseHash;
         if (changed && comparable && !unmapped) damage = Damage();
         // The backdrop picture under moving things holds the cameras' drawing and every texture as it was.
-        camerasAndTexturesHash = cameras ^ (ulong)TextureWrites.version * 0x9E3779B97F4A7C15UL;
+        camerasAndTexturesHash = cameras ^ (ulong)writes.version * 0x9E3779B97F4A7C15UL;
         CountUnchanged(comparable && cameras == _lastCamerasHash);
         if (Explain && damage != null)
             Console.WriteLine($"render gate: redraw {string.Join(" ", damage.Select(d => $"{d.Width}x{d.Height}+{d.X}+{d.Y}"))} ({damage.Sum(d => (long)d.Width * d.Height) * 100 / Math.Max(1L, (long)Screen.width * Screen.height)} % of the screen)");
@@ -146,19 +149,22 @@ internal static class RenderFingerprint
         return changed;
     }
 
+    /// <summary>How many cameras the last look found enabled (what the frame renders before the overlays).</summary>
+    internal int camerasAtLastLook { get; private set; }
+
     /// <summary>What the frame draws before the overlays, with the screen size and the texture contents.</summary>
-    internal static ulong camerasAndTexturesHash { get; private set; }
+    internal ulong camerasAndTexturesHash { get; private set; }
 
     // For each of the overlays' drawing calls, how many gate passes in a row it stayed the same.
-    private static int[] _passesUnchanged = [];
+    private int[] _passesUnchanged = [];
 
     /// <summary>How many of the overlays' first drawing calls have stayed the same for
     /// <see cref="PassesBeforeBackdrop"/> gate passes: what lies under everything that moves.</summary>
-    internal static int unchangedLeadingCalls { get; private set; }
+    internal int unchangedLeadingCalls { get; private set; }
 
     internal const int PassesBeforeBackdrop = 8;
 
-    private static void CountUnchanged(bool comparable)
+    private void CountUnchanged(bool comparable)
     {
         var now = UIPainter.Elements;
         bool lineUp = comparable && now.Count == _lastElements.Count && _passesUnchanged.Length >= now.Count;
@@ -175,9 +181,9 @@ internal static class RenderFingerprint
 
     /// <summary>Where the frame the gate just passed differs from the last drawn one, when that is a part of the
     /// screen: a few rectangles (changes far apart stay apart); none = everywhere.</summary>
-    internal static IReadOnlyList<PixelArea>? damage { get; private set; }
+    internal IReadOnlyList<PixelArea>? damage { get; private set; }
 
-    private static IReadOnlyList<PixelArea>? Damage()
+    private IReadOnlyList<PixelArea>? Damage()
     {
         int w = Screen.width, h = Screen.height;
         _damage.Clear();
@@ -193,7 +199,7 @@ internal static class RenderFingerprint
     /// every pixel is drawn by the same steps in the same order, so it is the same: the steps both runs start
     /// and end with are skipped, and of what lies between, the steps at the same place that stayed the same when
     /// both middles are as long (one thing changed in place), else every step of both middles (steps came or went).</summary>
-    private static void AddDifferences(List<Element> now, List<Element> last, int w, int h)
+    private void AddDifferences(List<Element> now, List<Element> last, int w, int h)
     {
         int n = now.Count, m = last.Count, start = 0, end = 0;
         while (start < n && start < m && now[start].Hash == last[start].Hash) start++;
@@ -228,24 +234,5 @@ internal static class RenderFingerprint
         if (mesh == null) { h.Add(0); return; }
         h.AddIdentity(mesh);
         h.Add(mesh._version);
-    }
-
-    /// <summary>Back to the start state (tests).</summary>
-    internal static void Reset()
-    {
-        _hasLastDrawn = false;
-        _lastDrawnHash = _lastBaseHash = _lastCamerasHash = 0;
-        _unplacedTextureWrites = _unplacedWritesAtLastLook = 0;
-        camerasAndTexturesHash = 0;
-        // The two lists trade places every look, so each is made again rather than emptied.
-        _cameraElements = new();
-        _lastCameraElements = new();
-        _lastElements.Clear();
-        _writtenDamage.Clear();
-        damage = null;
-        unchangedLeadingCalls = 0;
-        _passesUnchanged = [];
-        Camera.ForgetLastLook();
-        TextureWrites.Reset();
     }
 }

@@ -58,7 +58,7 @@ public static class RenderPipeline
     public static void Render()
     {
         if (!GpuDevice.IsCurrentThread) return;
-        BackdropPicture.ForgetIfStale();
+        BackdropPicture.ThisRun.ForgetIfStale();
         FrameDecision.Draw();
     }
 
@@ -81,7 +81,8 @@ public static class RenderPipeline
     internal static void DrawInPart(IReadOnlyList<PixelArea> damage)
     {
         partialFrames++;
-        int kept = BackdropPicture.Prepare(calls => DrawOverlays(BackdropPicture.texture, 0, calls));
+        var backdrop = BackdropPicture.ThisRun;
+        int kept = backdrop.Prepare(calls => DrawOverlays(backdrop.texture, 0, calls));
         foreach (var d in damage)
         {
             RenderTargetState.SetScreenDamage(d);
@@ -89,12 +90,12 @@ public static class RenderPipeline
             {
                 if (kept > 0)
                 {
-                    BackdropPicture.CopyInto(d);
+                    backdrop.CopyInto(d);
                     // The calls must line up with the gate's record, or the wrong ones were left out: then the
                     // backdrop picture goes, and this rectangle and the rest are drawn whole.
                     if (DrawOverlays(null, kept, int.MaxValue) != UI.UIPainter.Elements.Count)
                     {
-                        BackdropPicture.Forget();
+                        backdrop.Forget();
                         kept = 0;
                     }
                 }

@@ -207,7 +207,7 @@ public sealed partial class Texture2D : Texture
     public void Apply(bool updateMipmaps = true, bool makeNoLongerReadable = false)
     {
         if (_pixels == null) return;
-        _gpuStale = true; RenderFingerprint.ContentChanged();
+        _gpuStale = true; RenderFingerprint.ThisRun.ContentChanged();
         if (makeNoLongerReadable) _dropCpuAfterUpload = true;
         if (GpuDevice.IsCurrentThread) Upload();
     }
@@ -338,7 +338,7 @@ public sealed partial class Texture2D : Texture
         _pixels = pixels;
         _dropCpuAfterUpload = true;
         _gpuStale = true;
-        RenderFingerprint.ContentChanged();
+        RenderFingerprint.ThisRun.ContentChanged();
     }
 
     /// <summary>Makes this texture an alias of GPU content written elsewhere (Graphics.CopyTexture).</summary>
@@ -358,7 +358,7 @@ public sealed partial class Texture2D : Texture
         _height = h;
         _pixels = pixels;
         _dropCpuAfterUpload = false;
-        _gpuStale = true; RenderFingerprint.ContentChanged();
+        _gpuStale = true; RenderFingerprint.ThisRun.ContentChanged();
     }
 
     /// <summary>Instantiate copies the pixels (CPU copy if any); the copy gets its own GPU texture.</summary>
@@ -367,7 +367,7 @@ public sealed partial class Texture2D : Texture
         var copy = (Texture2D)base.CloneAsset();
         copy._pixels = (byte[]?)_pixels?.Clone();
         copy._handle = null;
-        copy._gpuStale = true; RenderFingerprint.ContentChanged();
+        copy._gpuStale = true; RenderFingerprint.ThisRun.ContentChanged();
         if (copy._pixels == null && _handle != null && GpuDevice.IsCurrentThread)
         {
             copy._pixels = _handle.Read();

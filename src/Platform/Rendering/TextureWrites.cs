@@ -10,47 +10,50 @@ namespace Platform.Rendering;
 /// other write to a texture (a blit, an upload, a draw outside a buffer) stays a change of unknown place and
 /// redraws everything, as does a written texture shown by something whose mapping is not known.
 /// </summary>
-internal static class TextureWrites
+internal sealed class TextureWrites
 {
-    private static readonly Dictionary<RenderTexture, DamageRects> _pending = new();
-    private static readonly Stack<DamageRects> _spare = new();
-    private static int _scope;
-    private static RenderTexture? _target;
-    private static bool _mapping, _unmapped;
+    /// <summary>This run's record: part of the render decision's state, which a fresh run makes anew.</summary>
+    internal static TextureWrites ThisRun => FrameDecision.state.writes;
+
+    private readonly Dictionary<RenderTexture, DamageRects> _pending = new();
+    private readonly Stack<DamageRects> _spare = new();
+    private int _scope;
+    private RenderTexture? _target;
+    private bool _mapping, _unmapped;
 
     /// <summary>Counts every write of known place (the backdrop picture under moving things is stale after one).</summary>
-    internal static long version { get; private set; }
+    internal long version { get; private set; }
 
-    internal static bool any => _pending.Count > 0;
+    internal bool any => _pending.Count > 0;
 
     /// <summary>A written texture was looked at by something that cannot say where it shows it.</summary>
-    internal static bool unmapped => _unmapped;
+    internal bool unmapped => _unmapped;
 
     /// <summary>Starts a run of writes that report their places (dispose to end it).</summary>
-    internal static Scope Begin()
+    internal Scope Begin()
     {
         _scope++;
-        return new Scope();
+        return new Scope(this);
     }
 
-    internal readonly struct Scope : IDisposable
+    internal readonly struct Scope(TextureWrites writes) : IDisposable
     {
         public void Dispose()
         {
-            if (--_scope == 0) _target = null;
+            if (--writes._scope == 0) writes._target = null;
         }
     }
 
     /// <summary>Inside a run: the texture the next draws go to (null: anywhere else).</summary>
-    internal static void Target(RenderTexture? target) => _target = target;
+    internal void Target(RenderTexture? target) => _target = target;
 
     /// <summary>Whether binding <paramref name="fbo"/> for drawing is a write whose place will be reported.</summary>
-    internal static bool Reports(uint fbo) => _scope > 0 && _target != null && _target.ExistingFramebufferId == fbo;
+    internal bool Reports(uint fbo) => _scope > 0 && _target != null && _target.ExistingFramebufferId == fbo;
 
-    internal static RenderTexture? target => _scope > 0 ? _target : null;
+    internal RenderTexture? target => _scope > 0 ? _target : null;
 
     /// <summary>The pixels <paramref name="area"/> (bottom-left origin) of <paramref name="texture"/> were written.</summary>
-    internal static void Wrote(RenderTexture texture, Rect area)
+    internal void Wrote(RenderTexture texture, Rect area)
     {
         // Drawing in the Render phase is the frame itself, not a change of what it shows.
         if (FrameLoop.inFrame && FrameLoop.currentPhase == FramePhase.Render) return;
@@ -68,18 +71,18 @@ internal static class TextureWrites
 
     /// <summary>The hash is looking at <paramref name="texture"/>; outside a mapped look, a written one makes
     /// the frame draw whole.</summary>
-    internal static void Seen(Texture texture)
+    internal void Seen(Texture texture)
     {
         if (_pending.Count > 0 && !_mapping && texture is RenderTexture rt && _pending.ContainsKey(rt)) _unmapped = true;
     }
 
     /// <summary>While true, textures the hash sees are mapped by the caller (a renderer that knows its quad).</summary>
-    internal static bool mapping { get => _mapping; set => _mapping = value; }
+    internal bool mapping { get => _mapping; set => _mapping = value; }
 
-    internal static DamageRects? Of(Texture? texture) => texture is RenderTexture rt && _pending.TryGetValue(rt, out var r) ? r : null;
+    internal DamageRects? Of(Texture? texture) => texture is RenderTexture rt && _pending.TryGetValue(rt, out var r) ? r : null;
 
     /// <summary>The gate has looked: what was written is on screen from the next frame drawn.</summary>
-    internal static void Taken()
+    internal void Taken()
     {
         foreach (var r in _pending.Values)
         {
@@ -88,14 +91,5 @@ internal static class TextureWrites
         }
         _pending.Clear();
         _unmapped = false;
-    }
-
-    internal static void Reset()
-    {
-        Taken();
-        _scope = 0;
-        _target = null;
-        _mapping = false;
-        version = 0;
     }
 }

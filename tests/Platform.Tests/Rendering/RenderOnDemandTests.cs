@@ -321,8 +321,8 @@ public class RenderOnDemandTests : WorldTest
         Shown(onDemand: true, frames: 240, world: false);
         var (kept, whileBuilding) = Gpu.Run(() =>
         {
-            int before = BackdropPicture.callsHeld, building = -1;
-            SceneManager.Register("After the resting stage", _ => building = BackdropPicture.callsHeld);
+            int before = BackdropPicture.ThisRun.callsHeld, building = -1;
+            SceneManager.Register("After the resting stage", _ => building = BackdropPicture.ThisRun.callsHeld);
             SceneManager.LoadScene("After the resting stage");
             FrameLoop.Tick(1f / 60f);
             return (before, building);
@@ -335,13 +335,13 @@ public class RenderOnDemandTests : WorldTest
     public void A_fresh_run_holds_no_backdrop_picture_and_its_texture_is_given_back_on_the_GL_thread()
     {
         Shown(onDemand: true, frames: 240, world: false);
-        var texture = Gpu.Run(() => BackdropPicture.texture);
+        var texture = Gpu.Run(() => BackdropPicture.ThisRun.texture);
         Assert.NotNull(texture);
         Assert.NotEqual(0u, Gpu.Run(() => texture!.ExistingFramebufferId));
         // Tests start a fresh run from their own thread, where no GL call may be made.
         FrameLoop.ResetWorld();
-        Assert.Null(BackdropPicture.texture);
-        Assert.Equal(0, BackdropPicture.callsHeld);
+        Assert.Null(BackdropPicture.ThisRun.texture);
+        Assert.Equal(0, BackdropPicture.ThisRun.callsHeld);
         Gpu.Run(() => FrameLoop.Tick(1f / 60f));
         Assert.Equal(0u, Gpu.Run(() => texture!.ExistingFramebufferId));
     }

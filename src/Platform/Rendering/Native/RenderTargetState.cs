@@ -25,7 +25,7 @@ internal static class RenderTargetState
     {
         Rlgl.DrawRenderBatchActive();
         // A write whose place the writer reports is not a change of unknown place.
-        if (fbo != 0 && !TextureWrites.Reports(fbo)) RenderFingerprint.ContentChanged();
+        if (fbo != 0 && !TextureWrites.ThisRun.Reports(fbo)) RenderFingerprint.ThisRun.ContentChanged();
         _fbo = fbo;
         _width = width;
         _height = height;

@@ -36,7 +36,7 @@ internal sealed unsafe class TextureHandle : IDisposable
     {
         fixed (byte* p = rgba) Rlgl.UpdateTexture(Id, 0, 0, Width, Height, PixelFormat.UncompressedR8G8B8A8, p);
         // New pixels without a framebuffer (a restored snapshot): what shows this texture must be drawn again.
-        RenderFingerprint.ContentChanged();
+        RenderFingerprint.ThisRun.ContentChanged();
     }
 
     public void SetSampling(FilterMode filter, TextureWrapMode wrap)
