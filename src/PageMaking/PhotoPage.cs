@@ -57,7 +57,9 @@ public static class PhotoPage
             {
                 target += below - result[k].Stats.Regions + 2;
                 var again = MakeLevel(levels[k], target, null);
-                if (again.Stats.Regions > result[k].Stats.Regions && again.Stats.Regions <= MaxRegions) result[k] = again;
+                // aiming higher no longer helps: what joins the areas is the picture's lack of edges, not the aim
+                if (again.Stats.Regions <= result[k].Stats.Regions) break;
+                if (again.Stats.Regions <= MaxRegions) result[k] = again;
             }
             // Still fewer (its crumbs join the same way whatever it aims at): it shows the page of the level below, so
             // choosing more detail never takes areas away.
