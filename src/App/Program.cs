@@ -8,6 +8,7 @@ StartupError.UseParentConsole();
 if (args.Length > 0 && args[0] == MakePageCommand.Option) return MakePageCommand.Run(args[1..]);
 var options = HostOptions.Parse(args);
 bool opensWindow = !options.Help && !options.ShowVersion && options.Errors.Count == 0;
+if (opensWindow) GameHost.BeforeAnyThread();
 if (opensWindow && StartupChecks.MissingContent(AssetPaths.Root) is { } missing)
 {
     if (options.DataDir != null) DataPaths.Use(options.DataDir);

@@ -15,6 +15,12 @@ namespace Platform.Hosting;
 /// </summary>
 public static class GameHost
 {
+    /// <summary>First thing in a program that will open the window, before it starts any thread of its own (the
+    /// GL driver's loader, the instance lock's watch, workers): the C library's heap is set up for a program with
+    /// one window (see <see cref="NativeHeap.Tune"/>). <see cref="Run"/> does it too, for hosts that start no
+    /// thread before it.</summary>
+    public static void BeforeAnyThread() => NativeHeap.Tune();
+
     /// <summary>Runs until the end; answers the process exit code (0 = fine, 1 = no display/failed, 2 = bad options).</summary>
     /// <param name="prepareStartScreen">Work for the first screen that needs no window (decoding its pictures,
     /// reading its texts): run on a worker thread while the window opens, finished before scene 0 is built.

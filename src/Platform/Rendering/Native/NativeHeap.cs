@@ -28,9 +28,11 @@ internal static partial class NativeHeap
 
     private const int MArenaMax = -8;
 
-    /// <summary>Before the window opens: at most two malloc arenas. glibc gives every thread that contends for
-    /// the heap an arena of its own (up to eight a core) and keeps each one's freed memory; the GL driver's
-    /// worker threads and the runtime's would otherwise hold several megabytes apiece. Nothing elsewhere.</summary>
+    /// <summary>Before the program starts a thread of its own: at most two malloc arenas. glibc gives each new
+    /// thread an arena of its own (up to eight a core) and keeps each one's freed memory; the GL driver's loader
+    /// and worker threads and the runtime's would otherwise hold several megabytes apiece. The limit holds only for
+    /// threads that come after it: set once the driver's loader has started, it left three arenas of 6 MB and more
+    /// (about 6 MB more at the peak of a colouring session). Nothing elsewhere.</summary>
     public static void Tune()
     {
         if (!OperatingSystem.IsLinux()) return;
