@@ -56,6 +56,7 @@ ap.add_argument("--only", choices=["ours", "tuxpaint"], default=None, help="run 
 ap.add_argument("--size", default="1280x720", help="window and display size, WxH")
 ap.add_argument("--drag-seconds", type=float, default=10.0)
 ap.add_argument("--drag-only", action="store_true", help="skip the idle rows: start, menu, the drag on a page")
+ap.add_argument("--smaps", default=None, help="folder: keep each run's /proc/PID/smaps after the strokes (where the memory is)")
 ap.add_argument("--displays", default="620-900", help="X display numbers to choose from, FIRST-LAST")
 args = ap.parse_args(sys.argv[2:])
 debug = bool(os.environ.get("COMPARE_DEBUG"))
@@ -188,6 +189,12 @@ def status_mb(pid, field):
     return float("nan")
 
 def peak_rss_mb(pid): return status_mb(pid, "VmHWM")
+
+def keep_smaps(pid, name):
+    if not args.smaps: return
+    os.makedirs(args.smaps, exist_ok=True)
+    n = len([f for f in os.listdir(args.smaps) if f.startswith(name)])
+    shutil.copyfile(f"/proc/{pid}/smaps", os.path.join(args.smaps, f"{name}-{n + 1}.smaps"))
 def rss_mb(pid): return status_mb(pid, "VmRSS")
 
 def strokes(d, n, left, top, right, bottom):
@@ -528,6 +535,7 @@ class Ours(Program):
         time.sleep(1)
         shot(d, "ours-strokes")
         out["peak RSS after a page and %d strokes (MB)" % args.strokes] = peak_rss_mb(self.proc.pid)
+        keep_smaps(self.proc.pid, "ours")
         self.stop()
         shutil.rmtree(self.data, ignore_errors=True)
 
@@ -599,6 +607,7 @@ class TuxPaint(Program):
         time.sleep(1)
         shot(d, "tuxpaint-strokes")
         out["peak RSS after a page and %d strokes (MB)" % args.strokes] = peak_rss_mb(self.proc.pid)
+        keep_smaps(self.proc.pid, "tuxpaint")
         self.stop()
         shutil.rmtree(os.path.join(self.home, ".tuxpaint", "saved"), ignore_errors=True)
 
