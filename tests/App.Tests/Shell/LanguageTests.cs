@@ -65,6 +65,26 @@ public partial class LanguageTests : IDisposable
         }
     }
 
+    /// <summary>The privacy policy is a parent's to read: in every language it is that language's own text, paragraph
+    /// for paragraph with the English one, and keeps the folder names a parent has to find.</summary>
+    [Fact]
+    public void The_privacy_policy_is_in_every_language_paragraph_for_paragraph()
+    {
+        Lang.Set(Lang.English);
+        string english = PrivacyPolicyView.PolicyText();
+        static int Paragraphs(string text) => text.Split("\n\n", StringSplitOptions.RemoveEmptyEntries).Length;
+        Assert.True(Paragraphs(english) > 3);
+        foreach (var (code, _) in Lang.Languages)
+        {
+            Lang.Set(code);
+            string text = PrivacyPolicyView.PolicyText();
+            if (code != Lang.English) Assert.NotEqual(english, text);
+            Assert.Equal(Paragraphs(english), Paragraphs(text));
+            Assert.Contains("~/.local/share/coloring-book", text);
+            Assert.Contains("Coloring_Book", text);
+        }
+    }
+
     [GeneratedRegex(@"Lang\.T\(""([^""]+)""")]
     private static partial Regex Lookup();
 

@@ -88,9 +88,10 @@ public class FontTests
     public void Latin_captions_use_the_child_font_and_the_loading_caption_the_fallback()
     {
         var (child, fallback) = Fonts();
+        // Latin letters of every resource text, a Chinese one too (its folder path), are the child font's; wide ones the fallback's.
         foreach (var text in CatalogueTexts().Concat(UiCaptions.Where(c => c.All(ch => ch < 0x2E80))))
             foreach (var rune in text.EnumerateRunes())
-                if (!Rune.IsWhiteSpace(rune) && !Rune.IsControl(rune))
+                if (!Rune.IsWhiteSpace(rune) && !Rune.IsControl(rune) && !IsWide(rune.Value))
                     Assert.True(Has(child, rune.Value), $"child font lacks U+{rune.Value:X4} '{rune}'");
         // the fallback holds only the CJK glyphs (no ASCII), so text is drawn with a per-glyph fallback:
         // "加载中" from the fallback, the dots from the child font
