@@ -8,6 +8,8 @@ public static class LineArt
 {
     /// <summary>Every line is at least this wide at the page's size.</summary>
     public const double MinWeight = 3;
+    /// <summary>The lines of a small picture enlarged to the page, drawn along their middle, are this wide.</summary>
+    const double EnlargedWeight = 5;
     /// <summary>A stroke end is joined to any line (or the page edge) this close, in any direction.</summary>
     public const double Reach = 12;
     /// <summary>Ink this much darker than its paper at least counts as line, however noisy the paper.</summary>
@@ -38,8 +40,10 @@ public static class LineArt
         // an enlarged picture's lines are as many times wider: only what is wider still is a flat area
         HollowFlatAreas(ink, flat, Math.Max(FlatDepth, 2 * enlarged));
         // and a line a few of its pixels wide, enlarged, is a wide soft stroke: it is drawn along its middle
-        if (enlarged >= 3) ink = GapCloser.Thin(ink, w, h);
-        var dark = Weigh(ink, w, h);
+        // (a little bolder than the least weight, as the enlarged strokes were)
+        bool thinned = enlarged >= 3;
+        if (thinned) ink = GapCloser.Thin(ink, w, h);
+        var dark = Weigh(ink, w, h, thinned ? EnlargedWeight : MinWeight);
         var letters = Letters(dark, w, h, out double textShare);
         int joined = JoinStrokeEnds(dark, w, h, letters);
         return new Lines(dark, joined, textShare);
@@ -261,13 +265,13 @@ public static class LineArt
         return false;
     }
 
-    /// <summary>Line coverage with every line at least <see cref="MinWeight"/> wide: full ink within half that of
+    /// <summary>Line coverage with every line at least <paramref name="weight"/> wide: full ink within half that of
     /// any ink pixel's centre (a one-pixel hairline becomes three), an anti-aliased pixel beyond.</summary>
-    static byte[] Weigh(bool[] ink, int w, int h)
+    static byte[] Weigh(bool[] ink, int w, int h, double weight)
     {
         var (dist2, _) = DistanceTransform.Compute(ink, w, h);
         var dark = new byte[w * h];
-        double full = (MinWeight - 1) / 2;
+        double full = (weight - 1) / 2;
         for (int i = 0; i < dark.Length; i++)
         {
             double coverage = Math.Clamp(full + 1 - Math.Sqrt(dist2[i]), 0, 1);
