@@ -244,7 +244,8 @@ public class MyPicturesPanel : MonoBehaviour
             DetailButtons[i].gameObject.SetActive(levels);
             if (DetailButtons[i].targetGraphic is Image img) img.color = i == (int)_detail ? UiKit.Green : UiKit.SkyDeep;
         }
-        foreach (var b in ExistingButtons) b.interactable = _pictures.Count > 0;
+        // Remove needs one picture; the arrows need another to step to.
+        foreach (var b in ExistingButtons) b.interactable = _pictures.Count > (ReferenceEquals(b, RemoveButton) ? 0 : 1);
     }
 
     private void ShowStatus(string text)

@@ -227,7 +227,8 @@ public class PrintPanel : MonoBehaviour
     {
         foreach (var b in PageButtons) b.interactable = on && HasPage;
         if (OutlineButton != null && LastSheet != null) OutlineButton.interactable = false;
-        foreach (var b in AlbumButtons) b.interactable = on && _album.Count > 0;
+        // Printing needs one saved picture; the arrows need another to step to.
+        foreach (var b in AlbumButtons) b.interactable = on && _album.Count > (b.name == "PrintPicture" ? 0 : 1);
     }
 
     private void ShowStatus(string text)

@@ -117,6 +117,8 @@ public partial class MyPicturesTests : ParentsTest
 
             var ids = global::MyPictures.List();
             Assert.Single(ids);
+            // One picture: it can be removed, and there is no other to step to.
+            Assert.Equal(new[] { false, true, false }, panel.ExistingButtons.Select(b => b.interactable));
             string folder = Path.Combine(dataDir, global::MyPictures.FolderName, ids[0]);
             Assert.True(File.Exists(Path.Combine(folder, "picture.jpg")));
             Assert.Equal(File.ReadAllBytes(Picture("photo.jpg")), File.ReadAllBytes(Path.Combine(folder, "picture.jpg")));

@@ -192,6 +192,7 @@ public partial class PrintTests : ParentsTest
             File.WriteAllBytes(Path.Combine(album, "Image (2).png"), tex.EncodeToPNG());
             var panel = OpenPrintPage();
             Assert.Equal(Lang.T("print.album") + " 1 / 2", panel.AlbumCaption!.text);
+            Assert.All(panel.AlbumButtons, b => Assert.True(b.interactable));
             panel.NextAlbumPicture(-1);
             Assert.Equal(Lang.T("print.album") + " 2 / 2", panel.AlbumCaption.text);
             panel.PrintAlbumPicture();
@@ -200,6 +201,21 @@ public partial class PrintTests : ParentsTest
         });
         Assert.Single(sent);
         Assert.StartsWith("Image", sent[0]);
+    }
+
+    [Fact]
+    public void With_one_saved_picture_it_prints_and_there_is_nothing_to_step_to()
+    {
+        Printing.Run = (program, _) => ChildResult.Finished(0, program == "lpstat" ? "system default destination: Desk\n" : "request id is Desk-1");
+        string album = Path.Combine(Gallery.PicturesFolder(), SavePicture.Album);
+        Gpu.Run(() =>
+        {
+            Directory.CreateDirectory(album);
+            using (var tex = new Texture2D(8, 6)) File.WriteAllBytes(Path.Combine(album, "Image.png"), tex.EncodeToPNG());
+            var panel = OpenPrintPage();
+            Assert.Equal(new[] { ("AlbumPrevious", false), ("PrintPicture", true), ("AlbumNext", false) },
+                panel.AlbumButtons.Select(b => (b.name, b.interactable)));
+        });
     }
 
     /// <summary>Lets the album preview's read on its worker come back and be shown.</summary>
