@@ -80,7 +80,7 @@ public class SwitchScanner : MonoBehaviour
         int at = _current is { } c ? _choices.FindIndex(x => x.Same(c)) : -1;
         if (at < 0)
         {
-            at = _wasPaletteClosed ? Math.Max(0, _choices.FindIndex(x => x.Control == null)) : 0;
+            at = _wasPaletteClosed ? Math.Max(0, _choices.FindIndex(x => x.Control == null)) : FirstChoice();
             _wasPaletteClosed = false;
             _nextStep = now + rate;
         }
@@ -114,6 +114,25 @@ public class SwitchScanner : MonoBehaviour
         _current = _choices[at];
         Show(_current);
         if (_mode == AccessSettings.Scanning.OneSwitch) FrameLoop.WakeAt(_nextStep);
+    }
+
+    /// <summary>Where a screen's scan begins: on a page, the colour row; over a screen, the gate's way out (first in
+    /// reading order); elsewhere the screen's main control (the play button, the middle card, the first page), where
+    /// the keyboard's focus starts too, rather than the parents' lock that comes first in reading order.</summary>
+    private int FirstChoice()
+    {
+        if (PageAccess.Current != null) return 0;
+        foreach (var c in _choices)
+            if (c.Control?.GetComponentInParent<Canvas>() is { sortingOrder: >= BiggerTargets.GrownUpsCanvases }) return 0;
+        int best = 0;
+        float bestArea = -1;
+        for (int i = 0; i < _choices.Count; i++)
+        {
+            if (_choices[i].Control?.transform is not RectTransform rt) continue;
+            var r = Canvas.ScreenRectOf(rt);
+            if (r.width * r.height > bestArea) { best = i; bestArea = r.width * r.height; }
+        }
+        return best;
     }
 
     private static bool ParentsPanelOpen() => SceneObject.FindObjectOfType<AboutPanel>() != null;

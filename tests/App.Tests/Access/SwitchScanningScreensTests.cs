@@ -5,12 +5,12 @@ using Platform.UI;
 
 namespace App.Tests.Access;
 
-/// <summary>Switch scanning is a child's way through the screens; the parents' panel behind the gate is worked by a
-/// grown-up with the mouse, so there a click does what it is aimed at, and the scan takes up the screen again
-/// once the panel closes.</summary>
-public class ScanningInParentsCornerTests : ParentsTest
+/// <summary>Switch scanning is a child's way through the screens: a screen's scan begins at its main control, the
+/// gate's at its way out; the parents' panel behind the gate is worked by a grown-up with the mouse, so there a
+/// click does what it is aimed at, and the scan takes up the screen again once the panel closes.</summary>
+public class SwitchScanningScreensTests : ParentsTest
 {
-    public ScanningInParentsCornerTests()
+    public SwitchScanningScreensTests()
     {
         AccessHost.Install();
     }
@@ -47,5 +47,18 @@ public class ScanningInParentsCornerTests : ParentsTest
         Assert.False(panel.gameObject.activeSelf);
         FramesUntil(() => SwitchScanner.Highlighted != null, limit: 200);
         Assert.NotNull(SceneObject.FindObjectsOfType<Button>().FirstOrDefault(b => b.name == SwitchScanner.Highlighted));
+    }
+
+    [Fact]
+    public void The_scan_of_a_screen_begins_at_its_main_control_and_the_gate_at_its_way_out()
+    {
+        AccessSettings.ScanMode = AccessSettings.Scanning.OneSwitch;
+        ReturningUser();
+        Open("MainMenu");
+        FramesUntil(() => SwitchScanner.Highlighted != null, limit: 200);
+        Assert.Equal("PlayButton", SwitchScanner.Highlighted);
+        FindObject("ParentsButton").GetComponent<Button>()!.Press();
+        FramesUntil(() => SwitchScanner.Highlighted is { } h && h != "PlayButton", limit: 200);
+        Assert.Equal("Close", SwitchScanner.Highlighted);
     }
 }
