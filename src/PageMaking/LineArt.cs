@@ -45,7 +45,9 @@ public static class LineArt
         if (thinned) ink = GapCloser.Thin(ink, w, h);
         var dark = Weigh(ink, w, h, thinned ? EnlargedWeight : MinWeight);
         var letters = Letters(dark, w, h, out double textShare);
-        int joined = JoinStrokeEnds(dark, w, h, letters);
+        // an enlarged picture's gaps are as many times wider, and drawing its strokes along their middle pulls their
+        // ends back from where they met a line or the page edge by half their width
+        int joined = JoinStrokeEnds(dark, w, h, letters, Math.Max(Reach, 1.5 * enlarged));
         return new Lines(dark, joined, textShare);
     }
 
@@ -226,10 +228,16 @@ public static class LineArt
         var change = new bool[n];
         foreach (var piece in Components(deep, w, h, eight: false))
         {
-            // flat where a good part of it lies that deep, not only where two wide strokes meet
+            // flat where a good part of it lies that deep, and deeper still in its middle: not a long wide stroke,
+            // nor where two wide strokes meet
             int deepPixels = 0;
-            foreach (int i in piece) if (depth2[i] >= flatDepth * flatDepth) deepPixels++;
-            if (deepPixels < flatDepth * flatDepth) continue;
+            double deepest = 0;
+            foreach (int i in piece)
+            {
+                if (depth2[i] >= flatDepth * flatDepth) deepPixels++;
+                deepest = Math.Max(deepest, depth2[i]);
+            }
+            if (deepPixels < flatDepth * flatDepth || deepest < 2.25 * flatDepth * flatDepth) continue;
             foreach (int i in piece)
             {
                 ink[i] = false;
@@ -349,9 +357,9 @@ public static class LineArt
     }
 
     /// <summary>Each stroke end (an end of a line's centre line) is joined by a line of the same weight to the
-    /// nearest line within <see cref="Reach"/> that is not its own stroke, in any direction (straight ahead
+    /// nearest line within <paramref name="reach"/> that is not its own stroke, in any direction (straight ahead
     /// preferred), or to the page edge when that is nearer. Returns the length drawn.</summary>
-    static int JoinStrokeEnds(byte[] dark, int w, int h, bool[] letters)
+    static int JoinStrokeEnds(byte[] dark, int w, int h, bool[] letters, double reach)
     {
         int n = w * h;
         var line = new bool[n];
@@ -373,7 +381,7 @@ public static class LineArt
                 if (!ok) continue;
                 // the reach is counted from the stroke's side, and the join has the stroke's weight
                 double half = Math.Max(MinWeight / 2, Math.Sqrt(depth2[e]));
-                double searchRadius = Reach + half;
+                double searchRadius = reach + half;
                 int own = (int)Math.Ceiling(2 * searchRadius + 6);
                 // the stroke's own pixels near its end: reached through the line in a short walk
                 stamp++;

@@ -200,7 +200,7 @@ public class OwnPictureTests
     [InlineData(256, 192, 3f)]
     public void A_small_drawing_enlarged_to_the_page_keeps_single_lines(int width, int height, float pen)
     {
-        // a circle with a square against it, drawn at the small size
+        // a circle with a square against it and the ground from edge to edge, drawn at the small size
         float u = width / 64f;
         using var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
         using (var canvas = new SKCanvas(bitmap))
@@ -208,12 +208,14 @@ public class OwnPictureTests
         {
             canvas.Clear(SKColors.White);
             canvas.DrawCircle(36 * u, 22 * u, 14 * u, ink);
-            canvas.DrawRect(6 * u, 30 * u, 14 * u, 14 * u, ink);
+            canvas.DrawRect(8 * u, 26 * u, 14 * u, 12 * u, ink);
+            canvas.DrawLine(0, 46 * u, width, 46 * u, ink);
         }
         var small = new RgbaImage(width, height, bitmap.GetPixelSpan().ToArray());
         var page = PicturePage.MakeAll(PicturePage.Fit(small), [Detail.Medium], enlarged: PicturePage.Enlargement(width, height)).Pages[Detail.Medium];
 
-        Assert.Equal(3, page.Stats.Regions);
+        // the sky, the circle, the square and under the ground
+        Assert.Equal(4, page.Stats.Regions);
         // across the circle's middle the outline is crossed twice: once going in, once coming out
         int y = (int)(22 * u * page.Outline.Height / height), crossings = 0;
         bool onLine = false;
