@@ -124,13 +124,15 @@ public class SwitchScanner : MonoBehaviour
         if (PageAccess.Current != null) return 0;
         foreach (var c in _choices)
             if (c.Control?.GetComponentInParent<Canvas>() is { sortingOrder: >= BiggerTargets.GrownUpsCanvases }) return 0;
+        // Sizes as laid out, not as drawn: the controls of a new screen pop in with a scale animation, and the one
+        // caught at the top of its bounce must not win. Equal ones (a grid of pages) go by reading order.
         int best = 0;
         float bestArea = -1;
         for (int i = 0; i < _choices.Count; i++)
         {
             if (_choices[i].Control?.transform is not RectTransform rt) continue;
-            var r = Canvas.ScreenRectOf(rt);
-            if (r.width * r.height > bestArea) { best = i; bestArea = r.width * r.height; }
+            float area = rt.rect.width * rt.rect.height;
+            if (area > bestArea * 1.01f) { best = i; bestArea = area; }
         }
         return best;
     }
