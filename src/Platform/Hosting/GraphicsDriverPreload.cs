@@ -22,13 +22,14 @@ public static class GraphicsDriverPreload
         if (Directory.Exists("/proc/driver/nvidia")) return;
         _worker = new Thread(Load) { IsBackground = true, Name = "GL driver preload" };
         _worker.Start();
+        StartTimes.Mark("GL driver preload started");
     }
 
     private static void Load()
     {
         try
         {
-            if (DriverFile() is { } file) NativeLibrary.TryLoad(file, out _);
+            if (DriverFile() is { } file && NativeLibrary.TryLoad(file, out _)) StartTimes.Mark("GL driver loaded");
         }
         catch (Exception e)
         {
