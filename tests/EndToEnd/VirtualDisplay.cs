@@ -28,16 +28,18 @@ public sealed class VirtualDisplay : IDisposable
 
     private readonly Process _xvfb;
 
-    public VirtualDisplay()
+    public VirtualDisplay() : this(DisplayRange(Environment.GetEnvironmentVariable(RangeVariable))) { }
+
+    public VirtualDisplay((int First, int Last) range)
     {
         if (!Tool.Exists("Xvfb")) throw new InvalidOperationException("Xvfb is needed for the end-to-end tests (scripts/test.sh installs it)");
-        var (first, last) = DisplayRange(Environment.GetEnvironmentVariable(RangeVariable));
+        var (first, last) = range;
         int count = last - first + 1;
         int start = Random.Shared.Next(0, count);
         for (int k = 0; k < count; k++)
         {
             int n = first + (start + k) % count;
-            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
+            if (!ClearIfStale(n)) continue;
             var p = Process.Start(new ProcessStartInfo("Xvfb", $":{n} -screen 0 1920x1080x24 -nolisten tcp")
             {
                 RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false,
@@ -58,10 +60,47 @@ public sealed class VirtualDisplay : IDisposable
         throw new InvalidOperationException($"no free X display number in {first}-{last} ({RangeVariable})");
     }
 
+    /// <summary>True when display <paramref name="n"/> is free. A server that was killed outright (a test run
+    /// stopped hard) leaves its lock file and socket behind; left in place, they would keep the number taken for
+    /// good and, run after run, use the whole range up. A lock whose process is gone is cleared.</summary>
+    public static bool ClearIfStale(int n)
+    {
+        string lockFile = $"/tmp/.X{n}-lock", socket = $"/tmp/.X11-unix/X{n}";
+        if (File.Exists(lockFile))
+        {
+            int pid;
+            try { pid = int.TryParse(File.ReadAllText(lockFile).Trim(), out int p) ? p : 0; }
+            catch (IOException) { return false; }
+            catch (UnauthorizedAccessException) { return false; }
+            if (pid <= 0 || Alive(pid)) return false;
+            try { File.Delete(lockFile); File.Delete(socket); }
+            catch (IOException) { return false; }
+            catch (UnauthorizedAccessException) { return false; }
+        }
+        return !File.Exists(socket);
+    }
+
+    private static bool Alive(int pid)
+    {
+        try { using var p = Process.GetProcessById(pid); return !p.HasExited; }
+        catch (ArgumentException) { return false; }
+        catch (InvalidOperationException) { return false; }
+    }
+
+    /// <summary>Asks the server to end (it then removes its lock and socket), and kills it only when it does not.</summary>
     public void Dispose()
     {
-        try { if (!_xvfb.HasExited) { _xvfb.Kill(); _xvfb.WaitForExit(10_000); } } catch (InvalidOperationException) { }
+        try
+        {
+            if (_xvfb.HasExited) return;
+            kill(_xvfb.Id, 15);
+            if (!_xvfb.WaitForExit(10_000)) { _xvfb.Kill(); _xvfb.WaitForExit(10_000); }
+        }
+        catch (InvalidOperationException) { }
     }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int sig);
 }
 
 public static class Tool

@@ -23,4 +23,28 @@ public sealed class VirtualDisplayTests
         var e = Assert.Throws<InvalidOperationException>(() => VirtualDisplay.DisplayRange(value));
         Assert.Contains(VirtualDisplay.RangeVariable, e.Message);
     }
+    [Fact]
+    public void A_display_given_back_leaves_its_number_free_for_the_next_run()
+    {
+        int n;
+        using (var display = new VirtualDisplay())
+            n = int.Parse(display.Name.TrimStart(':'), System.Globalization.CultureInfo.InvariantCulture);
+        Assert.False(File.Exists($"/tmp/.X{n}-lock"), "the server's lock file is left behind");
+        Assert.False(File.Exists($"/tmp/.X11-unix/X{n}"), "the server's socket is left behind");
+    }
+
+    [Fact]
+    public void A_lock_left_by_a_server_that_is_gone_does_not_keep_its_number_taken()
+    {
+        int n;
+        using (var display = new VirtualDisplay())
+            n = int.Parse(display.Name.TrimStart(':'), System.Globalization.CultureInfo.InvariantCulture);
+        // What a server killed outright leaves: its lock naming a process that has ended, and its socket.
+        using var ended = System.Diagnostics.Process.Start("true")!;
+        ended.WaitForExit();
+        File.WriteAllText($"/tmp/.X{n}-lock", $"{ended.Id,10}\n");
+        File.WriteAllText($"/tmp/.X11-unix/X{n}", "");
+        using var again = new VirtualDisplay((n, n));
+        Assert.Equal($":{n}", again.Name);
+    }
 }
