@@ -59,4 +59,17 @@ public sealed class SingleInstanceTests : IClassFixture<DisplayFixture>, IDispos
         again.WaitUntil(() => again.Ui() is { Frame: > 5 }, "the screen after a restart");
         Assert.False(again.Process.HasExited);
     }
+
+    [Fact]
+    public void Something_planted_at_the_locks_name_is_set_aside_and_said_in_the_log()
+    {
+        string data = Path.Combine(_root, "data");
+        Directory.CreateDirectory(Path.Combine(data, "instance.lock"));
+        using var app = new AppProcess(_display.Name, _root);
+        app.WaitUntil(() => app.Ui() != null, "the first screen");
+        // The lock is taken before log.txt is open; what was found there still reaches the file a parent reads.
+        app.WaitForLog("instance.lock was a folder, not a lock; it was moved to");
+        Assert.Single(Directory.GetDirectories(data, "instance.lock.corrupt-*"));
+        Assert.True(File.Exists(Path.Combine(data, "instance.lock")));
+    }
 }

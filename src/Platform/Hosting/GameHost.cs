@@ -61,6 +61,7 @@ public static class GameHost
         // The first line of every log says which build wrote it.
         Debug.Log($"{Application.productName} {Application.version} on {RuntimeInformation.OSDescription} ({RuntimeInformation.ProcessArchitecture})");
         Switches.ReportProblems();
+        SingleInstance.ReportToLog();
         // Without a size on the command line the window opens hidden, takes the size and place that suit the
         // screen (or that it had last time), and only then shows, so it never jumps.
         bool place = !options.Hidden && !options.SizeGiven;

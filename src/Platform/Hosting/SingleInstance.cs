@@ -22,6 +22,11 @@ public sealed partial class SingleInstance : IDisposable
     /// <summary>How often the lock is checked to still be in the data folder.</summary>
     public static readonly TimeSpan CheckInterval = TimeSpan.FromSeconds(2);
 
+    /// <summary>What the lock's start found before the log was open (something planted at the lock's name, a folder
+    /// where no lock can be made): the console heard it at once, and <see cref="ReportToLog"/> writes it to log.txt,
+    /// where a parent looks.</summary>
+    [ProcessWide(Why.ProcessStart)] private static List<string> _beforeTheLog = new();
+
     private readonly object _gate = new();
     private readonly string _folder;
     private SafeFileHandle? _lock;
@@ -54,7 +59,7 @@ public sealed partial class SingleInstance : IDisposable
         try { Directory.CreateDirectory(folder); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Debug.LogWarning($"No instance lock in {folder}: {e.Message}");
+            Warn($"No instance lock in {folder}: {e.Message}");
             return new SingleInstance(folder, null, null);
         }
         if (OperatingSystem.IsWindows()) return TryAcquireWindows(folder, out otherProcess);
@@ -67,7 +72,7 @@ public sealed partial class SingleInstance : IDisposable
                 otherProcess = ReadPid(folder);
                 return null;
             default:
-                Debug.LogWarning($"No instance lock in {folder}: {problem}");
+                Warn($"No instance lock in {folder}: {problem}");
                 return new SingleInstance(folder, null, null);
         }
     }
@@ -99,6 +104,25 @@ public sealed partial class SingleInstance : IDisposable
                     return false;
             }
         }
+    }
+
+    /// <summary>Writes what the start said about the lock before the log was open to log.txt, once it is.</summary>
+    public static void ReportToLog()
+    {
+        string[] said;
+        lock (_beforeTheLog)
+        {
+            said = _beforeTheLog.ToArray();
+            _beforeTheLog.Clear();
+        }
+        foreach (string line in said) Debug.unityLogger.WriteToFile(LogType.Warning, line);
+    }
+
+    private static void Warn(string message)
+    {
+        Debug.LogWarning(message);
+        if (Debug.unityLogger.filePath is null)
+            lock (_beforeTheLog) _beforeTheLog.Add(message);
     }
 
     private enum Taken { Held, ByAnother, Impossible }
@@ -178,7 +202,7 @@ public sealed partial class SingleInstance : IDisposable
         {
             if (Directory.Exists(path) && new FileInfo(path).LinkTarget == null) Directory.Move(path, aside);
             else File.Move(path, aside);
-            Debug.LogWarning($"{path} was {what}, not a lock; it was moved to {aside} and a fresh lock made");
+            Warn($"{path} was {what}, not a lock; it was moved to {aside} and a fresh lock made");
             problem = null;
             return true;
         }
@@ -220,7 +244,7 @@ public sealed partial class SingleInstance : IDisposable
         string lockPath = Path.Combine(folder, LockName);
         if (NotAFile(lockPath) is { } what && !MoveAside(lockPath, what, out string? problem))
         {
-            Debug.LogWarning($"No instance lock in {folder}: {problem}");
+            Warn($"No instance lock in {folder}: {problem}");
             return new SingleInstance(folder, null, null);
         }
         try
@@ -236,7 +260,7 @@ public sealed partial class SingleInstance : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Debug.LogWarning($"No instance lock in {folder}: {e.Message}");
+            Warn($"No instance lock in {folder}: {e.Message}");
             return new SingleInstance(folder, null, null);
         }
     }
