@@ -71,6 +71,16 @@ internal static class QuickPresses
             if (take) _buttons &= ~bit;
         }
         if (_keys.Count == 0) return;
+        // A modifier let go in the read that brought another key's press was held when that key went down
+        // (Ctrl+F5 typed faster than a frame, after a frame that saw only Ctrl): it stays held on the key's frame
+        // and is let go on the next, so the key keeps its modifier.
+        foreach (var k in _keys)
+        {
+            if (IsModifier(k) || lastKeys.Contains(k)) continue;
+            foreach (var m in Modifiers)
+                if (lastKeys.Contains(m) && !_keys.Contains(m)) into.Keys.Add(m);
+            break;
+        }
         foreach (var k in _keys)
         {
             if (lastKeys.Contains(k)) into.Keys.Remove(k);
@@ -78,6 +88,14 @@ internal static class QuickPresses
         }
         if (take) _keys.RemoveWhere(k => !lastKeys.Contains(k));
     }
+
+    private static readonly KeyCode[] Modifiers =
+    {
+        KeyCode.LeftShift, KeyCode.LeftControl, KeyCode.LeftAlt, KeyCode.LeftCommand,
+        KeyCode.RightShift, KeyCode.RightControl, KeyCode.RightAlt, KeyCode.RightCommand,
+    };
+
+    private static bool IsModifier(KeyCode k) => Array.IndexOf(Modifiers, k) >= 0;
 
     /// <summary>Forgets what was noted (a new window, tests).</summary>
     public static void Reset()

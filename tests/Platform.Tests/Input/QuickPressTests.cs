@@ -63,4 +63,55 @@ public class QuickPressTests
         Assert.True(changed, "a look between frames sees the press");
         Assert.Equal(new[] { true, false, false, false }, frames);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_key_typed_with_a_modifier_faster_than_a_frame_keeps_its_modifier(bool lookedBetweenFrames)
+    {
+        // One frame sees Ctrl go down; the next read holds F5's press and release and Ctrl's release together,
+        // as a quick Ctrl+F5 (or an assistive keyboard's chord) arrives while the loop rests.
+        var frames = TestSupport.Gpu.Run(() =>
+        {
+            var before = PInput.source;
+            PInput.source = new WindowInputSource();
+            PInput.Reset();
+            try
+            {
+                string window = Window.NativeHandle.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                Window.PollEvents();
+                PInput.Update();
+                Run("keydown", "--window", window, "ctrl");
+                Window.PollEvents();
+                PInput.Update();
+                bool ctrlFirst = PInput.GetKey(KeyCode.LeftControl);
+                Run("key", "--window", window, "F5");
+                Run("keyup", "--window", window, "ctrl");
+                Window.PollEvents();
+                if (lookedBetweenFrames) PInput.SourceChangedSinceLastFrame();
+                var seen = new List<string>();
+                for (int i = 0; i < 3; i++)
+                {
+                    PInput.Update();
+                    seen.Add($"{(PInput.GetKey(KeyCode.LeftControl) ? "ctrl" : "-")} {(PInput.GetKeyDown(KeyCode.F5) ? "F5" : "-")}");
+                    Window.PollEvents();
+                }
+                return (ctrlFirst ? "ctrl" : "-") + " | " + string.Join(" | ", seen);
+            }
+            finally
+            {
+                PInput.source = before;
+                PInput.Reset();
+            }
+        });
+        Assert.Equal("ctrl | ctrl F5 | - - | - -", frames);
+    }
+
+    private static void Run(params string[] args)
+    {
+        var xdotool = Process.Start(new ProcessStartInfo("xdotool", args) { RedirectStandardOutput = true, RedirectStandardError = true })!;
+        xdotool.WaitForExit();
+        Assert.Equal(0, xdotool.ExitCode);
+        Thread.Sleep(150);
+    }
 }
