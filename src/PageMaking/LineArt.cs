@@ -36,6 +36,7 @@ public static class LineArt
         var ink = new bool[n];
         for (int i = 0; i < n; i++) ink[i] = darkness[i] >= limit;
         DropPaperRules(ink, darkness, w, h);
+        DropColouringIn(ink, darkness, w, h);
         DropSpecks(ink, w, h);
         // an enlarged picture's lines are as many times wider: only what is wider still is a flat area
         HollowFlatAreas(ink, flat, Math.Max(FlatDepth, 2 * enlarged));
@@ -132,6 +133,86 @@ public static class LineArt
                 if (rule.Band[i] >= 0 && darkness[i] <= limit[rule.Band[i]]) remove[i] = true;
         }
         for (int i = 0; i < n; i++) if (remove[i]) ink[i] = false;
+    }
+
+    /// <summary>Colouring-in is ink this much lighter than the drawing's lines...</summary>
+    const int ColouringLighter = 40;
+    /// <summary>...covering between these shares of the paper round it (hatching, a scribble: not one line, not a
+    /// solid shape)...</summary>
+    const double ColouringFrom = 0.35, ColouringTo = 0.85;
+    /// <summary>...over at least this many pixels together.</summary>
+    const int ColouringArea = 400;
+    /// <summary>The paper round a pixel that its share of ink is taken over: this far each way.</summary>
+    const int Around = 10;
+
+    /// <summary>A drawing a child already coloured in: the scribbles inside the outlines, paler than the lines,
+    /// would become a block of black (every gap between two strokes a crumb). They are left out; the lines stay.</summary>
+    static void DropColouringIn(bool[] ink, byte[] darkness, int w, int h)
+    {
+        int n = w * h;
+        // ink counts over every rectangle from the top left corner, for the share round each pixel
+        var sum = new int[(w + 1) * (h + 1)];
+        for (int y = 0; y < h; y++)
+            for (int x = 0, row = 0; x < w; x++)
+            {
+                row += ink[y * w + x] ? 1 : 0;
+                sum[(y + 1) * (w + 1) + x + 1] = sum[y * (w + 1) + x + 1] + row;
+            }
+        var share = new float[n];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                int x0 = Math.Max(0, x - Around), x1 = Math.Min(w, x + Around + 1), y0 = Math.Max(0, y - Around), y1 = Math.Min(h, y + Around + 1);
+                int count = sum[y1 * (w + 1) + x1] - sum[y0 * (w + 1) + x1] - sum[y1 * (w + 1) + x0] + sum[y0 * (w + 1) + x0];
+                share[y * w + x] = count / (float)((x1 - x0) * (y1 - y0));
+            }
+        // the lines' own darkness: near the darkest of the ink (colouring-in may be most of it, the lines are not
+        // less than a tenth)
+        var all = new List<byte>();
+        for (int i = 0; i < n; i++) if (ink[i]) all.Add(darkness[i]);
+        if (all.Count < n * 0.001) return;
+        all.Sort();
+        int pale = all[(int)(all.Count * 0.9)] - ColouringLighter;
+        // a line's own soft edge is as pale, but lies against its dark middle
+        var dark = new bool[n];
+        for (int i = 0; i < n; i++) dark[i] = ink[i] && darkness[i] > pale;
+        var (nearDark2, _) = DistanceTransform.Compute(dark, w, h);
+        // strokes side by side: across them, ink and paper take turns at least four times within the window round
+        // the pixel (a single line gives two, the edge of a solid shape one)
+        bool Hatched(int i)
+        {
+            int x = i % w, y = i / w;
+            return Turns(1, 0) >= 4 || Turns(0, 1) >= 4;
+
+            int Turns(int dx, int dy)
+            {
+                int turns = 0;
+                bool? last = null;
+                for (int k = -Around; k <= Around; k++)
+                {
+                    int px = x + k * dx, py = y + k * dy;
+                    if (px < 0 || py < 0 || px >= w || py >= h) continue;
+                    bool on = ink[py * w + px];
+                    if (last != null && on != last) turns++;
+                    last = on;
+                }
+                return turns;
+            }
+        }
+        var colouring = new bool[n];
+        for (int i = 0; i < n; i++)
+            colouring[i] = ink[i] && darkness[i] <= pale && share[i] >= ColouringFrom && share[i] <= ColouringTo && Hatched(i);
+        // a scribble goes whole, up to the lines it runs into, when enough of it lies away from any line; so do the
+        // pale ends of its strokes round it, where they thin out
+        var scribbled = new bool[n];
+        bool any = false;
+        foreach (var piece in Components(colouring, w, h, eight: true))
+            if (piece.Count(i => nearDark2[i] > 4) >= ColouringArea)
+                foreach (int i in piece) scribbled[i] = any = true;
+        if (!any) return;
+        var (nearScribble2, _) = DistanceTransform.Compute(scribbled, w, h);
+        for (int i = 0; i < n; i++)
+            if (ink[i] && darkness[i] <= pale && nearScribble2[i] <= Around * Around) ink[i] = false;
     }
 
     /// <summary>Which rule each ink pixel lies on (-1 for none), of <paramref name="Count"/> rules.</summary>

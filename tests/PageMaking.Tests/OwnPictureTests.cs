@@ -152,7 +152,7 @@ public class OwnPictureTests
     /// <summary>A house, a sun and the ground in a felt-tip's dark red, on paper ruled every 26 px (rows, or rows and
     /// columns for squared paper) in the given colour, the paper turned by <paramref name="tilt"/> degrees as a scan or
     /// a photo turns it; no rules at all for "plain".</summary>
-    private static RgbaImage HouseOn(string paper, float tilt, SKColor rule)
+    private static RgbaImage HouseOn(string paper, float tilt, SKColor rule, bool colouredIn = false)
     {
         using var bitmap = new SKBitmap(new SKImageInfo(PictureCorpus.PageWidth, PictureCorpus.PageHeight, SKColorType.Rgba8888, SKAlphaType.Premul));
         using (var canvas = new SKCanvas(bitmap))
@@ -168,6 +168,10 @@ public class OwnPictureTests
                 if (paper == "squared") canvas.DrawLine(512 + k * 26, -400, 512 + k * 26, 1168, ruler);
             }
             canvas.Restore();
+            // a felt-tip's pink scribbled over the room, as a child colours in: strokes a few pixels apart, ends wobbling
+            using (var scribble = new SKPaint { Color = new SKColor(240, 128, 160), IsAntialias = true, StrokeWidth = 4, Style = SKPaintStyle.Stroke, StrokeCap = SKStrokeCap.Round })
+                for (int k = 0; colouredIn && k < 34; k++)
+                    canvas.DrawLine(310 + k * 7 % 9, 410 + k * 8.5f, 690 - k * 5 % 11, 416 + k * 8.5f, scribble);
             foreach (var (x0, y0, x1, y1) in new (float, float, float, float)[] { (300, 400, 700, 400), (300, 400, 300, 700), (700, 400, 700, 700),
                 (0, 700, 1024, 700), (300, 400, 500, 200), (500, 200, 700, 400), (450, 700, 450, 560), (450, 560, 550, 560), (550, 560, 550, 700) })
                 canvas.DrawLine(x0, y0, x1, y1, pen);
@@ -226,6 +230,16 @@ public class OwnPictureTests
             onLine = line;
         }
         Assert.Equal(2, crossings);
+    }
+
+    [Fact]
+    public void A_drawing_a_child_coloured_in_keeps_its_lines_and_loses_the_scribbles()
+    {
+        var plain = PicturePage.Make(HouseOn("plain", 0, default), Detail.Medium);
+        var page = PicturePage.Make(HouseOn("plain", 0, default, colouredIn: true), Detail.Medium);
+        Assert.Equal(plain.Stats.Regions, page.Stats.Regions);
+        Assert.Equal(page.Regions.Pixel(330, 430), page.Regions.Pixel(670, 540));
+        Assert.True(page.Outline.Pixels[(500 * page.Outline.Width + 600) * 4 + 3] == 0, "the room is left to colour");
     }
 
     /// <summary>A black grid of squares <paramref name="cell"/> px wide over the whole page.</summary>
