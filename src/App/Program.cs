@@ -29,6 +29,8 @@ if (opensWindow)
     }
 }
 using var lease = instance;
+// A second start that took the data folder while its lock was being made again is the one that stays.
+if (instance != null) instance.TakenByAnother += _ => MainThread.Post(Application.Quit);
 if (opensWindow) GraphicsDriverPreload.Start();
 AppScenes.RegisterAll();
 StorageWarning.Install();

@@ -42,6 +42,13 @@ public sealed partial class SingleInstance : IDisposable
         if (unix != null) _watch = new Timer(_ => Keep(), null, CheckInterval, CheckInterval);
     }
 
+    /// <summary>Raised once, on the checking thread, with the other program's process number when the lock was gone
+    /// and another program took it meanwhile (a second start while the data folder was being made again): two
+    /// programs would now write one folder, so this one must end as a second start does.</summary>
+    public event Action<int>? TakenByAnother;
+
+    private bool _takenByAnother;
+
     /// <summary>True while this program holds a lock that is the one at the lock's name in the folder.</summary>
     public bool Holds
     {
@@ -81,6 +88,14 @@ public sealed partial class SingleInstance : IDisposable
     /// removed or replaced); true while it is held. Runs on a timer; tests call it directly.</summary>
     public bool Keep()
     {
+        int other = 0;
+        bool held = KeepLocked(ref other);
+        if (other != 0) TakenByAnother?.Invoke(other);
+        return held;
+    }
+
+    private bool KeepLocked(ref int takenBy)
+    {
         lock (_gate)
         {
             if (_disposed || _lock == null) return _windowsLock != null;
@@ -97,7 +112,11 @@ public sealed partial class SingleInstance : IDisposable
                     Debug.LogWarning($"The instance lock in {_folder} was gone; it was made again");
                     return true;
                 case Taken.ByAnother:
-                    Debug.LogWarning($"The instance lock in {_folder} was gone and another program (process {ReadPid(_folder)}) took it meanwhile");
+                    int pid = ReadPid(_folder);
+                    if (_takenByAnother) return false;
+                    _takenByAnother = true;
+                    Debug.LogWarning($"The instance lock in {_folder} was gone and another program (process {pid}) took it meanwhile; this one ends");
+                    takenBy = pid > 0 ? pid : -1;
                     return false;
                 default:
                     Debug.LogWarning($"The instance lock in {_folder} was gone and cannot be made again: {problem}");

@@ -91,4 +91,21 @@ public class SingleInstanceTests : IDisposable
         Assert.True(first.Keep());
         Assert.Null(SingleInstance.TryAcquire(_dir, out _));
     }
+
+    [Fact]
+    public void A_program_whose_folder_another_took_meanwhile_is_told_once_to_end()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var first = SingleInstance.TryAcquire(_dir, out _);
+        var told = new List<int>();
+        first!.TakenByAnother += told.Add;
+        Directory.Delete(_dir, true);
+        // A second start between two checks makes the folder again and takes its lock.
+        using var second = SingleInstance.TryAcquire(_dir, out _);
+        Assert.NotNull(second);
+        Assert.False(first.Keep());
+        Assert.False(first.Keep());
+        Assert.Equal(new[] { Environment.ProcessId }, told);
+        Assert.True(second!.Holds);
+    }
 }
