@@ -80,8 +80,16 @@ public class SwitchScanner : MonoBehaviour
         int at = _current is { } c ? _choices.FindIndex(x => x.Same(c)) : -1;
         if (at < 0)
         {
+            _starting = !_wasPaletteClosed;
             at = _wasPaletteClosed ? Math.Max(0, _choices.FindIndex(x => x.Control == null)) : FirstChoice();
             _wasPaletteClosed = false;
+            _nextStep = now + rate;
+        }
+        else if (_starting && FirstChoice() is var first && first != at)
+        {
+            // Until the scan first moves, it follows where the screen starts: the control it starts at may pop in
+            // after the scan began (a page icon of a grid that comes in one by one).
+            at = first;
             _nextStep = now + rate;
         }
         int clicks = Pointer.TakePresses();
@@ -99,6 +107,7 @@ public class SwitchScanner : MonoBehaviour
             choose = clicks > 0 || keyChoose || padA;
             move = !choose && (space || Input.GetKeyDown(KeyCode.Tab) || Input.GetGamepadButtonDown(GamepadButton.DpadDown) || Input.GetGamepadButtonDown(GamepadButton.DpadRight));
         }
+        if (choose || move) _starting = false;
         if (choose)
         {
             var picked = _choices[at];
@@ -117,13 +126,16 @@ public class SwitchScanner : MonoBehaviour
     }
 
     /// <summary>Where a screen's scan begins: on a page, the colour row; over a screen, the gate's way out (first in
-    /// reading order); elsewhere the screen's main control (the play button, the middle card, the first page), where
-    /// the keyboard's focus starts too, rather than the parents' lock that comes first in reading order.</summary>
+    /// reading order); elsewhere where the keyboard's focus starts too: a control marked to start it (the page just
+    /// coloured), else the screen's main control (the play button, the middle card, the first page), rather than the
+    /// parents' lock that comes first in reading order.</summary>
     private int FirstChoice()
     {
         if (PageAccess.Current != null) return 0;
         foreach (var c in _choices)
             if (c.Control?.GetComponentInParent<Canvas>() is { sortingOrder: >= BiggerTargets.GrownUpsCanvases }) return 0;
+        int marked = _choices.FindIndex(c => c.Control is { startsFocus: true });
+        if (marked >= 0) return marked;
         // Sizes as laid out, not as drawn: the controls of a new screen pop in with a scale animation, and the one
         // caught at the top of its bounce must not win. Equal ones (a grid of pages) go by reading order.
         int best = 0;
@@ -140,6 +152,7 @@ public class SwitchScanner : MonoBehaviour
     private static bool ParentsPanelOpen() => SceneObject.FindObjectOfType<AboutPanel>() != null;
 
     private bool _wasPaletteClosed;
+    private bool _starting;
     private readonly List<Selectable> _recentColours = new();
     private double _startAt;
     private bool _loaded;

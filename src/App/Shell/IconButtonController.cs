@@ -12,7 +12,12 @@ public class IconButtonController : MonoBehaviour
     protected override void Start()
     {
         var button = GetComponent<Button>();
-        if (button != null) button.onClick.AddListener(OnButtonClick);
+        if (button != null)
+        {
+            button.onClick.AddListener(OnButtonClick);
+            // Back from colouring a page, a child who moves with the keys or a switch starts at that page again.
+            button.startsFocus = name.TrimEnd() == PlayerPrefs.GetString("CaptureName", "");
+        }
         LoadIcon();
     }
 

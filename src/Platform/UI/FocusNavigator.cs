@@ -290,12 +290,14 @@ public sealed partial class FocusNavigator : MonoBehaviour
         _ => new Vector2(0, -1),
     };
 
-    /// <summary>Where the focus starts on a screen: a stop that asks for it, else the biggest control (the
-    /// play button, the middle card), else the first.</summary>
+    /// <summary>Where the focus starts on a screen: a stop that asks for it, else a control marked to start it,
+    /// else the biggest control (the play button, the middle card), else the first.</summary>
     private static int First(List<FocusItem> items)
     {
         int stop = items.FindIndex(i => i.Stop is { WantsFirstFocus: true });
         if (stop >= 0) return stop;
+        int marked = items.FindIndex(i => i.Control is { startsFocus: true });
+        if (marked >= 0) return marked;
         int best = 0;
         for (int i = 1; i < items.Count; i++)
             if (items[i].Screen.width * items[i].Screen.height > items[best].Screen.width * items[best].Screen.height) best = i;

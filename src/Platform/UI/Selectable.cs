@@ -49,6 +49,10 @@ public partial class Selectable : MonoBehaviour, IPointerDownHandler, IPointerUp
     /// <summary>Whether this control plays the shared click sound when used.</summary>
     public bool playClickSound = true;
 
+    /// <summary>Where the keyboard focus (and a switch scan) starts on this control's screen, before the screen's
+    /// biggest control: the page a child has just come back from.</summary>
+    public bool startsFocus;
+
     /// <summary>Plays the click sound of every control; the app points it at its sound bank.</summary>
     [ProcessWide(Why.Wiring)] public static Action<Selectable>? clickSoundHook;
 

@@ -1,5 +1,6 @@
 using App.Tests.Parents;
 using Platform;
+using Platform.Input;
 using Platform.Scenes;
 using Platform.UI;
 
@@ -60,5 +61,34 @@ public class SwitchScanningScreensTests : ParentsTest
         FindObject("ParentsButton").GetComponent<Button>()!.Press();
         FramesUntil(() => SwitchScanner.Highlighted is { } h && h != "PlayButton", limit: 200);
         Assert.Equal("Close", SwitchScanner.Highlighted);
+    }
+
+    /// <summary>Back on the page screen after colouring a page, a child who moves with the keys or a switch starts
+    /// at that page, not at the first one of the grid.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Back_on_the_page_screen_the_focus_and_the_scan_start_at_the_page_coloured_last(bool scanning)
+    {
+        if (scanning) AccessSettings.ScanMode = AccessSettings.Scanning.OneSwitch;
+        ReturningUser();
+        PlayerPrefs.SetString("CaptureName", "Koala");
+        GameManager.Instance.SelectedCategory = 1;
+        Open("SelectionScene");
+        if (scanning)
+        {
+            // The scan begins a second after the screen comes up and first moves on a scan step later: in between,
+            // with the grid popped in, it rests on the page coloured last.
+            Frames(45);
+            Assert.Equal("Koala", SwitchScanner.Highlighted?.TrimEnd());
+        }
+        else
+        {
+            Frames(40);
+            pointer.Key(KeyCode.Tab);
+            PlayPointer();
+            Frames(2);
+            Assert.Equal("Koala", (FocusNavigator.current!.Focused as Component)?.name.TrimEnd());
+        }
     }
 }
