@@ -8,7 +8,8 @@
 #   bench/compare.sh [--pairs N] [--idle-seconds S] [--strokes N] [--start-only] [--out FILE]
 #
 # --start-only measures the two first-frame rows alone: each run quits once its start screen took the click
-# (a few seconds a pair instead of a minute and more).
+# (a few seconds a pair instead of a minute and more). --drag-on page drags on the outlined cat page instead of
+# the blank sheet (a stroke there stays inside the area it began in, so fewer moves change the screen).
 #
 # Ours is the published folder (packaging/publish.sh linux) when it exists, else the Release build
 # (dotnet build src/App -c Release); COMPARE_OURS=/path/to/ColoringBook picks another. Installs nothing:
@@ -58,6 +59,8 @@ ap.add_argument("--drag-seconds", type=float, default=10.0)
 ap.add_argument("--drag-only", action="store_true", help="skip the idle rows: start, menu, the drag on a page")
 ap.add_argument("--smaps", default=None, help="folder: keep each run's /proc/PID/smaps after the strokes (where the memory is)")
 ap.add_argument("--displays", default="620-900", help="X display numbers to choose from, FIRST-LAST")
+ap.add_argument("--drag-on", choices=["sheet", "page"], default="sheet",
+                help="ours: drag on the blank sheet (every move paints) or on the outlined cat page")
 args = ap.parse_args(sys.argv[2:])
 debug = bool(os.environ.get("COMPARE_DEBUG"))
 
@@ -502,11 +505,17 @@ class Ours(Program):
         time.sleep(3)
 
     def drag_session(self, d, out):
-        """A fresh start, the blank sheet, one continuous drag on it."""
+        """A fresh start, the blank sheet (or with --drag-on page the cat page), one continuous drag on it."""
         if not self.to_menu(d, {}): return
         self.go(d, self.play, "categories")
-        self.go(d, self.free_draw, "sheet")
-        cpu, updates, stroke, span = drag(d, self.proc.pid, self.sheet_area, args.drag_seconds)
+        if args.drag_on == "page":
+            self.go(d, self.category, "pages")
+            self.go(d, self.page_icon, "page")
+            area = self.paint_area
+        else:
+            self.go(d, self.free_draw, "sheet")
+            area = self.sheet_area
+        cpu, updates, stroke, span = drag(d, self.proc.pid, area, args.drag_seconds)
         shot(d, "ours-drag")
         out["CPU during a %g s drag (%% of a core)" % args.drag_seconds] = cpu
         out["visible screen changes a second during the drag (60 moves/s)"] = updates
