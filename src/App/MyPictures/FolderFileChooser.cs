@@ -53,18 +53,9 @@ public sealed class FolderFileChooser : IPictureChooser
         }
     }
 
-    private static bool IsPlainFile(FileInfo file)
-    {
-        if (file.LinkTarget == null) return true;
-        try
-        {
-            return file.ResolveLinkTarget(returnFinalTarget: true) is FileInfo { Exists: true };
-        }
-        catch (IOException)
-        {
-            return false;
-        }
-    }
+    // Opened without waiting and looked at once open: a pipe, a device or a link to one is no tile (tapped, it
+    // would only be refused), and neither is a link that leads nowhere.
+    private static bool IsPlainFile(FileInfo file) => Platform.Storage.ChosenFile.IsRegular(file.FullName);
 
     private void Open(string title, FileFilter filter, TaskCompletionSource<(string?, string?)> answer)
     {

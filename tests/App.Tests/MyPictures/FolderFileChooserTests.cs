@@ -53,6 +53,11 @@ public class FolderFileChooserTests : ParentsTest
             File(".hidden.png", 1);
             Directory.CreateDirectory(Path.Combine(_folder, "folder.png"));
             System.IO.File.CreateSymbolicLink(Path.Combine(_folder, "gone.png"), Path.Combine(_folder, "nowhere.png"));
+            if (!OperatingSystem.IsWindows())
+            {
+                System.IO.File.CreateSymbolicLink(Path.Combine(_folder, "zero.png"), "/dev/zero");
+                Assert.True(System.Diagnostics.Process.Start("mkfifo", Path.Combine(_folder, "pipe.png"))!.WaitForExit(10_000));
+            }
             ReturningUser();
             Open("MainMenu");
 
