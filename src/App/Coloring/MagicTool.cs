@@ -183,10 +183,29 @@ public class MagicTool : MonoBehaviour
         if (hintOutline != null) hintOutline.texture = canvas!.OutlineTexture;
         hint.SetActive(true);
         hint.transform.SetAsLastSibling();
+        PlaceHintBesidePage();
         _hintUntil = Time.realtimeSinceStartup + HintSeconds;
         FrameLoop.WakeAt(_hintUntil);
         // Seen in this quiet spell: it shows itself again only after the next tap and quiet spell.
         _idleHintAt = -1f;
+    }
+
+    /// <summary>With the controls along the top, the hint stands in the bottom-left corner: in the room left of the
+    /// page, shrunk to that room (down to half its size) so that it covers none of the page a child colours. Only
+    /// a window with hardly any room beside the page has it over the page's corner.</summary>
+    private void PlaceHintBesidePage()
+    {
+        if (hint == null || pageCamera == null || canvas == null || canvas.Width <= 0) return;
+        var rt = (RectTransform)hint.transform;
+        if (rt.pivot != Vector2.zero) return;
+        float ui = hint.GetComponentInParent<Canvas>()?.scaleFactor ?? 1f;
+        if (ui <= 0f) return;
+        var centre = canvas.transform.position;
+        float pageLeft = pageCamera.WorldToScreenPoint(centre - new Vector3(canvas.Width / 2f, canvas.Height / 2f, 0f)).x;
+        float margin = 12f * Screen.height / 1080f;
+        float scale = Math.Clamp((pageLeft - 2f * margin) / (rt.sizeDelta.x * ui), 0.5f, 1f);
+        rt.localScale = new Vector3(scale, scale, 1f);
+        rt.anchoredPosition = new Vector2(margin / ui, margin / ui);
     }
 
     public void HideHint()

@@ -137,6 +137,29 @@ public class PageViewFitTests : ShellTest
         return Canvas.ScreenRectOf((RectTransform)screen.Buttons["Recent:0"].transform.parent!.parent!);
     }
 
+    // The magic's hint (the finished picture, for a few seconds) stands in the bottom-left corner beside the page,
+    // shrunk to the room there, so the child still sees all of the page while it shows.
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1080)]
+    public void The_magic_hint_stands_beside_the_page_not_over_it(int w, int h)
+    {
+        Gpu.Run(() =>
+        {
+            var (screen, page) = OpenPage(1, w, h);
+            var magic = screen.PaintManager.Magic!;
+            magic.ShowHint();
+            FrameLoop.Tick(1f / 30f);
+            Assert.True(magic.hint!.activeSelf);
+            var hint = Canvas.ScreenRectOf((RectTransform)magic.hint.transform);
+            Assert.False(hint.Overlaps(page), $"the hint at {hint} lies over the page {page}");
+            Assert.True(hint.xMin >= 0 && hint.yMin >= 0, $"the hint at {hint} leaves the window");
+            Assert.True(hint.width >= 0.1f * w, $"the hint at {hint} is too small to see");
+            Screenshots.Take($"magic-hint-beside-the-page-{w}x{h}");
+        });
+    }
+
     private static (ColoringSceneBuilder.Built Screen, Rect Page) OpenPage(int variant, int w, int h)
     {
         Screen.SetSize(w, h);
