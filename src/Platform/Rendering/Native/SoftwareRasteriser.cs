@@ -7,7 +7,7 @@ namespace Platform.Rendering.Native;
 /// core and wakes every one of them for each picture it finishes, however small: a menu at rest that redraws a
 /// few small rectangles four times a second spent three quarters of its CPU time waking fifteen threads. Four
 /// threads show the first picture (drawn whole) about 6 ms sooner than two and cost the resting menu the same;
-/// a drag, sixty small pictures a second, costs a little more (10 % of a core instead of 9 %). Set before the window's GL context exists; a value
+/// a drag, sixty small pictures a second, costs a little more (10–11 % of a core instead of 8–9 %). Set before the window's GL context exists; a value
 /// the person set is kept, and other drivers ignore the variable.
 /// </summary>
 internal static partial class SoftwareRasteriser
