@@ -190,6 +190,7 @@ public sealed partial class FocusNavigator : MonoBehaviour
 
     private string? _scene;
     private float _settleUntil = -1f;
+    private bool _movedHere;
 
     /// <summary>Seconds after a new screen comes up during which the focus follows its biggest control as the
     /// screen's controls pop and slide in.</summary>
@@ -202,6 +203,7 @@ public sealed partial class FocusNavigator : MonoBehaviour
         {
             _scene = scene;
             _settleUntil = Time.unscaledTime + SettleSeconds;
+            _movedHere = false;
         }
         if (_shown && PointerPressed() && !keysOff) Hide();
         if (!keysOff) ReadKeys();
@@ -228,6 +230,7 @@ public sealed partial class FocusNavigator : MonoBehaviour
         bool activate = Input.Input.GetKeyDown(KeyCode.Return) || Input.Input.GetKeyDown(KeyCode.KeypadEnter) || Input.Input.GetKeyDown(KeyCode.Space);
         if (!tab && arrow == KeyCode.None && !activate) return;
         _settleUntil = -1f;
+        _movedHere = true;
         var items = Reachable();
         if (items.Count == 0) return;
         int at = items.FindIndex(i => i.Is(_focused));
@@ -339,6 +342,14 @@ public sealed partial class FocusNavigator : MonoBehaviour
     {
         var items = Reachable();
         if (items.Count == 0) { Place(); return; }
+        if (!_movedHere && items.FindIndex(i => i.Control is { startsFocus: true }) is var marked and >= 0 && !items[marked].Is(_focused))
+        {
+            // The control marked to start the focus may come in late (a grid that pops in one by one): until a key
+            // moves the focus on this screen, the focus goes to it when it does.
+            _watchNewUntil = -1f;
+            Focus(items[marked]);
+            return;
+        }
         if (_watchNewUntil >= 0f)
         {
             var fresh = items.FindAll(i => !_before.Contains(i.Target));

@@ -91,4 +91,23 @@ public class SwitchScanningScreensTests : ParentsTest
             Assert.Equal("Koala", (FocusNavigator.current!.Focused as Component)?.name.TrimEnd());
         }
     }
+
+    /// <summary>The way a keyboard child comes back: with the focus ring already shown, the category card pressed
+    /// with Return; the grid pops in icon by icon, and the ring goes to the page coloured last when it comes.</summary>
+    [Fact]
+    public void Pressing_a_category_with_the_keys_brings_the_ring_to_the_page_coloured_last()
+    {
+        ReturningUser();
+        PlayerPrefs.SetString("CaptureName", "Koala");
+        Open("MMSelection");
+        Frames(40);
+        pointer.Key(KeyCode.Tab);
+        PlayPointer();
+        pointer.Key(KeyCode.Return);
+        PlayPointer();
+        FramesUntil(() => ActiveScene == "SelectionScene", limit: 200);
+        Frames(80);
+        Assert.True(FocusNavigator.ringShown);
+        Assert.Equal("Koala", (FocusNavigator.current!.Focused as Component)?.name.TrimEnd());
+    }
 }
