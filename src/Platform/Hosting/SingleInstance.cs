@@ -112,9 +112,9 @@ public sealed partial class SingleInstance : IDisposable
                     Debug.LogWarning($"The instance lock in {_folder} was gone; it was made again");
                     return true;
                 case Taken.ByAnother:
-                    int pid = ReadPid(_folder);
                     if (_takenByAnother) return false;
                     _takenByAnother = true;
+                    int pid = ReadPid(_folder);
                     Debug.LogWarning($"The instance lock in {_folder} was gone and another program (process {pid}) took it meanwhile; this one ends");
                     takenBy = pid > 0 ? pid : -1;
                     return false;
